@@ -1,0 +1,35 @@
+namespace CaseDrop.Engine.Storage;
+
+/// <summary>
+/// The game's persistent key-value store. Reads come from memory; writes are buffered and made
+/// durable by <see cref="Commit"/>, which the frame loop calls once at the end of every frame.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>True when a write happened since the last commit.</summary>
+    bool IsDirty { get; }
+
+    /// <summary>Makes every write since the last commit durable, in one transaction.</summary>
+    void Commit();
+}
+
+/// <summary>What a stored value is; a key holds exactly one kind at a time.</summary>
+public enum StoredKind : byte { Int = 0, Float = 1, Text = 2 }
+
+/// <summary>One stored value. Reading an int key as a float (or the other way) gives the default.</summary>
+public readonly record struct StoredValue(StoredKind Kind, long Int, double Float, string? Text)
+{
+    public static StoredValue OfInt(int v) => new(StoredKind.Int, v, 0, null);
+    public static StoredValue OfFloat(float v) => new(StoredKind.Float, 0, v, null);
+    public static StoredValue OfText(string v) => new(StoredKind.Text, 0, 0, v);
+}
