@@ -1,0 +1,361 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Engine.UI;
+
+namespace CaseDrop.Engine;
+
+/// <summary>What a scene is given by its host: the outside world, seen through interfaces.</summary>
+public sealed record SceneServices(
+    IKeyValueStore Store,
+    IRandom Random,
+    IPlatform Platform,
+    LocalizationService Localization);
+
+/// <summary>
+/// The tree of elements and the frame loop that drives it. One frame runs, in order: input,
+/// pending starts, per-frame steps in tree order, due delayed calls and timed sequences,
+/// animations (and their end calls), end-of-frame destroys, layout, store commit.
+/// </summary>
+public sealed class Scene
+{
+    private readonly Dictionary<string, List<Element>> _byTag = new(StringComparer.Ordinal);
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Element> _pendingDestroy = [];
+    private readonly List<(Element Element, double At)> _delayedDestroy = [];
+    private readonly List<Element> _destroyBatch = [];
+
+    internal readonly List<Animator> Animators = [];
+    internal readonly List<HitArea> HitAreas = [];
+    internal readonly List<LayoutGroup> Layouts = [];
+
+    public Scene(SceneServices services)
+    {
+        Services = services;
+        Root = new Element("Canvas");
+        Root.AnchorMin = Root.AnchorMax = System.Numerics.Vector2.Zero;
+        Root.Pivot = System.Numerics.Vector2.Zero;
+        Root.OffsetMax = new System.Numerics.Vector2(Canvas.Width, Canvas.Height);
+        Attach(Root);
+        EventSystem = new EventSystem(this);
+    }
+
+    /// <summary>The scene the running host drives; class-level game code reaches the store through it.</summary>
+    public static Scene? Active { get; set; }
+
+    public SceneServices Services { get; }
+    public Element Root { get; }
+    public Scheduler Scheduler { get; } = new();
+    public InputState Input { get; } = new();
+    public EventSystem EventSystem { get; }
+    public AudioSystem Audio { get; } = new();
+    public AudioMixer Mixer { get; } = new();
+    public IKeyValueStore Store => Services.Store;
+    public IRandom Random => Services.Random;
+    public IPlatform Platform => Services.Platform;
+    public LocalizationService Localization => Services.Localization;
+
+    public long FrameCount { get; private set; }
+    public double Time => Scheduler.Now;
+    public float DeltaTime { get; private set; }
+
+    /// <summary>What happens to an exception thrown by game code: the desktop logs it, tests rethrow.</summary>
+    public Action<Exception> OnError { get; set; } = e => Log.Warn("game code failed: " + e);
+
+    // ---- the frame ----
+    public void Step(float dt)
+    {
+        DeltaTime = dt;
+        FrameCount++;
+        Guard(EventSystem.Process);
+        RunPendingStarts();
+        UpdateTree(Root, dt);
+        Guard(() => Scheduler.Advance(dt));
+        Audio.Advance(dt);
+        foreach (var a in Animators.ToArray())
+            if (a.Element.ActiveInHierarchy && !a.Destroyed) Guard(() => a.Advance(dt));
+        FlushDestroys();
+        RunLayout();
+        Guard(() => { if (Store.IsDirty) Store.Commit(); });
+        Input.EndFrame();
+    }
+
+    private void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { OnError(e); }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.Started || c.Destroyed) continue;
+            if (!c.Element.ActiveInHierarchy) { c.Awoken = true; continue; }
+            c.Started = true;
+            try { c.Start(); } catch (Exception e) { OnError(e); }
+        }
+    }
+
+    private void UpdateTree(Element e, float dt)
+    {
+        if (!e.ActiveSelf) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Started || !c.Enabled || c.Destroyed || !c.WantsUpdate) continue;
+            try { c.Update(dt); } catch (Exception ex) { OnError(ex); }
+            if (!e.ActiveSelf) return; // hidden by its own step
+        }
+        var children = e.Children;
+        int n = children.Count;
+        for (int i = 0; i < n && i < children.Count; i++) UpdateTree(children[i], dt);
+    }
+
+    public void RunLayout()
+    {
+        foreach (var l in Layouts)
+            if (l.Dirty && !l.Destroyed) l.Arrange();
+    }
+
+    // ---- tree membership ----
+    internal void Attach(Element e)
+    {
+        e.SetSceneRecursive(this);
+        Index(e);
+        if (e.ActiveInHierarchy) OnActiveChanged(e, true);
+    }
+
+    private void Index(Element e)
+    {
+        if (e.Tag.Length > 0) TagList(e.Tag).Add(e);
+        foreach (var c in e.Components) Register(c);
+        foreach (var ch in e.Children) Index(ch);
+    }
+
+    internal void Detach(Element e)
+    {
+        Unindex(e);
+        e.SetSceneRecursive(null);
+    }
+
+    private void Unindex(Element e)
+    {
+        if (e.Tag.Length > 0 && _byTag.TryGetValue(e.Tag, out var l)) l.Remove(e);
+        foreach (var c in e.Components) Unregister(c);
+        foreach (var ch in e.Children) Unindex(ch);
+    }
+
+    private List<Element> TagList(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var l)) _byTag[tag] = l = [];
+        return l;
+    }
+
+    internal void RetagElement(Element e, string oldTag, string newTag)
+    {
+        if (oldTag.Length > 0 && _byTag.TryGetValue(oldTag, out var l)) l.Remove(e);
+        if (newTag.Length > 0) TagList(newTag).Add(e);
+    }
+
+    private void Register(Component c)
+    {
+        switch (c)
+        {
+            case Animator a: Animators.Add(a); break;
+            case HitArea h: HitAreas.Add(h); break;
+            case LayoutGroup g: Layouts.Add(g); break;
+        }
+    }
+
+    private void Unregister(Component c)
+    {
+        switch (c)
+        {
+            case Animator a: Animators.Remove(a); break;
+            case HitArea h: HitAreas.Remove(h); break;
+            case LayoutGroup g: Layouts.Remove(g); break;
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (c.Element.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void OnActiveChanged(Element e, bool active)
+    {
+        if (!e.ActiveSelf) return;
+        for (int i = 0; i < e.Components.Count; i++)
+        {
+            var c = e.Components[i];
+            if (active) Activate(c);
+            else try { c.OnDisable(); } catch (Exception ex) { OnError(ex); }
+        }
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) OnActiveChanged(children[i], active);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.Destroyed) return;
+        try
+        {
+            if (!c.Awoken) { c.Awoken = true; c.Awake(); }
+            if (!c.Started) _pendingStart.Add(c);
+            c.OnEnable();
+        }
+        catch (Exception ex) { OnError(ex); }
+    }
+
+    // ---- queries ----
+    public Element? FindWithTag(string tag) =>
+        _byTag.TryGetValue(tag, out var l) && l.Count > 0 ? l[0] : null;
+
+    public IReadOnlyList<Element> FindAllWithTag(string tag) =>
+        _byTag.TryGetValue(tag, out var l) ? l : [];
+
+    // ---- destroy ----
+    /// <summary>Removes the element at the end of the frame; until then it is still a child and still found.</summary>
+    public void Destroy(Element e)
+    {
+        if (e.IsDestroyed || e == Root) return;
+        e.IsDestroyed = true;
+        _pendingDestroy.Add(e);
+    }
+
+    public void Destroy(Element e, float delay)
+    {
+        if (delay <= 0) { Destroy(e); return; }
+        _delayedDestroy.Add((e, Time + delay));
+    }
+
+    public void DestroyChildren(Element parent)
+    {
+        foreach (var c in parent.Children) Destroy(c);
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            if (_delayedDestroy[i].At <= Time + 1e-9) { Destroy(_delayedDestroy[i].Element); _delayedDestroy.RemoveAt(i); }
+        if (_pendingDestroy.Count == 0) return;
+        _destroyBatch.Clear();
+        _destroyBatch.AddRange(_pendingDestroy);
+        _pendingDestroy.Clear();
+        foreach (var e in _destroyBatch)
+        {
+            if (e.Scene != this) continue;
+            TearDown(e);
+            e.Parent?.RemoveChildInternal(e);
+            Detach(e);
+        }
+    }
+
+    private void TearDown(Element e)
+    {
+        e.IsDestroyed = true;
+        foreach (var c in e.Components)
+        {
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            Scheduler.CancelAll(c);
+            try { c.OnDestroy(); } catch (Exception ex) { OnError(ex); }
+        }
+        foreach (var ch in e.Children) TearDown(ch);
+    }
+
+    // ---- copies of templates ----
+    /// <summary>
+    /// Makes a deep copy of a template with its components under a parent. References that point
+    /// inside the template are remapped to the copies, so what was written into the template carries over.
+    /// </summary>
+    public Element Instantiate(Element template, Element parent)
+    {
+        var elements = new Dictionary<Element, Element>();
+        var components = new Dictionary<Component, Component>();
+        var copy = CloneTree(template, elements, components);
+        foreach (var (_, c) in components) Remap(c, elements, components);
+        parent.Add(copy);
+        return copy;
+    }
+
+    private static Element CloneTree(Element src, Dictionary<Element, Element> elements, Dictionary<Component, Component> components)
+    {
+        var e = new Element(src.Name)
+        {
+            AnchorMin = src.AnchorMin, AnchorMax = src.AnchorMax, OffsetMin = src.OffsetMin, OffsetMax = src.OffsetMax,
+            Pivot = src.Pivot, LocalZ = src.LocalZ, Rotation = src.Rotation, Scale = src.Scale, Alpha = src.Alpha,
+            ClipChildren = src.ClipChildren, Tag = src.Tag,
+        };
+        if (!src.ActiveSelf) e.SetActive(false);
+        elements[src] = e;
+        foreach (var c in src.Components)
+        {
+            var cc = c.CloneRaw();
+            components[c] = cc;
+            e.AddComponent(cc);
+        }
+        foreach (var ch in src.Children) e.Add(CloneTree(ch, elements, components));
+        return e;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_refFields = new();
+
+    private static void Remap(Component c, Dictionary<Element, Element> elements, Dictionary<Component, Component> components)
+    {
+        var fields = s_refFields.GetOrAdd(c.GetType(), static t =>
+        {
+            var list = new List<FieldInfo>();
+            for (var ty = t; ty is not null && ty != typeof(object); ty = ty.BaseType)
+                foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (IsReferenceField(f.FieldType)) list.Add(f);
+            return [.. list];
+        });
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(c);
+            switch (value)
+            {
+                case null: break;
+                case Element el when elements.TryGetValue(el, out var ne): f.SetValue(c, ne); break;
+                case Component co when components.TryGetValue(co, out var nc): f.SetValue(c, nc); break;
+                case Element[] arr:
+                    f.SetValue(c, Array.ConvertAll(arr, x => x is not null && elements.TryGetValue(x, out var m) ? m : x));
+                    break;
+                case IList list when f.FieldType.IsArray || f.FieldType.IsGenericType:
+                    {
+                        var copy = (IList)(f.FieldType.IsArray
+                            ? Array.CreateInstance(f.FieldType.GetElementType()!, list.Count)
+                            : Activator.CreateInstance(f.FieldType)!);
+                        for (int i = 0; i < list.Count; i++)
+                        {
+                            object? item = list[i];
+                            if (item is Element ie && elements.TryGetValue(ie, out var me)) item = me;
+                            else if (item is Component ic && components.TryGetValue(ic, out var mc)) item = mc;
+                            if (f.FieldType.IsArray) copy[i] = item; else copy.Add(item);
+                        }
+                        f.SetValue(c, copy);
+                        break;
+                    }
+            }
+        }
+        if (c is Button b) b.RemapPersistent(components);
+    }
+
+    private static bool IsReferenceField(Type t)
+    {
+        if (typeof(Element).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)) return true;
+        if (t.IsArray) return IsReferenceField(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsReferenceField(t.GetGenericArguments()[0]);
+        return false;
+    }
+}

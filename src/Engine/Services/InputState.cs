@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace CaseDrop.Engine.Services;
+
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Escape, Enter, Backspace, Space, Tab, Left, Right, Up, Down, Delete,
+}
+
+/// <summary>
+/// What the player did this frame, as the host reports it: pointer (canvas pixels, y up),
+/// wheel, keys that went down and typed characters. Cleared at the end of every frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = [];
+    private readonly List<char> _typed = [];
+
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool PointerPressed { get; set; }
+    public bool PointerReleased { get; set; }
+    public float Wheel { get; set; }
+
+    public void PressKey(Key key) => _down.Add(key);
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    /// <summary>The platform's back key (Esc on the desktop).</summary>
+    public bool BackKeyDown => _down.Contains(Key.Escape);
+    public void Type(char c) => _typed.Add(c);
+    public IReadOnlyList<char> Typed => _typed;
+
+    internal void EndFrame()
+    {
+        _down.Clear();
+        _typed.Clear();
+        PointerPressed = PointerReleased = false;
+        Wheel = 0;
+    }
+}

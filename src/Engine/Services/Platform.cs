@@ -1,0 +1,41 @@
+namespace CaseDrop.Engine.Services;
+
+/// <summary>The device around the game: clock, display, network, browser, files.</summary>
+public interface IPlatform
+{
+    DateTime Now { get; }
+    int DisplayWidth { get; }
+    int DisplayHeight { get; }
+    bool NetworkReachable { get; }
+    /// <summary>The per-user folder the game keeps its data in.</summary>
+    string DataFolder { get; }
+    /// <summary>Opens an outside address in the system's browser.</summary>
+    void OpenUrl(string url);
+    /// <summary>Saves the next presented frame as a PNG at this path.</summary>
+    void CaptureScreenshot(string path);
+    void UnloadUnusedAssets();
+    void ClearCache();
+    /// <summary>Asks the host to end the game in order.</summary>
+    void Quit();
+}
+
+/// <summary>A platform for tests and the headless host: fixed clock, settable network, calls recorded.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public DateTime Now { get; set; } = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
+    public int DisplayWidth { get; set; } = 1080;
+    public int DisplayHeight { get; set; } = 1920;
+    public bool NetworkReachable { get; set; } = true;
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "casedrop-headless");
+    public List<string> OpenedUrls { get; } = [];
+    public List<string> Screenshots { get; } = [];
+    public int UnloadCalls { get; private set; }
+    public int CacheClears { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void CaptureScreenshot(string path) => Screenshots.Add(path);
+    public void UnloadUnusedAssets() => UnloadCalls++;
+    public void ClearCache() => CacheClears++;
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Engine.UI;
+
+namespace CaseDrop.Engine.Testing;
+
+/// <summary>
+/// Steps the real frame loop at a fixed dt without a window: builds a scene, presses buttons at
+/// their centre through the same pick the window uses, presses keys, types, and reads state.
+/// Exceptions from game code fail the caller instead of being logged.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultDt = 1f / 60f;
+
+    public HeadlessHost(Action<Scene> build, IKeyValueStore? store = null, ScriptedRandom? random = null,
+        HeadlessPlatform? platform = null, CultureInfo? systemCulture = null, float dt = DefaultDt)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Random = random ?? new ScriptedRandom();
+        Platform = platform ?? new HeadlessPlatform();
+        Dt = dt;
+        var localization = new LocalizationService(Store, systemCulture ?? CultureInfo.InvariantCulture);
+        Scene = new Scene(new SceneServices(Store, Random, Platform, localization))
+        {
+            OnError = e => ExceptionDispatchInfo.Capture(e).Throw(),
+        };
+        Scene.Active = Scene;
+        build(Scene);
+    }
+
+    public Scene Scene { get; }
+    public IKeyValueStore Store { get; }
+    public ScriptedRandom Random { get; }
+    public HeadlessPlatform Platform { get; }
+    public float Dt { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(Dt);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
+
+    /// <summary>Steps until the condition holds; fails after the given time of game clock.</summary>
+    public int StepUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        int frames = 0, max = (int)(maxSeconds / Dt);
+        while (!condition())
+        {
+            if (frames++ >= max) throw new TimeoutException($"condition not met within {maxSeconds} s of game time");
+            Step();
+        }
+        return frames;
+    }
+
+    /// <summary>Why a press at the element's centre would not reach its button, or null when it would.</summary>
+    public string? WhyNotPressable(Element target)
+    {
+        Scene.RunLayout();
+        var button = target.GetComponent<Button>() ?? throw new ArgumentException($"'{target}' has no button");
+        if (!target.ActiveInHierarchy) return $"'{target}' is hidden";
+        if (!button.Interactable) return $"'{target}' is not interactable";
+        var center = target.CanvasRect.Center;
+        var hit = Scene.EventSystem.Pick(center);
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            var b = e.GetComponent<Button>();
+            if (b is null) continue;
+            return b == button ? null : $"'{target}' is covered by '{e}'";
+        }
+        return $"'{target}' is covered by '{hit?.ToString() ?? "nothing"}'";
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of a button, as a player taps it.</summary>
+    public void Click(Element target)
+    {
+        var why = WhyNotPressable(target);
+        if (why is not null) throw new InvalidOperationException("cannot press: " + why);
+        var center = target.CanvasRect.Center;
+        var input = Scene.Input;
+        input.PointerPosition = center;
+        input.PointerPressed = true;
+        input.PointerHeld = true;
+        Step();
+        input.PointerPosition = center;
+        input.PointerHeld = false;
+        input.PointerReleased = true;
+        Step();
+    }
+
+    public void PressKey(Key key)
+    {
+        Scene.Input.PressKey(key);
+        Step();
+    }
+
+    public void Type(string text)
+    {
+        foreach (var c in text) Scene.Input.Type(c);
+        Step();
+    }
+
+    /// <summary>Drags the pointer from one canvas point to another over some frames.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 10)
+    {
+        var input = Scene.Input;
+        input.PointerPosition = from;
+        input.PointerPressed = input.PointerHeld = true;
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            input.PointerPosition = System.Numerics.Vector2.Lerp(from, to, i / (float)frames);
+            input.PointerHeld = true;
+            Step();
+        }
+        input.PointerHeld = false;
+        input.PointerReleased = true;
+        Step();
+    }
+
+    public void Dispose()
+    {
+        if (Scene.Active == Scene) Scene.Active = null;
+        Store.Dispose();
+    }
+}

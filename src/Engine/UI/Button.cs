@@ -1,0 +1,173 @@
+using System.Reflection;
+
+namespace CaseDrop.Engine.UI;
+
+/// <summary>
+/// A pressable element. Actions are either plain delegates (runtime listeners) or persistent calls
+/// to a component's operation by name, which copies of a template remap to their own components.
+/// </summary>
+public sealed class Button : Component
+{
+    private List<Action> _listeners = [];
+    private List<(Component Target, MethodInfo Method, object?[]? Args)> _persistent = [];
+
+    public bool Interactable = true;
+    /// <summary>The graphic that shows presses; the renderer scales it slightly while held.</summary>
+    public bool IsPressed { get; internal set; }
+    /// <summary>Sound clip played by the host on every press, if set.</summary>
+    public int ListenerCount => _listeners.Count + _persistent.Count;
+
+    public void AddListener(Action action) => _listeners.Add(action);
+
+    /// <summary>Binds a persistent call: the named operation of the target, with fixed arguments.</summary>
+    public void Bind(Component target, string method, params object?[] args)
+    {
+        var types = Array.ConvertAll(args, a => a?.GetType() ?? typeof(object));
+        var m = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, types)
+            ?? throw new MissingMethodException(target.GetType().Name, method);
+        _persistent.Add((target, m, args.Length == 0 ? null : args));
+    }
+
+    /// <summary>Clears every action, persistent and runtime.</summary>
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _persistent.Clear();
+    }
+
+    /// <summary>Runs the actions in order: persistent calls first, then runtime listeners.</summary>
+    public void Click()
+    {
+        if (!Interactable) return;
+        // Copies, so an action that rebinds the button does not disturb this press.
+        var persistent = _persistent.ToArray();
+        var listeners = _listeners.ToArray();
+        foreach (var (target, method, args) in persistent)
+        {
+            if (target.Destroyed) continue;
+            try { method.Invoke(target, args); }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+        foreach (var l in listeners) l();
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        _listeners = [.. _listeners];
+        _persistent = [.. _persistent];
+    }
+
+    internal void RemapPersistent(Dictionary<Component, Component> map)
+    {
+        for (int i = 0; i < _persistent.Count; i++)
+            if (map.TryGetValue(_persistent[i].Target, out var t))
+                _persistent[i] = (t, _persistent[i].Method, _persistent[i].Args);
+    }
+}
+
+/// <summary>A horizontal slider between a minimum and a maximum; it moves its fill and handle.</summary>
+public sealed class Slider : Component
+{
+    private float _value;
+    public float MinValue;
+    public float MaxValue = 1f;
+    public bool Interactable = true;
+    /// <summary>The fill whose right edge follows the value, and the handle placed at it.</summary>
+    public Element? Fill;
+    public Element? Handle;
+    public event Action<float>? OnValueChanged;
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            var v = Math.Clamp(value, MinValue, MaxValue);
+            if (v == _value) { Refresh(); return; }
+            _value = v;
+            Refresh();
+            OnValueChanged?.Invoke(v);
+        }
+    }
+
+    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    public void SetValueWithoutNotify(float value)
+    {
+        _value = Math.Clamp(value, MinValue, MaxValue);
+        Refresh();
+    }
+
+    public override void Awake() => Refresh();
+
+    private void Refresh()
+    {
+        float t = NormalizedValue;
+        if (Fill is not null) Fill.AnchorMax = new System.Numerics.Vector2(t, Fill.AnchorMax.Y);
+        if (Handle is not null)
+        {
+            Handle.AnchorMin = new System.Numerics.Vector2(t, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new System.Numerics.Vector2(t, Handle.AnchorMax.Y);
+        }
+    }
+
+    /// <summary>Sets the value from a pointer at a canvas x position.</summary>
+    internal void DragTo(float canvasX)
+    {
+        var r = Element.CanvasRect;
+        if (r.Width <= 0) return;
+        Value = MinValue + Math.Clamp((canvasX - r.X) / r.Width, 0f, 1f) * (MaxValue - MinValue);
+    }
+}
+
+/// <summary>A one-line text input with change and end-of-edit events.</summary>
+public sealed class InputField : Component
+{
+    private string _text = "";
+    public Label? TextLabel;
+    public Label? Placeholder;
+    public int CharacterLimit = 32;
+    public bool IsFocused { get; internal set; }
+    public event Action<string>? OnValueChanged;
+    public event Action<string>? OnEndEdit;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+            if (value == _text) return;
+            _text = value;
+            Refresh();
+            OnValueChanged?.Invoke(value);
+        }
+    }
+
+    public override void Awake() => Refresh();
+
+    private void Refresh()
+    {
+        if (TextLabel is not null) TextLabel.Text = _text;
+        Placeholder?.Element.SetActive(_text.Length == 0 && !IsFocused);
+    }
+
+    internal void Focus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Refresh();
+        if (!focused) OnEndEdit?.Invoke(_text);
+    }
+
+    internal void Type(char c)
+    {
+        if (c == '\b') { if (_text.Length > 0) Text = _text[..^1]; return; }
+        if (char.IsControl(c)) return;
+        Text = _text + c;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace CaseDrop.Engine.UI;
+
+/// <summary>
+/// Turns the pointer into presses, drags and wheel scrolls. A press goes to the topmost shown
+/// graphic under the pointer that catches it (so a covered button is not pressed); a release over
+/// the same button clicks it, unless the pointer moved far enough to become a scroll drag.
+/// </summary>
+public sealed class EventSystem(Scene scene)
+{
+    private const float DragThreshold = 14f;
+    private Element? _pressTarget;
+    private Button? _pressedButton;
+    private Slider? _slider;
+    private ScrollView? _scroll;
+    private Vector2 _pressAt, _last;
+    private bool _dragging;
+
+    public InputField? Focused { get; private set; }
+
+    /// <summary>The topmost element that catches the pointer at a canvas point, or null.</summary>
+    public Element? Pick(Vector2 point) => Pick(scene.Root, point, new Rect(0, 0, Canvas.Width, Canvas.Height));
+
+    private static Element? Pick(Element e, Vector2 p, Rect clip)
+    {
+        if (!e.ActiveSelf || e.IsDestroyed || e.Alpha <= 0.01f) return null;
+        var rect = e.CanvasRect;
+        var childClip = e.ClipChildren ? clip.Intersect(rect) : clip;
+        for (int i = e.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = Pick(e.GetChild(i), p, childClip);
+            if (hit is not null) return hit;
+        }
+        if (!clip.Contains(p) || !rect.Contains(p)) return null;
+        foreach (var c in e.Components)
+            if (c is Graphic { RaycastTarget: true } g && g.Enabled) return e;
+        return null;
+    }
+
+    private static T? Up<T>(Element? e) where T : Component
+    {
+        for (; e is not null; e = e.Parent)
+        {
+            var c = e.GetComponent<T>();
+            if (c is not null && c.Enabled) return c;
+        }
+        return null;
+    }
+
+    internal void Process()
+    {
+        var input = scene.Input;
+        var p = input.PointerPosition;
+        if (input.Wheel != 0)
+        {
+            var sv = Up<ScrollView>(Pick(p));
+            sv?.WheelBy(input.Wheel);
+        }
+        if (input.PointerPressed) Press(p);
+        if (_pressTarget is not null && input.PointerHeld && !input.PointerPressed) Move(p);
+        if (input.PointerReleased) Release(p);
+        if (Focused is not null)
+        {
+            foreach (var ch in input.Typed) Focused.Type(ch);
+            if (input.GetKeyDown(Services.Key.Enter)) Focus(null);
+        }
+    }
+
+    private void Press(Vector2 p)
+    {
+        _pressAt = _last = p;
+        _dragging = false;
+        _pressTarget = Pick(p);
+        _pressedButton = Up<Button>(_pressTarget);
+        if (_pressedButton is { Interactable: true }) _pressedButton.IsPressed = true;
+        _slider = Up<Slider>(_pressTarget);
+        _scroll = Up<ScrollView>(_pressTarget);
+        var field = Up<InputField>(_pressTarget);
+        Focus(field);
+        if (_slider is { Interactable: true }) { _slider.DragTo(p.X); _pressedButton = null; }
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (_slider is { Interactable: true }) { _slider.DragTo(p.X); _last = p; return; }
+        if (!_dragging && _scroll is not null && Vector2.Distance(p, _pressAt) > DragThreshold)
+        {
+            _dragging = true;
+            _scroll.Dragging = true;
+            if (_pressedButton is not null) _pressedButton.IsPressed = false;
+            _pressedButton = null;
+        }
+        if (_dragging && _scroll is not null) _scroll.DragBy(p - _last, scene.DeltaTime);
+        _last = p;
+    }
+
+    private void Release(Vector2 p)
+    {
+        var button = _pressedButton;
+        if (button is not null) button.IsPressed = false;
+        if (button is { Interactable: true } && !_dragging && !button.Destroyed && button.Element.ActiveInHierarchy
+            && Up<Button>(Pick(p)) == button)
+            button.Click();
+        _scroll?.EndDrag();
+        _pressTarget = null;
+        _pressedButton = null;
+        _slider = null;
+        _scroll = null;
+        _dragging = false;
+    }
+
+    public void Focus(InputField? field)
+    {
+        if (Focused == field) return;
+        Focused?.Focus(false);
+        Focused = field;
+        field?.Focus(true);
+    }
+}
