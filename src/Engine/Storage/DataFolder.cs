@@ -1,0 +1,171 @@
+namespace CaseDrop.Engine.Storage;
+
+/// <summary>Where the game keeps its save, and the checks made on it before the game starts.</summary>
+public static class DataFolder
+{
+    public const string GameFolderName = "CaseDrop";
+
+    /// <summary>
+    /// The per-user data folder: %APPDATA% on Windows, ~/Library/Application Support on macOS, and
+    /// $XDG_DATA_HOME (else ~/.local/share) elsewhere; each followed by <c>CaseDrop</c>.
+    /// </summary>
+    public static string DefaultPath()
+    {
+        string root;
+        if (OperatingSystem.IsWindows())
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        else
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (OperatingSystem.IsMacOS())
+                root = Path.Combine(home, "Library", "Application Support");
+            // The XDG rules say a relative value is invalid and must be ignored.
+            else if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+                root = xdg;
+            else
+                root = Path.Combine(home, ".local", "share");
+        }
+        if (string.IsNullOrEmpty(root)) root = Environment.CurrentDirectory;
+        return Path.Combine(root, GameFolderName);
+    }
+
+    /// <summary>
+    /// Creates <paramref name="path"/> (and its parents) when missing and checks a file can be written
+    /// in it. On failure the result holds a one-line message for the player.
+    /// </summary>
+    public static DataFolderResult Prepare(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return DataFolderResult.Failed(path ?? "", "no folder was given");
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return DataFolderResult.Failed(path, "not a valid path");
+        }
+
+        if (File.Exists(full)) return DataFolderResult.Failed(full, "it is a file, not a folder");
+        if (FileAmongParents(full) is { } file)
+            return DataFolderResult.Failed(full, $"'{file}' is a file, not a folder");
+
+        try
+        {
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                stream.WriteByte(0);
+            File.Delete(probe);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return DataFolderResult.Failed(full, "permission denied");
+        }
+        catch (IOException ex)
+        {
+            return DataFolderResult.Failed(full, FirstLine(ex.Message));
+        }
+        return new DataFolderResult(full, null);
+    }
+
+    private static string? FileAmongParents(string fullPath)
+    {
+        for (var dir = Path.GetDirectoryName(fullPath); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) return dir;
+            if (Directory.Exists(dir)) return null;
+        }
+        return null;
+    }
+
+    internal static string FirstLine(string message)
+    {
+        var line = message.AsSpan().Trim();
+        var end = line.IndexOfAny('\r', '\n');
+        return (end < 0 ? line : line[..end]).TrimEnd('.').ToString();
+    }
+}
+
+/// <summary>What <see cref="DataFolder.Prepare"/> found: the full path, and an error when it cannot be used.</summary>
+public readonly record struct DataFolderResult(string Path, string? Error)
+{
+    public bool Succeeded => Error is null;
+
+    internal static DataFolderResult Failed(string path, string reason) =>
+        new(path, $"Cannot use data folder '{path}': {reason}");
+}
+
+/// <summary>
+/// Holds <c>casedrop.lock</c> in the data folder open with no sharing for the life of the game, so a
+/// second game on the same folder is refused instead of racing the first on the save.
+/// </summary>
+public sealed class StoreLock : IDisposable
+{
+    public const string FileName = "casedrop.lock";
+
+    private readonly FileStream _stream;
+    private bool _disposed;
+
+    /// <summary>Full path of the lock file.</summary>
+    public string LockPath { get; }
+
+    private StoreLock(string path, FileStream stream)
+    {
+        LockPath = path;
+        _stream = stream;
+    }
+
+    /// <summary>
+    /// Takes the lock on <paramref name="dataDir"/>, or returns null with a one-line message. Only an
+    /// open handle counts: a lock file left behind by a killed game does not block the next start,
+    /// because the OS drops the handle with the process.
+    /// </summary>
+    public static StoreLock? TryAcquire(string dataDir, out string message)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        var folder = Path.GetFullPath(dataDir);
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            message = "";
+            return new StoreLock(path, stream);
+        }
+        catch (IOException ex) when (IsHeldByAnother(ex))
+        {
+            message = $"Another CaseDrop is already running on the data folder '{folder}'";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            message = $"Cannot lock the data folder '{folder}': permission denied";
+        }
+        catch (IOException ex)
+        {
+            message = $"Cannot lock the data folder '{folder}': {DataFolder.FirstLine(ex.Message)}";
+        }
+        return null;
+    }
+
+    // Windows reports a sharing or lock violation; elsewhere .NET takes an flock and reports its
+    // EWOULDBLOCK errno as the HResult.
+    private static bool IsHeldByAnother(IOException ex) =>
+        OperatingSystem.IsWindows()
+            ? (ex.HResult & 0xFFFF) is 32 or 33
+            : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+
+    /// <summary>
+    /// Releases the lock. The file stays: deleting it would let a third game lock a new file while a
+    /// second still waits on the old one.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _stream.Dispose();
+    }
+}

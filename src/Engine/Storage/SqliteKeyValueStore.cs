@@ -1,0 +1,328 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace CaseDrop.Engine.Storage;
+
+/// <summary>
+/// The game's save: <c>save.db</c> in the data folder, loaded whole into memory at open. Reads never
+/// touch the file; <see cref="Commit"/> writes the frame's changes in one transaction.
+/// </summary>
+public sealed class SqliteKeyValueStore : MemoryKeyValueStore
+{
+    public const string FileName = "save.db";
+
+    // SQLite result codes that mean "the file's content is not a save we can read".
+    private const int SqliteError = 1;   // e.g. a table of ours with other columns, or an unknown format
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteCommand _deleteAll;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertKind;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteParameter _deleteKey;
+    private bool _disposed;
+
+    // A failing disk fails every frame; the log says so once, and again when it recovers.
+    private string? _lastFailure;
+    private int _failedCommits;
+
+    /// <summary>Full path of the save file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where an unreadable save found at open was moved to; null when none was.</summary>
+    public string? SetAsidePath { get; }
+
+    /// <summary>The journal mode SQLite reported after it was set ("wal" when all went well).</summary>
+    public string JournalMode { get; }
+
+    /// <summary>The synchronous level SQLite reported after it was set ("full" when all went well).</summary>
+    public string Synchronous { get; }
+
+    /// <summary>How many transactions this store has begun; a commit with nothing pending adds none.</summary>
+    public int TransactionCount { get; private set; }
+
+    /// <summary>
+    /// Opens (or creates) <c>save.db</c> in <paramref name="dataDir"/>, which must exist. An unreadable
+    /// file is moved aside and a fresh save started; other failures (no permission, I/O) throw
+    /// <see cref="IOException"/> with a one-line message.
+    /// </summary>
+    public static SqliteKeyValueStore Open(string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        string? aside = null;
+        while (true)
+        {
+            var connection = new SqliteConnection(ConnectionString(path));
+            try
+            {
+                connection.Open();
+                return new SqliteKeyValueStore(connection, path, aside);
+            }
+            catch (SqliteException ex) when (aside is null && IsUnreadable(ex))
+            {
+                // Closing would checkpoint the -wal into the broken file and delete it; both must go
+                // aside as they were found.
+                if (connection.Handle is { } handle)
+                    SQLitePCL.raw.sqlite3_db_config(handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+                connection.Dispose();
+                try
+                {
+                    aside = MoveAside(path);
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    throw new IOException($"Cannot move the unreadable save '{path}' aside: {moveError.Message}", moveError);
+                }
+                Log.Warn($"The save '{path}' could not be read ({ex.Message}); it was kept as '{aside}' " +
+                         "and a fresh save was started.");
+            }
+            catch (SqliteException ex)
+            {
+                connection.Dispose();
+                throw new IOException($"Cannot open the save '{path}': {ex.Message}", ex);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+        }
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection keeps the file open after Close, which would hold the save past quit.
+        Pooling = false,
+    }.ToString();
+
+    private static bool IsUnreadable(SqliteException ex) =>
+        (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteError;
+
+    private SqliteKeyValueStore(SqliteConnection connection, string path, string? setAside)
+    {
+        _connection = connection;
+        FilePath = path;
+        SetAsidePath = setAside;
+
+        // Everything that reads comes before anything that writes: setting WAL rewrites the header,
+        // and a file that goes aside must keep the bytes it had.
+        var check = Convert.ToString(Scalar("PRAGMA quick_check"), CultureInfo.InvariantCulture);
+        if (check != "ok")
+            throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
+        if (Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'"),
+                CultureInfo.InvariantCulture) > 0)
+            Load();
+
+        JournalMode = (Convert.ToString(Scalar("PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture) ?? "")
+            .ToLowerInvariant();
+        Scalar("PRAGMA synchronous=FULL");
+        Synchronous = Convert.ToInt64(Scalar("PRAGMA synchronous"), CultureInfo.InvariantCulture) switch
+        {
+            0 => "off",
+            1 => "normal",
+            2 => "full",
+            3 => "extra",
+            var n => n.ToString(CultureInfo.InvariantCulture),
+        };
+        if (JournalMode != "wal")
+            Log.Warn($"The save '{path}' runs in journal mode '{JournalMode}' instead of 'wal'.");
+        if (Synchronous != "full")
+            Log.Warn($"The save '{path}' runs with synchronous '{Synchronous}' instead of 'full'.");
+
+        Scalar("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+
+        _upsert = Prepare(
+            "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: the value column holds an integer, a real or a text as the kind says.
+        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _upsert.Prepare();
+
+        _delete = Prepare("DELETE FROM kv WHERE key = $key");
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+
+        _deleteAll = Prepare("DELETE FROM kv");
+        _deleteAll.Prepare();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    private void Load()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM kv";
+        using var reader = command.ExecuteReader();
+        var skipped = 0;
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || !TryReadValue(reader, out var value))
+            {
+                skipped++;
+                continue;
+            }
+            Values[reader.GetString(0)] = value;
+        }
+        if (skipped > 0)
+            Log.Warn($"The save '{FilePath}' has {skipped} row(s) of an unknown kind; they were ignored.");
+    }
+
+    private static bool TryReadValue(SqliteDataReader reader, out StoredValue value)
+    {
+        var isNull = reader.IsDBNull(2);
+        switch (reader.GetInt64(1))
+        {
+            case (long)StoredKind.Int:
+                value = new StoredValue(StoredKind.Int, isNull ? 0 : reader.GetInt64(2), 0, null);
+                return true;
+            case (long)StoredKind.Float:
+                // SQLite cannot hold NaN, so a NaN float is written as NULL.
+                value = new StoredValue(StoredKind.Float, 0, isNull ? double.NaN : reader.GetDouble(2), null);
+                return true;
+            case (long)StoredKind.Text:
+                value = StoredValue.OfText(isNull ? "" : reader.GetString(2));
+                return true;
+            default:
+                value = default;
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes every change since the last commit in one transaction; does nothing when there is none.
+    /// A failure is logged and the changes are kept, so the next commit tries them again.
+    /// </summary>
+    public override void Commit()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!IsDirty) return;
+
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            TransactionCount++;
+            // Pending only holds writes made after the delete-all, so it goes first.
+            if (PendingDeleteAll) Execute(_deleteAll, transaction);
+            foreach (var (key, change) in Pending)
+            {
+                if (change is { } value)
+                {
+                    _upsertKey.Value = key;
+                    _upsertKind.Value = (long)value.Kind;
+                    _upsertValue.Value = value.Kind switch
+                    {
+                        StoredKind.Int => value.Int,
+                        StoredKind.Float => double.IsNaN(value.Float) ? DBNull.Value : value.Float,
+                        _ => value.Text ?? "",
+                    };
+                    Execute(_upsert, transaction);
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    Execute(_delete, transaction);
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        {
+            ReportFailure(ex);
+            return;
+        }
+
+        if (_failedCommits > 0)
+            Log.Info($"The save '{FilePath}' was written again after {_failedCommits} failed attempt(s).");
+        _failedCommits = 0;
+        _lastFailure = null;
+        base.Commit();
+    }
+
+    private static void Execute(SqliteCommand command, SqliteTransaction transaction)
+    {
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    private void ReportFailure(Exception ex)
+    {
+        _failedCommits++;
+        if (ex.Message == _lastFailure) return;
+        _lastFailure = ex.Message;
+        Log.Warn($"Could not write the save '{FilePath}' ({ex.Message}); {Pending.Count} change(s) are kept " +
+                 "and will be tried again.");
+    }
+
+    /// <summary>Commits what is pending, then closes the file.</summary>
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        try
+        {
+            Commit();
+            if (IsDirty)
+                Log.Warn($"The save '{FilePath}' was closed with {Pending.Count} change(s) that could not be written.");
+        }
+        finally
+        {
+            _disposed = true;
+            _upsert.Dispose();
+            _delete.Dispose();
+            _deleteAll.Dispose();
+            _connection.Dispose();
+            base.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable save (and its -wal/-shm companions) to a name nothing else has, so the
+    /// player's old file is never overwritten.
+    /// </summary>
+    private static string MoveAside(string path)
+    {
+        var stem = $"{path}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string[] companions = ["-wal", "-shm"];
+        for (var n = 0; ; n++)
+        {
+            var target = n == 0 ? stem : $"{stem}-{n}";
+            if (Exists(target) || companions.Any(c => Exists(target + c))) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+            }
+            catch (IOException) when (Exists(target))
+            {
+                continue; // taken between the check and the move
+            }
+            foreach (var companion in companions)
+            {
+                if (File.Exists(path + companion))
+                    File.Move(path + companion, target + companion, overwrite: false);
+            }
+            return target;
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+}
