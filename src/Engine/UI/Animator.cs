@@ -102,6 +102,8 @@ public sealed class Animator : Component
         var e = Element;
         foreach (var tr in _current!.Tracks)
         {
+            // A track waiting for its delay leaves the property to the tracks before it.
+            if (t < tr.Delay) continue;
             float dur = tr.Duration < 0 ? _current.Duration - tr.Delay : tr.Duration;
             float u = dur <= 0 ? 1f : Math.Clamp((t - tr.Delay) / dur, 0f, 1f);
             float v = tr.From + (tr.To - tr.From) * Apply(tr.Ease, u);

@@ -26,6 +26,8 @@ public sealed class Image : Graphic
     public float OutlineWidth;
     /// <summary>A vertical gradient: the colour at the bottom edge, when set.</summary>
     public Color? GradientBottom;
+    /// <summary>Draws this many canvas pixels inside the rectangle on every side (gaps between strip cells).</summary>
+    public float Inset;
 }
 
 public enum TextAlign : byte { Left, Center, Right }

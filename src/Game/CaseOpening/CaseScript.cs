@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Numerics;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Catalog;
+using CaseDrop.Game.Progression;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.CaseOpening;
+
+/// <summary>
+/// The case strip: 65 cells filled by tier chances, started with a random deceleration, slowed
+/// and moved every frame with a tick per passing cell, and read under the marker when it rests.
+/// Also sells the timed fast-open mode.
+/// </summary>
+public sealed class CaseScript : Component
+{
+    public const int CellCount = 65;
+    public const double FastOpenPrice = 30000;
+
+    public static bool openCase;
+    public static bool IsActiveFastOpen;
+
+    public WSprites[] ws = [];
+    public Element ScrollPanel = null!;
+    public Element sp = null!;
+    public Element LineTr = null!;
+    public Element Home = null!;
+
+    public Label DropedItemNameText = null!;
+    public Image DropedItemImg = null!;
+    public Image DropedItemRareImg = null!;
+    public Image DropedItemShadowImg = null!;
+    public Image DropedItemShadow1Img = null!;
+    public Label OpenCaseText = null!;
+    public Element DemonstarationSellOrAddInvPanel = null!;
+    public Element TakeIt = null!;
+
+    public string LowItemBcg = Sprites.TierLow, NormalItemBcg = Sprites.TierNormal, GoodItemBcg = Sprites.TierGood, ExclusiveItemBcg = Sprites.TierExclusive;
+    public Color LowItemBcgColor = Theme.LowBcg, NormalItemBcgColor = Theme.NormalBcg, GoodItemBcgColor = Theme.GoodBcg, ExclusiveItemBcgColor = Theme.ExclusiveBcg;
+    public Color LowItemColor = Theme.LowName, NormalItemColor = Theme.NormalName, GoodItemColor = Theme.GoodName, ExclusiveItemColor = Theme.ExclusiveName;
+
+    public Image FastOpenBtn = null!;
+    public Color FastOpenBtnNormalClr = Theme.ButtonNormal;
+    public Color FastOpenBtnClickedClr = Theme.ButtonChosen;
+    public Label FastOpenTimerText = null!;
+    public Element FastOpenPriceTag = null!;
+    public float repeat_time = 600f;
+
+    public Element MissionHelperObj = null!;
+    public Element LevelHelperObj = null!;
+    public Element CaseBuyPanel = null!;
+    public Element CaseBuyPanel_1 = null!, CaseBuyPanel_2 = null!, CaseBuyPanel_3 = null!, CaseBuyPanel_4 = null!, CaseBuyPanel_5 = null!, CaseBuyPanel_6 = null!;
+
+    public AudioSource _as = null!;
+    public AudioClip[] ac = [Sounds.Tick, Sounds.Drop];
+
+    public float scrollSpeed = -20f;
+    public float velocity = 3f;
+    public int currentCase;
+    public int probabilityLow, probabilityNormal, probabilityGood;
+    public Vector2 ScrollPanelPos, ScrollPanelRight;
+    public float curr_time;
+    public bool wasPlayed;
+    public string Index = "";
+    public LevelHelper levelHelper = null!;
+    public CultureInfo elGR = null!;
+
+    public float ScrollSpeed { get => scrollSpeed; set => scrollSpeed = value; }
+
+    private MissionHelper? _missions;
+    private TakeItHelper? _takeIt;
+
+    public static void ResetStatics()
+    {
+        openCase = false;
+        IsActiveFastOpen = false;
+    }
+
+    public override void Awake()
+    {
+        elGR = MoneyFormat.ElGR;
+        curr_time = repeat_time;
+        levelHelper = LevelHelperObj.GetRequired<LevelHelper>();
+        _missions = MissionHelperObj.GetComponent<MissionHelper>();
+        _as = Element.GetRequired<AudioSource>();
+        ScrollPanelPos = sp.OffsetMin;
+        ScrollPanelRight = sp.OffsetMax;
+    }
+
+    private TakeItHelper TakeItHelper => _takeIt ??= TakeIt.GetRequired<TakeItHelper>();
+
+    public void ResetRouletePos()
+    {
+        sp.OffsetMin = ScrollPanelPos;
+        sp.OffsetMax = ScrollPanelRight;
+    }
+
+    public void SimulateCases()
+    {
+        ResetRouletePos();
+        probabilityLow = 7000;
+        probabilityNormal = MoneyNums.money > 40_000_000 ? 8910 : 8880;
+        probabilityGood = 10000;
+        var contents = ws[currentCase];
+        var random = Scene.Random;
+        int cells = Math.Min(CellCount, ScrollPanel.ChildCount);
+        for (int i = 0; i < cells; i++)
+        {
+            int a = random.Range(0, 10004);
+            int tier;
+            if (a < probabilityLow) tier = 0;
+            else if (a <= probabilityNormal) tier = 1;
+            else if (a <= probabilityGood) tier = 2;
+            else tier = contents.Exclusive.Length > 0 ? 3 : 0;
+            var list = tier switch { 0 => contents.Low, 1 => contents.Normal, 2 => contents.Good, _ => contents.Exclusive };
+            var item = list[random.Range(0, list.Length)];
+
+            var cell = ScrollPanel.GetChild(i);
+            var info = cell.GetRequired<ItemInfo>();
+            info.Probablity = tier;
+            info.ItemName = item.ItemName;
+            info.ItemNameRU = item.ItemNameRU;
+            info.ItemPrice = item.ItemPrice;
+            info.ItemImage2 = item.GameImage2;
+            SetBackgroundImages(tier, cell.GetRequired<Image>(), cell.GetChild(0).GetRequired<Image>(), cell.GetChild(1).GetRequired<Image>());
+            cell.GetChild(2).GetRequired<Image>().Sprite = item.GameImage;
+        }
+    }
+
+    public void SetBackgroundImages(int itemType, Image own, Image child0, Image child1)
+    {
+        own.Sprite = BcgSprite(itemType);
+        var c = BcgColor(itemType);
+        child0.Color = c;
+        child1.Color = c;
+    }
+
+    private string BcgSprite(int tier) => tier switch { 0 => LowItemBcg, 1 => NormalItemBcg, 2 => GoodItemBcg, _ => ExclusiveItemBcg };
+    private Color BcgColor(int tier) => tier switch { 0 => LowItemBcgColor, 1 => NormalItemBcgColor, 2 => GoodItemBcgColor, _ => ExclusiveItemBcgColor };
+    private Color NameColor(int tier) => tier switch { 0 => LowItemColor, 1 => NormalItemColor, 2 => GoodItemColor, _ => ExclusiveItemColor };
+
+    public void OpenCase(int caseInt)
+    {
+        currentCase = caseInt;
+        double p = DemonstrationHelper.i_CasePrice;
+        TakeItHelper.s_IsItemTaken = false;
+        if (MoneyNums.money < p) return;
+        if (DemonstrationHelper.isRoulleteSimulate) return;
+        DemonstrationHelper.isRoulleteSimulate = true;
+
+        int points;
+        if (caseInt == 5) { _missions?.CompleteCaseStarter2(4); points = 5; }
+        else if (caseInt == 1) { _missions?.CompleteCaseStarter2(0); points = 3; }
+        else points = caseInt <= 3 ? 3 : caseInt <= 12 ? 5 : caseInt <= 16 ? 10 : 20;
+        levelHelper.AddPoints(points);
+
+        CaseOpenedNums.CaseOpened++;
+        scrollSpeed = -10f;
+        Home.SetActive(false);
+        openCase = true;
+        Element.SetActive(true);
+        velocity = Scene.Random.Range(1.2f, 1.7f);
+        if (IsActiveFastOpen)
+        {
+            scrollSpeed = -20f;
+            velocity = Scene.Random.Range(6.1f, 7.1f);
+        }
+        MoneyNums.money -= p;
+        SaveGame.SaveMoney();
+    }
+
+    public override void Update(float dt)
+    {
+        if (IsActiveFastOpen)
+        {
+            curr_time -= dt;
+            FastOpenTimerText.Text = MoneyFormat.Countdown(curr_time);
+            if (curr_time <= 0)
+            {
+                IsActiveFastOpen = false;
+                FastOpenTimerText.Text = Lang.Pick("5 min", "5 мин");
+                FastOpenPriceTag.SetActive(true);
+                FastOpenBtn.Color = FastOpenBtnNormalClr;
+                curr_time = repeat_time;
+            }
+        }
+        if (!openCase) return;
+
+        scrollSpeed = MoveTowards(scrollSpeed, 0f, velocity * dt);
+        ScrollPanel.Translate(new Vector3(scrollSpeed * dt, 0, 0));
+        var marker = LineTr.WorldPosition;
+        var hit = Physics2D.Raycast(Scene, new Vector2(marker.X, marker.Y), Vector2.UnitY);
+        if (hit is { } h)
+        {
+            if (scrollSpeed == 0f) Drop(h.Element);
+            else if (!wasPlayed)
+            {
+                _as.PlayOneShot(ac[0]);
+                Index = h.Name;
+                wasPlayed = true;
+            }
+            if (Index != h.Name) wasPlayed = false;
+        }
+        else if (scrollSpeed < 4f)
+        {
+            scrollSpeed = MoveTowards(scrollSpeed, -5f, velocity * dt);
+        }
+    }
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    private void Drop(Element cell)
+    {
+        var h = cell.GetRequired<ItemInfo>();
+        DropedItemNameText.Element.SetActive(true);
+        var take = TakeItHelper;
+        take.sellPrice = h.ItemPrice;
+        take.itemName = h.ItemName;
+        DropedItemNameText.Color = NameColor(h.Probablity);
+        DropedItemRareImg.Sprite = BcgSprite(h.Probablity);
+        DropedItemShadowImg.Color = BcgColor(h.Probablity);
+        DropedItemShadow1Img.Color = BcgColor(h.Probablity);
+        DropedItemImg.Sprite = cell.GetChild(2).GetRequired<Image>().Sprite;
+        DropedItemNameText.Text = (Lang.IsRussian ? h.ItemNameRU : h.ItemName) + " - " + MoneyFormat.Money(h.ItemPrice);
+        OpenCaseText.Text = Lang.Pick("<size=60%>(Add to Inventory)\n<size=100%> Open", "<size=60%>(Добавить в инвентарь)\n<size=100%> Открыть");
+        CheckMissionItem(h.ItemName, h.ItemPrice);
+        TakeItHelper.s_IsItemDropped = true;
+        DemonstrationHelper.isRoulleteSimulate = false;
+        _as.PlayOneShot(ac[1]);
+        openCase = false;
+        DemonstarationSellOrAddInvPanel.SetActive(true);
+        DemonstarationSellOrAddInvPanel.GetComponent<Animator>()?.Play("SellOrAddInvOpen");
+    }
+
+    private static readonly (string Name, double Price, int Mission)[] s_missionItems =
+    [
+        ("Oxygen Mask ", 1000, 1),
+        ("GUCCI ", 5900, 2),
+        ("ASUS ROG Phone 5 256GB", 71000, 5),
+        ("Audeze LCD-MX4 ", 275000, 6),
+        ("KITON Sneakers ", 288000, 8),
+        ("Samsung QE85QN900AU ", 723000, 9),
+    ];
+
+    public void CheckMissionItem(string name, double price)
+    {
+        foreach (var (n, p, mission) in s_missionItems)
+        {
+            if (n != name || p != price) continue;
+            _missions?.CompleteItemMission(mission);
+            return;
+        }
+    }
+
+    public void FastOpenClicked()
+    {
+        if (!openCase && !IsActiveFastOpen && MoneyNums.money >= FastOpenPrice)
+        {
+            MoneyNums.money -= FastOpenPrice;
+            FastOpenPriceTag.SetActive(false);
+            SaveGame.SaveMoney();
+            IsActiveFastOpen = true;
+        }
+        if (!openCase && IsActiveFastOpen) FastOpenBtn.Color = FastOpenBtnClickedClr;
+    }
+
+    public void BuyCase(int caseNum)
+    {
+        var panel = caseNum switch
+        {
+            0 => CaseBuyPanel, 1 => CaseBuyPanel_1, 2 => CaseBuyPanel_2, 3 => CaseBuyPanel_3,
+            4 => CaseBuyPanel_4, 5 => CaseBuyPanel_5, 6 => CaseBuyPanel_6, _ => null,
+        };
+        panel?.SetActive(true);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.CaseOpening;
+
+/// <summary>
+/// The x1, x2, x3 and x6 buttons: the next opening costs n times the base price and its one drop
+/// counts n times. x6 is bought for a timed period and shown with a countdown.
+/// </summary>
+public sealed class MultiplyCases : Component
+{
+    public const double X6Price = 30000;
+
+    public static int MultiplyNum = 1;
+    public static bool IsActiveX6;
+    public static MultiplyCases? MultiplyCasesObj;
+
+    public Element DemonstrationHelperObj = null!;
+    public DemonstrationHelper demonstrationHelper = null!;
+    public Image MultiplyBtnX1 = null!, MultiplyBtnX2 = null!, MultiplyBtnX3 = null!, MultiplyBtnX6 = null!;
+    public Color NormalColor = Theme.ButtonNormal;
+    public Color MultipliedColor = Theme.ButtonChosen;
+    public Element TakeItHelperObj = null!;
+    public Element X6PriceTag = null!;
+    public Label X6TimerText = null!;
+    public float repeat_time = 600f;
+    public float curr_time = 600f;
+    public CultureInfo elGR = null!;
+
+    public static void ResetStatics()
+    {
+        MultiplyNum = 1;
+        IsActiveX6 = false;
+        MultiplyCasesObj = null;
+    }
+
+    public override void Awake()
+    {
+        curr_time = repeat_time;
+        elGR = MoneyFormat.ElGR;
+        MultiplyCasesObj = this;
+    }
+
+    // Looked up on use: the preview calls in before this component's element is first shown.
+    private DemonstrationHelper Demo => demonstrationHelper ??= DemonstrationHelperObj.GetRequired<DemonstrationHelper>();
+
+    private TakeItHelper TakeIt => TakeItHelperObj.GetRequired<TakeItHelper>();
+
+    public void MultiPlyX1() => Choose(1, MultiplyBtnX1);
+    public void MultiPlyX2() => Choose(2, MultiplyBtnX2);
+    public void MultiPlyX3() => Choose(3, MultiplyBtnX3);
+
+    private void Choose(int n, Image button)
+    {
+        if (TakeItHelper.s_IsItemDropped)
+        {
+            if (DemonstrationHelper.isRoulleteSimulate) return;
+            TakeIt.TakeIt();
+            if (TakeItHelper.s_IsItemDropped) return;
+        }
+        if (DemonstrationHelper.isRoulleteSimulate) return;
+        Select(n, button);
+    }
+
+    private void Select(int n, Image button)
+    {
+        MultiplyBtnX1.Color = MultiplyBtnX2.Color = MultiplyBtnX3.Color = MultiplyBtnX6.Color = NormalColor;
+        button.Color = MultipliedColor;
+        MultiplyNum = n;
+        DemonstrationHelper.i_CasePrice = DemonstrationHelper.MultipliedPrice * n;
+        Demo.DemonstationCasePriceText.Text = DemonstrationHelper.PriceLabel(DemonstrationHelper.i_CasePrice);
+        Demo.DemonstrationMultiply();
+    }
+
+    public void MultiPlyX6()
+    {
+        if (TakeItHelper.s_IsItemDropped && !DemonstrationHelper.isRoulleteSimulate) TakeIt.TakeIt();
+        bool pending = TakeItHelper.s_IsItemDropped, spinning = DemonstrationHelper.isRoulleteSimulate;
+        if (!pending && !spinning && !IsActiveX6 && MoneyNums.money >= X6Price)
+        {
+            MoneyNums.money -= X6Price;
+            X6PriceTag.SetActive(false);
+            SaveGame.SaveMoney();
+            IsActiveX6 = true;
+        }
+        if (TakeItHelper.s_IsItemDropped || DemonstrationHelper.isRoulleteSimulate || !IsActiveX6) return;
+        Select(6, MultiplyBtnX6);
+    }
+
+    public override void Update(float dt)
+    {
+        if (!IsActiveX6) return;
+        curr_time -= dt;
+        X6TimerText.Text = MoneyFormat.Countdown(curr_time);
+        if (curr_time <= 0 && !DemonstrationHelper.isRoulleteSimulate && !TakeItHelper.s_IsItemDropped)
+        {
+            IsActiveX6 = false;
+            X6TimerText.Text = Lang.Pick("5 min", "5 мин");
+            X6PriceTag.SetActive(true);
+            MultiPlyX1();
+            curr_time = repeat_time;
+        }
+        if (curr_time <= 0) MultiPlyX1();
+    }
+}

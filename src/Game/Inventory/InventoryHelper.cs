@@ -1,0 +1,398 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Catalog;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Inventory;
+
+/// <summary>A sort record: one unit's price and name.</summary>
+public readonly record struct InventoryItemsWP(double ItemPrice, string ItemName);
+
+/// <summary>
+/// Everything the player owns. The inventory list is the one source of truth; the widgets show one
+/// stack per distinct entry. Adds, removals for the casino games, selling all or a selection, and the
+/// two-step sort by price live here, with the class-level sums other screens show.
+/// </summary>
+public sealed class InventoryHelper : Component
+{
+    public const float SortDelay = 0.1f;
+
+    private static readonly InventoryList s_published = new();
+    private static string? s_beforeSort;
+
+    /// <summary>The published inventory list the save writes.</summary>
+    public static string s_AllSavedThings
+    {
+        get => s_published.Text;
+        set => s_published.Text = value ?? "";
+    }
+
+    public static double s_InventoryAllPrice;
+    public static int InventoryItemsCount;
+    public static bool s_IsSelectedActiveted;
+    public static double s_SelectedItemsPrice;
+    public static string s_AllSelectedItems = "";
+
+    /// <summary>
+    /// What a save stores. Between the two sort steps the list copies are empty, so a save then writes
+    /// the list as it was before the sort, followed by anything added since.
+    /// </summary>
+    public static string ListForSave => s_beforeSort is null ? s_AllSavedThings : s_beforeSort + s_AllSavedThings;
+
+    public Element AllitemsIdsGameobject = null!;
+    public Element Inventory = null!;
+    public Element InventoryContent = null!;
+    public Element ItemGameobject = null!;
+    public Element ItemExclusiveGameobject = null!;
+    public Element HomeMenu = null!;
+    public Label SellAllItemsText = null!;
+    public Label SelectedSellForText = null!;
+    public Image SelectButton = null!;
+    public Color SelectBtnActivetedColor = Theme.SelectionOn;
+    public Color SelectBtnNormalColor = Theme.ButtonNormal;
+    public Element SortByPriceIco = null!;
+    public AudioSource _as = null!;
+    public AudioClip[] ac = [Sounds.Select, Sounds.SellAll];
+    /// <summary>Shown while the inventory holds nothing.</summary>
+    public Element? EmptyState;
+
+    private readonly InventoryList _list = new();
+    public CultureInfo elGR = null!;
+    public List<InventoryItemsWP> itemsInfos = [];
+    public int indexSortedPrice;
+
+    // Widget key → the first widget in display order with that key.
+    private readonly Dictionary<string, SellGame> _stacks = new(StringComparer.Ordinal);
+    private AllItemsIDS? _catalog;
+    private bool _started;
+
+    public string AllSavedThings
+    {
+        get => _list.Text;
+        set { _list.Text = value ?? ""; Publish(); }
+    }
+
+    public static void ResetStatics()
+    {
+        s_published.Clear();
+        s_beforeSort = null;
+        s_InventoryAllPrice = 0;
+        InventoryItemsCount = 0;
+        s_IsSelectedActiveted = false;
+        s_SelectedItemsPrice = 0;
+        s_AllSelectedItems = "";
+    }
+
+    // Looked up on use: entries are replayed into the inventory before its panel is first shown.
+    private AudioSource Audio => _as ??= Element.GetRequired<AudioSource>();
+
+    public override void Start()
+    {
+        _started = true;
+        elGR = MoneyFormat.ElGR;
+        WriteLabels();
+    }
+
+    private AllItemsIDS Catalog => _catalog ??= AllitemsIdsGameobject.GetRequired<AllItemsIDS>();
+
+    /// <summary>Copies the instance list to the class-level one the save reads.</summary>
+    private void Publish() => s_published.Text = _list.Text;
+
+    /// <summary>The widgets in display order (children of the content container that carry one).</summary>
+    public IEnumerable<SellGame> Widgets()
+    {
+        var children = InventoryContent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var w = children[i].GetComponent<SellGame>();
+            if (w is not null) yield return w;
+        }
+    }
+
+    public bool CheckItemInInventory(string entry)
+    {
+        if (!_stacks.TryGetValue(entry, out var w) || w.Element.IsDestroyed || w.Key != entry) return false;
+        w.ItemCount++;
+        w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    public void AddNewItemInventory(string entry)
+    {
+        try
+        {
+            elGR = MoneyFormat.ElGR;
+            var catalog = Catalog;
+            bool stacked = CheckItemInInventory(entry);
+            int sep = entry.IndexOf(';');
+            if (sep < 0) return;
+            string name = entry[..sep];
+            var pricePart = entry[(sep + 1)..];
+            int next = pricePart.IndexOf(';');
+            if (next >= 0) pricePart = pricePart[..next];
+            if (!MoneyFormat.TryParse(pricePart, out double price)) return;
+
+            InventoryItemsCount++;
+            s_InventoryAllPrice += price;
+            _list.AppendEntry(entry);
+            Publish();
+
+            int slot = catalog.IndexOf(entry);
+            if (!stacked && slot >= 0) CreateWidget(entry, name, price, slot);
+            if (slot >= 0) MoneyNums.trophyCount += catalog.ItemTrophy[slot];
+            WriteSellAllLabel();
+            RefreshEmptyState();
+        }
+        catch (Exception e)
+        {
+            Log.Warn("an inventory entry could not be added: " + e.Message);
+        }
+    }
+
+    private SellGame CreateWidget(string entry, string name, double price, int slot)
+    {
+        var catalog = Catalog;
+        var template = catalog.ItemNameRarity[slot] == 3 ? ItemExclusiveGameobject : ItemGameobject;
+        var e = Scene.Instantiate(template, InventoryContent);
+        e.Scale = System.Numerics.Vector3.One;
+        e.LocalZ = 0;
+        e.SetActive(true);
+        var w = e.GetRequired<SellGame>();
+        w.ItemName = name;
+        w.ItemCount++;
+        w.Price = price;
+        w.TrophyCount = catalog.ItemTrophy[slot];
+        w.ItemImage.Sprite = catalog.ItemImage[slot];
+        w.PriceText.Text = MoneyFormat.Money(price);
+        w.NameText.Text = Lang.IsRussian ? catalog.ItemNamesRU[slot] : catalog.ItemNames[slot];
+        w.Rarity = catalog.ItemNameRarity[slot];
+        if (w.Glow is not null) w.Glow.Color = Theme.TierBcg(w.Rarity).WithAlpha(0.5f);
+        w.Inventory = this;
+        _stacks.TryAdd(entry, w);
+        return w;
+    }
+
+    /// <summary>Called by a widget as it leaves the display, so its key no longer stacks onto it.</summary>
+    internal void Forget(SellGame w, string key)
+    {
+        if (_stacks.TryGetValue(key, out var cur) && cur == w) _stacks.Remove(key);
+    }
+
+    /// <summary>Removes the first piece of the instance list equal to a widget key, and publishes.</summary>
+    internal void RemoveOne(string key)
+    {
+        _list.RemoveFirst(key);
+        Publish();
+    }
+
+    private List<string> RemoveFromList(string[] entries)
+    {
+        var pieces = InventoryList.Pieces(_list.Text);
+        var taken = new bool[pieces.Count];
+        foreach (var entry in entries)
+        {
+            if (string.IsNullOrEmpty(entry)) continue;
+            for (int i = 0; i < pieces.Count; i++)
+                if (!taken[i] && pieces[i] == entry) { taken[i] = true; break; }
+        }
+        var left = new List<string>(pieces.Count);
+        for (int i = 0; i < pieces.Count; i++) if (!taken[i]) left.Add(pieces[i]);
+        _list.Text = InventoryList.Join(left);
+        return left;
+    }
+
+    /// <summary>Removes staked units from the list and saves. The widgets are rebuilt from what remains.</summary>
+    public void DeleteInventoryItems(string[] entries)
+    {
+        var left = RemoveFromList(entries);
+        Publish();
+        SaveGame.SaveMoney();
+        RebuildWidgets(left);
+    }
+
+    /// <summary>Shows exactly the listed units again, without touching count, total or trophies.</summary>
+    private void RebuildWidgets(List<string> pieces)
+    {
+        ClearWidgets();
+        var catalog = Catalog;
+        var made = new Dictionary<string, SellGame>(StringComparer.Ordinal);
+        foreach (var entry in pieces)
+        {
+            if (made.TryGetValue(entry, out var w))
+            {
+                w.ItemCount++;
+                w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+                continue;
+            }
+            int sep = entry.IndexOf(';');
+            if (sep < 0 || !MoneyFormat.TryParse(entry[(sep + 1)..], out double price)) continue;
+            int slot = catalog.IndexOf(entry);
+            if (slot < 0) continue;
+            made[entry] = CreateWidget(entry, entry[..sep], price, slot);
+        }
+        RefreshEmptyState();
+    }
+
+    public void DeleteInventoryItemsJackpot(string[] entries)
+    {
+        RemoveFromList(entries);
+        foreach (var entry in entries)
+        {
+            if (string.IsNullOrEmpty(entry)) continue;
+            foreach (var w in Widgets())
+            {
+                if (w.Element.IsDestroyed || w.Key != entry) continue;
+                Forget(w, entry);
+                Scene.Destroy(w.Element);
+                w.ItemName = "";
+                break;
+            }
+        }
+        Publish();
+    }
+
+    private void ClearWidgets()
+    {
+        foreach (var w in Widgets()) Scene.Destroy(w.Element);
+        _stacks.Clear();
+    }
+
+    public void SellAllItems()
+    {
+        Audio.PlayOneShot(ac[1]);
+        MoneyNums.money += s_InventoryAllPrice;
+        s_InventoryAllPrice = 0;
+        ClearWidgets();
+        MoneyNums.trophyCount = 0;
+        InventoryItemsCount = 0;
+        SellAllItemsText.Text = Lang.Pick("Sell all\n<#FD9744>(", "Продать все\n<#FD9744>(") + MoneyFormat.Money(s_InventoryAllPrice) + ")";
+        _list.Clear();
+        Publish();
+        SaveGame.SaveMoney();
+        RefreshEmptyState(forceEmpty: true);
+    }
+
+    public void SelectButtonClick()
+    {
+        Audio.PlayOneShot(ac[0]);
+        s_IsSelectedActiveted = !s_IsSelectedActiveted;
+        SelectButton.Color = s_IsSelectedActiveted ? SelectBtnActivetedColor : SelectBtnNormalColor;
+        if (s_IsSelectedActiveted) return;
+        s_AllSelectedItems = "";
+        s_SelectedItemsPrice = 0;
+        foreach (var w in Widgets()) w.ClearSelection(SelectBtnNormalColor);
+    }
+
+    public void SellSelectedItems()
+    {
+        s_IsSelectedActiveted = false;
+        SelectButton.Color = SelectBtnNormalColor;
+        foreach (var piece in s_AllSelectedItems.Split(','))
+            if (piece.Length > 0) SellItemAtInventroy(piece);
+        s_AllSelectedItems = "";
+        s_SelectedItemsPrice = 0;
+        WriteSellSelectedLabel();
+    }
+
+    public void SellItemAtInventroy(string entry)
+    {
+        var widgets = Widgets().ToArray();
+        foreach (var w in widgets)
+        {
+            if (w.Key != entry) continue;
+            w.ClearSelection(SelectBtnNormalColor);
+            w.SellItem();
+        }
+    }
+
+    public void SortItemsByPrice()
+    {
+        if (s_IsSelectedActiveted) return;
+        s_beforeSort = (s_beforeSort ?? "") + _list.Text;
+        foreach (var entry in InventoryList.Pieces(_list.Text))
+        {
+            int sep = entry.IndexOf(';');
+            if (sep < 0) continue;
+            MoneyFormat.TryParse(entry[(sep + 1)..], out double price);
+            itemsInfos.Add(new InventoryItemsWP(price, entry[..sep]));
+        }
+        _list.Clear();
+        Publish();
+        s_InventoryAllPrice = 0;
+        ClearWidgets();
+        MoneyNums.trophyCount = 0;
+        InventoryItemsCount = 0;
+        Invoke(nameof(SortByPrice), SortDelay);
+    }
+
+    private void SortByPrice()
+    {
+        var ordered = indexSortedPrice != 0
+            ? itemsInfos.OrderByDescending(r => r.ItemPrice)
+            : itemsInfos.OrderBy(r => r.ItemPrice);
+        foreach (var r in ordered.ToArray()) AddNewItemInventory(AllItemsIDS.EntryText(r.ItemName, r.ItemPrice));
+        if (indexSortedPrice != 0)
+        {
+            SortByPriceIco.Rotation = 0;
+            indexSortedPrice = 0;
+        }
+        else
+        {
+            SortByPriceIco.Rotation = 180;
+            indexSortedPrice = 1;
+        }
+        itemsInfos.Clear();
+        s_beforeSort = null;
+        RefreshEmptyState();
+    }
+
+    public void LanguageUpdate()
+    {
+        WriteLabels();
+        SortItemsByPrice();
+    }
+
+    private void WriteLabels()
+    {
+        WriteSellSelectedLabel();
+        WriteSellAllLabel();
+    }
+
+    public void WriteSellAllLabel() =>
+        SellAllItemsText.Text = SellAllText(s_InventoryAllPrice);
+
+    public void WriteSellSelectedLabel() =>
+        SelectedSellForText.Text = Lang.Pick("Sell for \n<#FD9744>(", "Продать за \n<#FD9744>(") + MoneyFormat.Money(s_SelectedItemsPrice) + ")";
+
+    public static string SellAllText(double total) =>
+        Lang.Pick("Sell all\n<#FD9744>(", "Продать всё\n<#FD9744>(") + MoneyFormat.Money(total) + ")";
+
+    public void CloseInventory()
+    {
+        HomeMenu.SetActive(true);
+        Element.SetActive(false);
+    }
+
+    public void DisableInventoryPanel() => Element.SetActive(false);
+
+    internal void RefreshEmptyState(bool forceEmpty = false)
+    {
+        if (EmptyState is null) return;
+        bool empty = forceEmpty || InventoryItemsCount <= 0;
+        if (EmptyState.ActiveSelf != empty) EmptyState.SetActive(empty);
+    }
+
+    public override void Update(float dt)
+    {
+        if (!Scene.Input.GetKeyDown(Key.F)) return;
+        var catalog = Catalog;
+        if (catalog.length == 0) return;
+        AddNewItemInventory(catalog.ItemNamePrice[Scene.Random.Range(0, catalog.length)]);
+        SaveGame.SaveMoney();
+    }
+
+    public bool IsStarted => _started;
+}

@@ -1,0 +1,42 @@
+using CaseDrop.Engine;
+using CaseDrop.Engine.UI;
+
+namespace CaseDrop.Game;
+
+/// <summary>Choosing between the English and Russian text of the selected locale.</summary>
+public static class Lang
+{
+    /// <summary>True when the selected locale's name is exactly "Russian (ru)".</summary>
+    public static bool IsRussian => Scene.Active?.Localization.IsRussian ?? false;
+
+    public static string Pick(string en, string ru) => IsRussian ? ru : en;
+}
+
+/// <summary>A label whose fixed text follows the selected language by itself.</summary>
+public sealed class LocalizedText : Component
+{
+    public string En = "";
+    public string Ru = "";
+    private Label? _label;
+
+    public override void Awake()
+    {
+        _label = GetComponent<Label>();
+        Scene.Localization.SelectedLocaleChanged += OnLocale;
+        Refresh();
+    }
+
+    public override void OnEnable() => Refresh();
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    private void OnLocale(Engine.Services.Locale _) => Refresh();
+
+    public void Refresh()
+    {
+        if (_label is not null) _label.Text = Scene.Localization.IsRussian ? Ru : En;
+    }
+}

@@ -1,0 +1,85 @@
+using CaseDrop.Engine;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Catalog;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Screens;
+
+/// <summary>The home screen: a scrolling grid of every case with its art, name and price.</summary>
+public static class HomeScreen
+{
+    public const float TileWidth = 320f, TileHeight = 410f;
+
+    public static void Build(SceneRefs r)
+    {
+        var home = Ui.Fill(r.Root, "Home", top: Layout.TopBarHeight, bottom: Layout.MenuHeight);
+        r.Home = home;
+        home.Anim().AddState(Ui.SlideOut("HomePanelCloseLeftAnim", -Canvas.Width, endCall: null))
+            .AddState(Ui.SlideIn("HomePanelOpenAnim", -Canvas.Width));
+
+        Ui.Caption(home, "Title", 40, 24, 700, 80, "Cases", "Кейсы", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
+        Ui.Caption(home, "Subtitle", 40, 100, 900, 50, "Tap a case to see what is inside", "Нажмите на кейс, чтобы увидеть содержимое",
+            Theme.FontSmall, Theme.TextDim, TextAlign.Left);
+
+        var view = Ui.Fill(home, "CaseScroll", top: 170);
+        var content = view.AddNew("Content");
+        content.AnchorMin = new System.Numerics.Vector2(0, 1);
+        content.AnchorMax = new System.Numerics.Vector2(1, 1);
+        content.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        content.OffsetMin = new System.Numerics.Vector2(0, -100);
+        content.OffsetMax = System.Numerics.Vector2.Zero;
+        content.AddComponent(new GridLayout
+        {
+            CellSize = new(TileWidth, TileHeight), Columns = 3, Spacing = 24, SpacingY = 28, PaddingTop = 10, PaddingBottom = 60, FitHeight = true,
+        });
+        view.AddComponent(new ScrollView { Content = content });
+
+        // The newest case leads the grid with its badge; the rest follow in price order of their numbers.
+        Tile(r, content, DemonstrationHelperNewest, badge: true);
+        for (int n = 0; n < r.Cases.Length; n++)
+            if (n != DemonstrationHelperNewest) Tile(r, content, n, badge: false);
+    }
+
+    private const int DemonstrationHelperNewest = CaseOpening.DemonstrationHelper.NewestCase;
+
+    private static void Tile(SceneRefs r, Element content, int n, bool badge)
+    {
+        var look = n < r.Looks.Length ? r.Looks[n] : new CaseLook { Number = n, Name = "Case " + n, NameRU = "Кейс " + n };
+        var accent = Color.Hex(look.Color);
+        var tile = content.AddNew("Case " + n);
+        var bg = tile.Img(Theme.PanelRaised, raycast: true);
+        bg.GradientBottom = Theme.Panel;
+        bg.OutlineColor = accent.WithAlpha(0.45f);
+        bg.OutlineWidth = 3;
+        var button = tile.AddComponent(new Button());
+        button.Bind(r.Demonstration, nameof(CaseOpening.DemonstrationHelper.DemonstrationOpen), n);
+
+        var glow = Ui.Centered(tile, "Glow", TileWidth / 2, 150, 300, 300).Img(accent.WithAlpha(0.55f), Sprites.Glow, 0, ImageShape.Rectangle);
+        _ = glow;
+        Ui.Centered(tile, "Art", TileWidth / 2, 150, 240, 240).Img(Color.White, Sprites.Case(n), 0, ImageShape.Rectangle, aspect: true);
+        Ui.Caption(tile, "Name", 12, 272, TileWidth - 24, 56, look.Name, look.NameRU, Theme.FontSmall, Theme.Text, bold: true);
+
+        var pill = Ui.Box(tile, "Price", 30, 338, TileWidth - 60, 54);
+        pill.Img(Theme.Backdrop.WithAlpha(0.75f), radius: 27);
+        Ui.Icon(pill, "Coin", Sprites.Coin, 34, 27, 38);
+        double price = n < CasePrices.BasePrices.Length ? CasePrices.BasePrices[n] : 0;
+        Ui.Caption(pill, "Text", 58, 0, TileWidth - 60 - 70, 54, MoneyFormat.Money(price), Theme.FontSmall, Theme.Money, bold: true);
+
+        if (!badge) return;
+        var b = Ui.Box(tile, "NewCaseBadge", TileWidth - 120, -14, 130, 56);
+        b.Img(Theme.Negative, radius: 28);
+        Ui.Caption(b, "Text", 0, 0, 130, 56, "NEW", "НОВЫЙ", Theme.FontTiny, Theme.Text, bold: true);
+        b.Anim().AddState(Ui.Punch("Pulse", 1.12f, 0.6f));
+        r.NewCaseBadge = b;
+    }
+}
+
+/// <summary>The fixed regions of the portrait screen.</summary>
+public static class Layout
+{
+    public const float TopBarHeight = 150f;
+    public const float MenuHeight = 170f;
+    public const float Margin = 36f;
+    public const float ContentTop = TopBarHeight;
+    public const float ContentBottom = Canvas.Height - MenuHeight;
+}
