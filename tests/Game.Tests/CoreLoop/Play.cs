@@ -14,6 +14,8 @@ internal static class Play
     public static MemoryKeyValueStore SavedInventory(params string[] entries)
     {
         var store = new MemoryKeyValueStore();
+        // An earlier session has stored its language, so this start does not refresh (and sort) the inventory.
+        store.SetInt("Lang", 0);
         store.SetString("AllSavedThings", string.Concat(entries.Select(e => e + ",")));
         store.Commit();
         return store;
