@@ -193,7 +193,7 @@ public sealed class Scene
 
     internal void OnActiveChanged(Element e, bool active)
     {
-        if (!e.ActiveSelf) return;
+        // The element that was hidden is itself no longer ActiveSelf; only its hidden children are skipped.
         for (int i = 0; i < e.Components.Count; i++)
         {
             var c = e.Components[i];
@@ -201,7 +201,8 @@ public sealed class Scene
             else try { c.OnDisable(); } catch (Exception ex) { OnError(ex); }
         }
         var children = e.Children;
-        for (int i = 0; i < children.Count; i++) OnActiveChanged(children[i], active);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) OnActiveChanged(children[i], active);
     }
 
     private void Activate(Component c)
@@ -246,7 +247,7 @@ public sealed class Scene
     private void FlushDestroys()
     {
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
-            if (_delayedDestroy[i].At <= Time + 1e-9) { Destroy(_delayedDestroy[i].Element); _delayedDestroy.RemoveAt(i); }
+            if (_delayedDestroy[i].At <= Time + Scheduler.DueTolerance) { Destroy(_delayedDestroy[i].Element); _delayedDestroy.RemoveAt(i); }
         if (_pendingDestroy.Count == 0) return;
         _destroyBatch.Clear();
         _destroyBatch.AddRange(_pendingDestroy);

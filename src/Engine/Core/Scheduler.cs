@@ -11,6 +11,8 @@ public sealed class Sequence
     internal Component Owner { get; }
     internal IEnumerator Routine { get; }
     internal double ResumeAt;
+    /// <summary>The clock advance in which it last stepped; it steps at most once per advance.</summary>
+    internal long SteppedIn;
     public bool Finished { get; internal set; }
     public void Stop() => Finished = true;
 }
@@ -27,6 +29,7 @@ public sealed class Scheduler
     private readonly List<Sequence> _sequences = [];
     private readonly List<Timer> _dueTimers = [];
     private double _now;
+    private long _advances;
 
     private sealed class Timer
     {
@@ -39,6 +42,10 @@ public sealed class Scheduler
     }
 
     private long _order;
+
+    // Delays arrive as floats while the clock sums float frame times in a double: without some slack
+    // a 0.3 s wait at 10 frames a second would slip a frame on rounding. Far below any frame time.
+    internal const double DueTolerance = 1e-4;
 
     public double Now => _now;
 
@@ -90,11 +97,12 @@ public sealed class Scheduler
     internal void Advance(float dt)
     {
         _now += dt;
+        _advances++;
         if (_timers.Count > 0)
         {
             _dueTimers.Clear();
             foreach (var t in _timers)
-                if (t.DueAt <= _now + 1e-9) _dueTimers.Add(t);
+                if (t.DueAt <= _now + DueTolerance) _dueTimers.Add(t);
             if (_dueTimers.Count > 0)
             {
                 _dueTimers.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
@@ -113,7 +121,7 @@ public sealed class Scheduler
         for (int i = 0; i < _sequences.Count; i++)
         {
             var s = _sequences[i];
-            if (!s.Finished && s.ResumeAt <= _now + 1e-9) Step(s);
+            if (!s.Finished && s.SteppedIn < _advances && s.ResumeAt <= _now + DueTolerance) Step(s);
         }
         _sequences.RemoveAll(static s => s.Finished);
     }
@@ -122,6 +130,7 @@ public sealed class Scheduler
     {
         if (s.Finished || s.Owner.Destroyed) { s.Finished = true; return; }
         if (!s.Routine.MoveNext()) { s.Finished = true; return; }
-        s.ResumeAt = s.Routine.Current is Wait w ? _now + w.Seconds : _now + 1e-6;
+        s.SteppedIn = _advances;
+        s.ResumeAt = s.Routine.Current is Wait w ? _now + w.Seconds : _now;
     }
 }
