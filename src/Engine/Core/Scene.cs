@@ -316,7 +316,8 @@ public sealed class Scene
         var fields = s_refFields.GetOrAdd(c.GetType(), static t =>
         {
             var list = new List<FieldInfo>();
-            for (var ty = t; ty is not null && ty != typeof(object); ty = ty.BaseType)
+            // The base class's own fields (its element) are set by the copy itself, not remapped.
+            for (var ty = t; ty is not null && ty != typeof(Component) && ty != typeof(object); ty = ty.BaseType)
                 foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (IsReferenceField(f.FieldType)) list.Add(f);
             return [.. list];

@@ -20,14 +20,20 @@ public sealed class InventoryHelper : Component
 {
     public const float SortDelay = 0.1f;
 
-    private static readonly InventoryList s_published = new();
+    // The published list: the instance list itself once published (no copy), or a text set from outside.
+    private static InventoryList? s_publishedList;
+    private static string s_publishedText = "";
     private static string? s_beforeSort;
 
     /// <summary>The published inventory list the save writes.</summary>
     public static string s_AllSavedThings
     {
-        get => s_published.Text;
-        set => s_published.Text = value ?? "";
+        get => s_publishedList?.Text ?? s_publishedText;
+        set
+        {
+            s_publishedList = null;
+            s_publishedText = value ?? "";
+        }
     }
 
     public static double s_InventoryAllPrice;
@@ -77,7 +83,8 @@ public sealed class InventoryHelper : Component
 
     public static void ResetStatics()
     {
-        s_published.Clear();
+        s_publishedList = null;
+        s_publishedText = "";
         s_beforeSort = null;
         s_InventoryAllPrice = 0;
         InventoryItemsCount = 0;
@@ -99,7 +106,7 @@ public sealed class InventoryHelper : Component
     private AllItemsIDS Catalog => _catalog ??= AllitemsIdsGameobject.GetRequired<AllItemsIDS>();
 
     /// <summary>Copies the instance list to the class-level one the save reads.</summary>
-    private void Publish() => s_published.Text = _list.Text;
+    private void Publish() => s_publishedList = _list;
 
     /// <summary>The widgets in display order (children of the content container that carry one).</summary>
     public IEnumerable<SellGame> Widgets()
@@ -114,10 +121,33 @@ public sealed class InventoryHelper : Component
 
     public bool CheckItemInInventory(string entry)
     {
-        if (!_stacks.TryGetValue(entry, out var w) || w.Element.IsDestroyed || w.Key != entry) return false;
+        if (!_stacks.TryGetValue(entry, out var w) || w.Element.IsDestroyed) return false;
         w.ItemCount++;
-        w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+        if (_batch == 0) w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
         return true;
+    }
+
+    // While many units are added in one go (the load, the sort), labels are written once at the end.
+    private int _batch;
+
+    /// <summary>Adds many entries in order; the result is the same as adding them one by one.</summary>
+    public void AddMany(IEnumerable<string> entries)
+    {
+        _batch++;
+        try
+        {
+            foreach (var e in entries) AddNewItemInventory(e);
+        }
+        finally
+        {
+            if (--_batch == 0)
+            {
+                foreach (var w in Widgets())
+                    w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+                WriteSellAllLabel();
+                RefreshEmptyState();
+            }
+        }
     }
 
     public void AddNewItemInventory(string entry)
@@ -143,6 +173,7 @@ public sealed class InventoryHelper : Component
             int slot = catalog.IndexOf(entry);
             if (!stacked && slot >= 0) CreateWidget(entry, name, price, slot);
             if (slot >= 0) MoneyNums.trophyCount += catalog.ItemTrophy[slot];
+            if (_batch > 0) return;
             WriteSellAllLabel();
             RefreshEmptyState();
         }
@@ -333,7 +364,7 @@ public sealed class InventoryHelper : Component
         var ordered = indexSortedPrice != 0
             ? itemsInfos.OrderByDescending(r => r.ItemPrice)
             : itemsInfos.OrderBy(r => r.ItemPrice);
-        foreach (var r in ordered.ToArray()) AddNewItemInventory(AllItemsIDS.EntryText(r.ItemName, r.ItemPrice));
+        AddMany(ordered.Select(r => AllItemsIDS.EntryText(r.ItemName, r.ItemPrice)).ToArray());
         if (indexSortedPrice != 0)
         {
             SortByPriceIco.Rotation = 0;

@@ -3,59 +3,61 @@ using System.Text;
 namespace CaseDrop.Game.Inventory;
 
 /// <summary>
-/// The inventory list text ("entry," per unit) kept in a builder, so adding a unit or removing one
-/// never copies the whole text; the text itself is made only when someone reads it.
+/// The inventory list ("entry," per unit) kept as its units, so adding or removing a unit never
+/// copies the whole text; the text itself is made only when someone reads it, and then cached.
 /// </summary>
 public sealed class InventoryList
 {
-    private readonly StringBuilder _sb = new();
+    private readonly List<string> _units = [];
     private string? _text = "";
 
-    public int Length => _sb.Length;
+    public int Count => _units.Count;
+    public IReadOnlyList<string> Units => _units;
 
     public string Text
     {
-        get => _text ??= _sb.ToString();
+        get => _text ??= Build();
         set
         {
-            _sb.Clear().Append(value);
-            _text = value;
+            _units.Clear();
+            value ??= "";
+            // Only the pieces before the last comma are units: the list format ends every entry with ",".
+            var pieces = value.Split(',');
+            for (int i = 0; i < pieces.Length - 1; i++) _units.Add(pieces[i]);
+            _text = value.Length == 0 || value[^1] == ',' ? value : null;
         }
+    }
+
+    private string Build()
+    {
+        int length = 0;
+        foreach (var u in _units) length += u.Length + 1;
+        var sb = new StringBuilder(length);
+        foreach (var u in _units) sb.Append(u).Append(',');
+        return sb.ToString();
     }
 
     public void Clear()
     {
-        _sb.Clear();
+        _units.Clear();
         _text = "";
     }
 
     public void AppendEntry(string entry)
     {
-        _sb.Append(entry).Append(',');
+        _units.Add(entry);
         _text = null;
     }
 
-    /// <summary>Removes the first piece equal to the entry (with its comma); false when there is none.</summary>
+    /// <summary>Removes the first unit equal to the entry; false when there is none.</summary>
     public bool RemoveFirst(string entry)
     {
         if (entry.Length == 0) return false;
-        var text = Text;
-        int from = 0;
-        while (from <= text.Length - entry.Length - 1)
-        {
-            int at = text.IndexOf(entry, from, StringComparison.Ordinal);
-            if (at < 0) return false;
-            int end = at + entry.Length;
-            bool startsPiece = at == 0 || text[at - 1] == ',';
-            if (startsPiece && end < text.Length && text[end] == ',')
-            {
-                _sb.Remove(at, entry.Length + 1);
-                _text = null;
-                return true;
-            }
-            from = at + 1;
-        }
-        return false;
+        int i = _units.IndexOf(entry);
+        if (i < 0) return false;
+        _units.RemoveAt(i);
+        _text = null;
+        return true;
     }
 
     /// <summary>Every piece but the last one (the empty text after the final comma).</summary>

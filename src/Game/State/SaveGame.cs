@@ -52,7 +52,7 @@ public sealed class LoadGame : Component
         if (!store.HasKey("AllSavedThings")) return;
         SortSavedThingsStrings();
         var inventory = Inventory.GetRequired<InventoryHelper>();
-        for (int i = 0; i < AllThings.Length - 1; i++) inventory.AddNewItemInventory(AllThings[i]);
+        inventory.AddMany(AllThings.Take(AllThings.Length - 1));
         AllThings = [];
         if (!store.HasKey("SavedDollars")) store.SetString("SavedDollars", "One");
     }

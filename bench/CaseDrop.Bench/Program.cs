@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Engine.Testing;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Catalog;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.Screens;
+using CaseDrop.Game.Shell;
+using CaseDrop.Game.State;
+
+// Headless figures for the main scene: the cost of a frame while a strip spins or a panel is open,
+// and the inventory at 1,000 / 10,000 / 100,000 units. Run: dotnet run -c Release --project bench/CaseDrop.Bench
+var only = args.Length > 0 ? args[0] : "all";
+if (only is "all" or "frame") FrameBench();
+if (only is "all" or "inventory") foreach (var n in new[] { 1_000, 10_000, 100_000 }) InventoryBench(n);
+
+static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
+{
+    MainScene.ResetStatics();
+    SceneRefs? refs = null;
+    var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
+    host.Scene.OnError = e => Console.Error.WriteLine(e);
+    host.Step();
+    return (host, refs!);
+}
+
+static void FrameBench()
+{
+    var (host, refs) = NewGame();
+    refs.Demonstration.DemonstrationOpen(3);
+    host.Step(5);
+    MoneyNums.money = 1e12;
+    Measure(host, "strip spinning", () =>
+    {
+        if (!DemonstrationHelper.isRoulleteSimulate)
+        {
+            refs.TakeIt.SellItemNow();
+            refs.Demonstration.OpenCase(3);
+        }
+    });
+    refs.Demonstration.CancelWithPanel();
+    host.Step(5);
+    var nav = refs.Panels;
+    (string Name, Action Open)[] panels =
+    [
+        ("home", () => { }),
+        ("inventory", nav.OpenInventory),
+        ("games menu", nav.OpenCasinoPanel),
+        ("shop", nav.OpenShopPanel),
+        ("missions", nav.OpenMissionPanel),
+        ("settings", nav.OpenSettingsPanel),
+        ("account", nav.OpenAccountPanel),
+    ];
+    foreach (var (name, open) in panels)
+    {
+        nav.OpenCasepanel();
+        host.Step(30);
+        open();
+        host.Step(30);
+        Measure(host, "panel " + name, null);
+    }
+    host.Dispose();
+}
+
+static void Measure(HeadlessHost host, string label, Action? perFrame)
+{
+    const int frames = 2000;
+    for (int i = 0; i < 200; i++) { perFrame?.Invoke(); host.Step(); }
+    GC.Collect();
+    long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+    var sw = Stopwatch.StartNew();
+    double worst = 0;
+    for (int i = 0; i < frames; i++)
+    {
+        perFrame?.Invoke();
+        long t0 = sw.ElapsedTicks;
+        host.Step();
+        worst = Math.Max(worst, (sw.ElapsedTicks - t0) * 1e6 / Stopwatch.Frequency);
+    }
+    sw.Stop();
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+    Console.WriteLine($"{label,-22} {sw.Elapsed.TotalMilliseconds * 1000 / frames,8:F1} µs/frame  worst {worst,8:F1} µs  {bytes / (double)frames,8:F0} B/frame");
+}
+
+static void InventoryBench(int units)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "casedrop-bench-" + units);
+    if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    Directory.CreateDirectory(dir);
+    {
+        // Write a save holding `units` units over a few hundred distinct catalog entries.
+        var (seedHost, seedRefs) = NewGame();
+        var catalog = seedRefs.Catalog;
+        var sb = new StringBuilder();
+        int distinct = Math.Min(300, catalog.length);
+        for (int i = 0; i < units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
+        seedHost.Dispose();
+        using var store = SqliteKeyValueStore.Open(dir);
+        store.SetString("AllSavedThings", sb.ToString());
+        store.Commit();
+    }
+
+    var sw = Stopwatch.StartNew();
+    var (host, refs) = NewGame(SqliteKeyValueStore.Open(dir));
+    double load = sw.Elapsed.TotalMilliseconds;
+    var inv = refs.Inventory;
+    refs.Panels.OpenInventory();
+    host.Step(30);
+
+    double Frame(Action a)
+    {
+        var t = Stopwatch.StartNew();
+        a();
+        host.Step();
+        return t.Elapsed.TotalMilliseconds;
+    }
+
+    // Where a sale's frame goes: the sale itself, the save's text, the store's commit.
+    {
+        var t = Stopwatch.StartNew();
+        inv.Widgets().First().SellItem();
+        double sellOnly = t.Elapsed.TotalMilliseconds;
+        t.Restart();
+        host.Store.Commit();
+        double commit = t.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"{units,7} units: one sale {sellOnly:F2} ms, its commit {commit:F2} ms");
+        host.Step();
+    }
+    double keep = 0, sale = 0, save = 0;
+    for (int i = 0; i < 20; i++)
+    {
+        keep = Math.Max(keep, Frame(() => inv.AddNewItemInventory(refs.Catalog.ItemNamePrice[i]) )); 
+        SaveGame.SaveMoney();
+        host.Step();
+        sale = Math.Max(sale, Frame(() => inv.Widgets().First().SellItem()));
+        save = Math.Max(save, Frame(SaveGame.SaveMoney));
+    }
+    double sort = Frame(inv.SortItemsByPrice);
+    double sortSecond = 0;
+    for (int i = 0; i < 12; i++) sortSecond = Math.Max(sortSecond, Frame(() => { }));
+    double sellAll = Frame(inv.SellAllItems);
+    Console.WriteLine($"{units,7} units: start {load,7:F1} ms | worst frame: keep {keep,6:F2}  sale {sale,6:F2}  save {save,6:F2}  sort {Math.Max(sort, sortSecond),6:F2}  sell-all {sellAll,6:F2} ms   ({InventoryHelper.InventoryItemsCount} left)");
+    host.Dispose();
+    Directory.Delete(dir, true);
+}
