@@ -1,0 +1,110 @@
+using CaseDrop.Engine.Services;
+using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.State;
+using CaseDrop.Game.Tests.Support;
+
+namespace CaseDrop.Game.Tests.CoreLoop;
+
+/// <summary>The drop on the keep-or-sell card, alone and under a multiplier.</summary>
+[Collection("game")]
+public class KeepOrSellTests
+{
+    private const string Gucci = "GUCCI ;5900";
+
+    /// <summary>Case 3 with every cell of the strip holding "GUCCI " (5900), so the drop is known.</summary>
+    private static GameHost GucciDrop(double money, string multiplier)
+    {
+        var random = new ScriptedRandom();
+        var g = new GameHost(random: random);
+        MoneyNums.money = money;
+        random.EveryCell(7000, 0);
+        g.Preview(3);
+        if (multiplier == "X6") g.Click("X6"); // buys the period, then selects it
+        g.Click(multiplier);
+        g.OpenAndWait();
+        Assert.Equal("GUCCI  - 5.900", g.Text(g.E("DropedItemNameText")));
+        return g;
+    }
+
+    [Theory]
+    [InlineData("X1", 1)]
+    [InlineData("X2", 2)]
+    [InlineData("X3", 3)]
+    [InlineData("X6", 6)]
+    public void KeepingAddsOneEntryPerMultiplierUnit(string multiplier, int units)
+    {
+        using var g = GucciDrop(100_000, multiplier);
+        double money = MoneyNums.money;
+
+        g.Click("Keep");
+        g.Step();
+
+        Assert.Equal(Enumerable.Repeat(Gucci, units), Play.Units());
+        Assert.Equal(Enumerable.Repeat(Gucci, units), Play.StoredUnits(g.Host.Store));
+        Assert.Equal("X" + units, g.Stack("GUCCI ").CountText.Text);
+        Assert.Equal(money, MoneyNums.money);
+        Assert.Equal("Open", g.Text(g.E("OpenButton", "Label")));
+    }
+
+    [Theory]
+    [InlineData("X1", 1)]
+    [InlineData("X3", 3)]
+    [InlineData("X6", 6)]
+    public void SellingPaysThePricePerMultiplierUnit(string multiplier, int units)
+    {
+        using var g = GucciDrop(100_000, multiplier);
+        double money = MoneyNums.money;
+
+        g.Click("Sell");
+        g.Step();
+
+        Assert.Equal(money + 5900 * units, MoneyNums.money);
+        Assert.Equal(MoneyFormat.Default(MoneyNums.money), g.Host.Store.GetString("MoneyS"));
+        Assert.Empty(Play.Units());
+        Assert.Equal(0, MoneyNums.totalMoney);
+        Assert.False(g.E("DropedItemNameText").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Keep", "Keep")]
+    [InlineData("Keep", "Sell")]
+    [InlineData("Sell", "Keep")]
+    [InlineData("Sell", "Sell")]
+    public void OnlyTheFirstDecisionCounts(string first, string second)
+    {
+        using var g = GucciDrop(100_000, "X1");
+        double money = MoneyNums.money;
+
+        g.Click(first);
+        g.Click(second);
+        g.Seconds(1);
+
+        Assert.Equal(first == "Keep" ? [Gucci] : [], Play.Units());
+        Assert.Equal(first == "Sell" ? money + 5900 : money, MoneyNums.money);
+        Assert.False(g.E("DemonstarationSellOrAddInvPanel").ActiveSelf);
+        Assert.False(TakeItHelper.s_IsItemTaken);
+    }
+
+    [Fact]
+    public void TheDropAlsoReportsItsItemMission()
+    {
+        using var g = GucciDrop(100_000, "X1");
+        Assert.Contains("item:2", g.Refs.Missions.Reports);
+    }
+
+    [Fact]
+    public void LeavingTheCaseScreenKeepsAWaitingDrop()
+    {
+        using var g = GucciDrop(100_000, "X2");
+
+        g.Click("CasesBtn");
+        g.Step();
+
+        Assert.Equal([Gucci, Gucci], Play.Units());
+        Assert.False(TakeItHelper.s_IsItemDropped);
+        Assert.Equal(2, InventoryHelper.InventoryItemsCount);
+        Assert.True(g.E("Home").ActiveSelf);
+        Assert.False(g.E("DemonstarationSellOrAddInvPanel").ActiveSelf);
+    }
+}
