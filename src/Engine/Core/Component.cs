@@ -20,9 +20,20 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool Destroyed;
-    internal bool WantsUpdate => s_hasUpdate.GetOrAdd(GetType(), static t =>
-        t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            [typeof(float)])?.DeclaringType != typeof(Component));
+    private sbyte _wantsUpdate = -1;
+
+    /// <summary>Whether this component's type has a per-frame step; looked up once per instance.</summary>
+    internal bool WantsUpdate
+    {
+        get
+        {
+            if (_wantsUpdate < 0)
+                _wantsUpdate = s_hasUpdate.GetOrAdd(GetType(), static t =>
+                    t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                        [typeof(float)])?.DeclaringType != typeof(Component)) ? (sbyte)1 : (sbyte)0;
+            return _wantsUpdate == 1;
+        }
+    }
 
     public virtual void Awake() { }
     public virtual void Start() { }

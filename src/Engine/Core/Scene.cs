@@ -70,23 +70,22 @@ public sealed class Scene
     {
         DeltaTime = dt;
         FrameCount++;
-        Guard(EventSystem.Process);
+        try { EventSystem.Process(); } catch (Exception e) { OnError(e); }
         RunPendingStarts();
         UpdateTree(Root, dt);
-        Guard(() => Scheduler.Advance(dt));
+        try { Scheduler.Advance(dt); } catch (Exception e) { OnError(e); }
         Audio.Advance(dt);
-        foreach (var a in Animators.ToArray())
-            if (a.Element.ActiveInHierarchy && !a.Destroyed) Guard(() => a.Advance(dt));
+        // By index: an end call may add animators (copies made in it); they start next frame.
+        for (int i = 0, n = Animators.Count; i < n && i < Animators.Count; i++)
+        {
+            var a = Animators[i];
+            if (a.Destroyed || !a.IsPlaying || !a.Element.ActiveInHierarchy) continue;
+            try { a.Advance(dt); } catch (Exception e) { OnError(e); }
+        }
         FlushDestroys();
         RunLayout();
-        Guard(() => { if (Store.IsDirty) Store.Commit(); });
+        try { if (Store.IsDirty) Store.Commit(); } catch (Exception e) { OnError(e); }
         Input.EndFrame();
-    }
-
-    private void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { OnError(e); }
     }
 
     private void RunPendingStarts()

@@ -61,6 +61,8 @@ public sealed class CaseScript : Component
     public int currentCase;
     public int probabilityLow, probabilityNormal, probabilityGood;
     public Vector2 ScrollPanelPos, ScrollPanelRight;
+    // The countdown text changes once a second; it is rebuilt only then.
+    private int _shownSeconds = int.MinValue;
     public float curr_time;
     public bool wasPlayed;
     public string Index = "";
@@ -176,7 +178,7 @@ public sealed class CaseScript : Component
         if (IsActiveFastOpen)
         {
             curr_time -= dt;
-            FastOpenTimerText.Text = MoneyFormat.Countdown(curr_time);
+            if ((int)curr_time != _shownSeconds) { FastOpenTimerText.Text = MoneyFormat.Countdown(curr_time); _shownSeconds = (int)curr_time; }
             if (curr_time <= 0)
             {
                 IsActiveFastOpen = false;

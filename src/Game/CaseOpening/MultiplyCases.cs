@@ -26,6 +26,8 @@ public sealed class MultiplyCases : Component
     public Element X6PriceTag = null!;
     public Label X6TimerText = null!;
     public float repeat_time = 600f;
+    // The countdown text changes once a second; it is rebuilt only then.
+    private int _shownSeconds = int.MinValue;
     public float curr_time = 600f;
     public CultureInfo elGR = null!;
 
@@ -93,7 +95,7 @@ public sealed class MultiplyCases : Component
     {
         if (!IsActiveX6) return;
         curr_time -= dt;
-        X6TimerText.Text = MoneyFormat.Countdown(curr_time);
+        if ((int)curr_time != _shownSeconds) { X6TimerText.Text = MoneyFormat.Countdown(curr_time); _shownSeconds = (int)curr_time; }
         if (curr_time <= 0 && !DemonstrationHelper.isRoulleteSimulate && !TakeItHelper.s_IsItemDropped)
         {
             IsActiveX6 = false;
