@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CaseDrop.Desktop.Art;
+using CaseDrop.Desktop.Rendering;
+using CaseDrop.Desktop.Sound;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Game;
+using CaseDrop.Game.Screens;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace CaseDrop.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser);
+
+/// <summary>
+/// The game in a window: checks the data folder and takes its lock before anything is shown, then
+/// opens the window, paints the pictures, builds the scene and runs the frame loop until the window
+/// closes, the game quits, or the process is told to stop; every way out commits the save.
+/// </summary>
+internal static class DesktopHost
+{
+    public const string StartupProbeVariable = "CASEDROP_STARTUP_PROBE";
+    private static readonly RColor Bars = new(4, 6, 12, 255);
+
+    public static int Run(HostOptions options)
+    {
+        var prepared = DataFolder.Prepare(options.DataDir);
+        if (!prepared.Succeeded)
+        {
+            Console.Error.WriteLine(prepared.Error);
+            return 2;
+        }
+        var dataDir = prepared.Path;
+        using var storeLock = StoreLock.TryAcquire(dataDir, out var lockMessage);
+        if (storeLock is null)
+        {
+            Console.Error.WriteLine(lockMessage);
+            return 3;
+        }
+        SqliteKeyValueStore store;
+        try { store = SqliteKeyValueStore.Open(dataDir); }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Organiser) Console.WriteLine("The organiser is not in this build yet; opening the game.");
+
+        // Fonts rasterise and clips synthesise on other threads while the window opens.
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        var fontTask = Task.Run(() => FontSet.Prepare(Path.Combine(assets, "DejaVuSans.ttf"), Path.Combine(assets, "DejaVuSans-Bold.ttf")));
+        var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
+        try
+        {
+            return RunWindow(options, dataDir, store, fontTask, audioTask);
+        }
+        finally
+        {
+            // The store commits what is pending as it closes; then the lock is released by the using.
+            store.Dispose();
+            try { audioTask.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+            if (audioTask.IsCompletedSuccessfully) audioTask.Result?.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunWindow(HostOptions options, string dataDir, SqliteKeyValueStore store,
+        Task<FontSet.Prepared> fontTask, Task<AudioPlayer?> audioTask)
+    {
+        bool probe = Environment.GetEnvironmentVariable(StartupProbeVariable) == "1";
+        bool quit = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; quit = true; };
+        Console.CancelKeyPress += onCancel;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; quit = true; });
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; quit = true; });
+
+        var (width, height) = WindowPrefs.Load(dataDir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "CaseDrop");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open a window: no display is available.");
+            return 4;
+        }
+        Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
+        Raylib.SetTargetFPS(60);
+
+        int monitor = Raylib.GetCurrentMonitor();
+        var platform = new DesktopPlatform(dataDir, options.Offline)
+        {
+            DisplayWidth = Raylib.GetMonitorWidth(monitor),
+            DisplayHeight = Raylib.GetMonitorHeight(monitor),
+        };
+        var localization = new LocalizationService(store);
+        var scene = new Scene(new SceneServices(store, new SystemRandom(), platform, localization));
+        Scene.Active = scene;
+        var defs = ArtBook.All();
+        if (Gallery.Requested())
+        {
+            var ids = new List<string>(defs.Count + 1);
+            foreach (var d in defs) ids.Add(d.Id);
+            ids.Add("no.such.picture");
+            Gallery.Build(scene, ids);
+        }
+        else
+            MainScene.Build(scene);
+
+        var canvas = Raylib.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        using var font = FontSet.Upload(fontTask.Result);
+        using var atlas = SpriteAtlas.Build(defs, font);
+        var renderer = new SceneRenderer(atlas, font);
+        AudioPlayer? audio = null;
+        var events = new List<AudioEvent>(64);
+        int frame = 0;
+        try
+        {
+            while (!quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                InputMapper.Poll(scene.Input, box);
+                scene.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+
+                Raylib.BeginTextureMode(canvas);
+                Raylib.ClearBackground(new RColor(Theme.Backdrop.R, Theme.Backdrop.G, Theme.Backdrop.B, (byte)255));
+                renderer.Draw(scene, Raylib.GetTime());
+                Raylib.EndTextureMode();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Bars);
+                Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Canvas.Width, -Canvas.Height),
+                    new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+                Raylib.EndDrawing();
+                frame++;
+
+                if (frame == 1 && probe)
+                {
+                    var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    Console.WriteLine($"first-frame-ms {ms:F0}");
+                }
+                bool last = options.Frames is { } n && frame >= n;
+                string? shot = platform.PendingScreenshot ?? (last ? options.Screenshot : null);
+                if (shot is not null)
+                {
+                    platform.PendingScreenshot = null;
+                    SaveCanvas(canvas, box, shot);
+                }
+
+                if (audio is null && audioTask.IsCompleted) audio = audioTask.IsCompletedSuccessfully ? audioTask.Result : null;
+                events.Clear();
+                scene.Audio.Drain(events);
+                audio?.Update(events, scene.Mixer);
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            if (!Raylib.IsWindowFullscreen())
+                WindowPrefs.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.UnloadRenderTexture(canvas);
+            if (Scene.Active == scene) Scene.Active = null;
+        }
+        return 0;
+    }
+
+    /// <summary>Saves the canvas as shown in the window (scaled to the letterboxed size) as a PNG.</summary>
+    private static void SaveCanvas(RenderTexture2D canvas, Letterbox box, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(canvas.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            int w = Math.Max(1, (int)MathF.Round(box.Width)), h = Math.Max(1, (int)MathF.Round(box.Height));
+            if (w != image.Width || h != image.Height) Raylib.ImageResize(ref image, w, h);
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Log.Warn($"could not save the screenshot '{full}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"could not save the screenshot '{path}': {e.Message}");
+        }
+    }
+}

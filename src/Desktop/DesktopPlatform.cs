@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Services;
+
+namespace CaseDrop.Desktop;
+
+/// <summary>The real machine as the game sees it: local clock, the monitor, the browser, screenshots, quitting.</summary>
+internal sealed class DesktopPlatform(string dataFolder, bool offline) : IPlatform
+{
+    public DateTime Now => DateTime.Now;
+    public int DisplayWidth { get; set; }
+    public int DisplayHeight { get; set; }
+    public bool NetworkReachable => !offline;
+    public string DataFolder => dataFolder;
+
+    /// <summary>Set by <see cref="CaptureScreenshot"/>; the host saves the next presented frame there.</summary>
+    public string? PendingScreenshot { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    public void OpenUrl(string url)
+    {
+        var psi = BrowserCommand(url);
+        if (psi is null)
+        {
+            Log.Warn($"not opening '{url}': only http and https addresses are opened");
+            return;
+        }
+        try
+        {
+            using var process = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warn($"could not open a browser for '{url}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// How to open an address in the system's browser, or null for anything but an absolute http(s)
+    /// address. The address is passed as one argument, never through a shell or a command line.
+    /// </summary>
+    public static ProcessStartInfo? BrowserCommand(string url, bool? windows = null, bool? mac = null)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
+        var address = uri.AbsoluteUri;
+        if (windows ?? OperatingSystem.IsWindows())
+            return new ProcessStartInfo(address) { UseShellExecute = true };
+        var psi = new ProcessStartInfo((mac ?? OperatingSystem.IsMacOS()) ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = false,
+        };
+        psi.ArgumentList.Add(address);
+        return psi;
+    }
+
+    public void CaptureScreenshot(string path) => PendingScreenshot = path;
+
+    // Every picture is made once at start and kept: there is nothing to unload or clear.
+    public void UnloadUnusedAssets() { }
+    public void ClearCache() { }
+
+    public void Quit() => QuitRequested = true;
+}

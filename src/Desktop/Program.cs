@@ -1,0 +1,35 @@
+using System.CommandLine;
+using CaseDrop.Engine.Storage;
+
+namespace CaseDrop.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder the save and settings are kept in",
+            DefaultValueFactory = _ => DataFolder.DefaultPath(),
+        };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path" };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
+        var organiser = new Option<bool>("--organiser") { Description = "Open the organiser (not in this build yet)" };
+        var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
+        {
+            dataDir, frames, screenshot, offline, organiser,
+        };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1");
+        });
+        root.SetAction(parse => DesktopHost.Run(new HostOptions(
+            parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
+            parse.GetValue(frames),
+            parse.GetValue(screenshot),
+            parse.GetValue(offline),
+            parse.GetValue(organiser))));
+        return root.Parse(args).Invoke();
+    }
+}

@@ -1,0 +1,174 @@
+using Raylib_cs;
+
+namespace CaseDrop.Desktop.Rendering;
+
+/// <summary>
+/// The bundled sans face, regular and bold, rasterised once at <see cref="BaseSize"/> into one shared
+/// texture with premultiplied white glyphs and generous gaps so mipmaps stay clean. Glyph lookups are
+/// array reads: drawing and measuring text costs no allocation and no search.
+/// </summary>
+internal sealed class FontSet : IGlyphMetrics, IDisposable
+{
+    public const int BaseSize = 64;
+    private const int Border = 2;   // transparent texels kept inside each glyph's quad for smooth edges
+    private const int Gap = 6;      // extra space between quads so lower mip levels do not bleed
+    private const int AtlasWidth = 2048;
+
+    /// <summary>A glyph's quad: texture coordinates, and its offset and size in em units at the baseline-top origin.</summary>
+    public struct Glyph
+    {
+        public float U0, V0, U1, V1;
+        public float OffsetX, OffsetY, Width, Height;
+        public float Advance;
+        public bool Visible;
+    }
+
+    /// <summary>Basic Latin, Latin-1, Cyrillic and the handful of signs the game's texts use.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>(512);
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        list.AddRange([0x20BD, 0x2014, 0x2013, 0x2026, 0x2022, 0x2018, 0x2019, 0x201C, 0x201D, 0x2116,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
+        return [.. list];
+    }
+
+    private readonly Glyph[] _glyphs;
+    private readonly int[] _regular;
+    private readonly int[] _bold;
+    private readonly Texture2D _texture;
+
+    public uint TextureId => _texture.Id;
+
+    private FontSet(Glyph[] glyphs, int[] regular, int[] bold, Texture2D texture)
+    {
+        _glyphs = glyphs;
+        _regular = regular;
+        _bold = bold;
+        _texture = texture;
+    }
+
+    public ref readonly Glyph Get(int codepoint, bool bold)
+    {
+        var map = bold ? _bold : _regular;
+        int i = (uint)codepoint < (uint)map.Length ? map[codepoint] : -1;
+        if (i < 0) i = map['?'];
+        return ref _glyphs[i];
+    }
+
+    public float Advance(int codepoint, bool bold) => Get(codepoint, bold).Advance;
+
+    /// <summary>The CPU half of loading: rasterising both faces and packing the atlas. Safe off the main thread.</summary>
+    public sealed class Prepared
+    {
+        internal required Glyph[] Glyphs;
+        internal required int[] Regular, Bold;
+        internal required byte[] Pixels;
+        internal required int Height;
+    }
+
+    public static unsafe Prepared Prepare(string regularPath, string boldPath)
+    {
+        var cps = Codepoints();
+        int maxCp = 0;
+        foreach (var c in cps) maxCp = Math.Max(maxCp, c);
+        var faces = new List<(GlyphInfo Info, int Codepoint, int Face)>(cps.Length * 2);
+        var rasters = new List<nint>(2);
+        string[] paths = [regularPath, boldPath];
+        try
+        {
+            for (int face = 0; face < 2; face++)
+            {
+                var ttf = File.ReadAllBytes(paths[face]);
+                GlyphInfo* info;
+                fixed (byte* data = ttf)
+                fixed (int* cp = cps)
+                    info = Raylib.LoadFontData(data, ttf.Length, BaseSize, cp, cps.Length, FontType.Default);
+                if (info == null) throw new InvalidDataException($"The font '{paths[face]}' could not be read.");
+                rasters.Add((nint)info);
+                for (int i = 0; i < cps.Length; i++) faces.Add((info[i], cps[i], face));
+            }
+            // Shelf packing, tallest first, into a fixed-width atlas.
+            var order = new int[faces.Count];
+            for (int i = 0; i < order.Length; i++) order[i] = i;
+            Array.Sort(order, (a, b) => faces[b].Info.Image.Height.CompareTo(faces[a].Info.Image.Height));
+            var pos = new (int X, int Y)[faces.Count];
+            int x = Gap, y = Gap, shelf = 0;
+            foreach (var i in order)
+            {
+                int w = faces[i].Info.Image.Width + 2 * Border, h = faces[i].Info.Image.Height + 2 * Border;
+                if (x + w + Gap > AtlasWidth) { x = Gap; y += shelf + Gap; shelf = 0; }
+                pos[i] = (x, y);
+                x += w + Gap;
+                shelf = Math.Max(shelf, h);
+            }
+            int height = 1;
+            while (height < y + shelf + Gap) height *= 2;
+            var pixels = new byte[AtlasWidth * height * 4];
+            var glyphs = new Glyph[faces.Count];
+            var regular = new int[maxCp + 1];
+            var bold = new int[maxCp + 1];
+            Array.Fill(regular, -1);
+            Array.Fill(bold, -1);
+            for (int i = 0; i < faces.Count; i++)
+            {
+                var (info, cp, face) = faces[i];
+                var img = info.Image;
+                int bpp = img.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+                int alphaOffset = bpp - 1;
+                var src = (byte*)img.Data;
+                var (px, py) = pos[i];
+                bool visible = false;
+                if (src != null)
+                    for (int row = 0; row < img.Height; row++)
+                        for (int col = 0; col < img.Width; col++)
+                        {
+                            byte a = src[(row * img.Width + col) * bpp + alphaOffset];
+                            if (a == 0) continue;
+                            visible = true;
+                            int o = ((py + Border + row) * AtlasWidth + px + Border + col) * 4;
+                            pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = a; // premultiplied white
+                        }
+                int qw = img.Width + 2 * Border, qh = img.Height + 2 * Border;
+                glyphs[i] = new Glyph
+                {
+                    U0 = px / (float)AtlasWidth, V0 = py / (float)height,
+                    U1 = (px + qw) / (float)AtlasWidth, V1 = (py + qh) / (float)height,
+                    OffsetX = (info.OffsetX - Border) / (float)BaseSize,
+                    OffsetY = (info.OffsetY - Border) / (float)BaseSize,
+                    Width = qw / (float)BaseSize, Height = qh / (float)BaseSize,
+                    Advance = (info.AdvanceX > 0 ? info.AdvanceX : img.Width) / (float)BaseSize,
+                    Visible = visible,
+                };
+                (face == 0 ? regular : bold)[cp] = i;
+            }
+            return new Prepared { Glyphs = glyphs, Regular = regular, Bold = bold, Pixels = pixels, Height = height };
+        }
+        finally
+        {
+            foreach (var r in rasters) Raylib.UnloadFontData((GlyphInfo*)r, cps.Length);
+        }
+    }
+
+    /// <summary>The GPU half: uploads the atlas with mipmaps. Needs the window.</summary>
+    public static unsafe FontSet Upload(Prepared p)
+    {
+        Texture2D tex;
+        fixed (byte* data = p.Pixels)
+        {
+            var img = new Image
+            {
+                Data = data, Width = AtlasWidth, Height = p.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return new FontSet(p.Glyphs, p.Regular, p.Bold, tex);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_texture);
+}

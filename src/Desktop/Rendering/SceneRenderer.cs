@@ -1,0 +1,287 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CaseDrop.Desktop.Art;
+using CaseDrop.Engine;
+using CaseDrop.Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using UiImage = CaseDrop.Engine.UI.Image;
+
+namespace CaseDrop.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene tree into the canvas render target: each shown element's own graphics, then its
+/// children, with opacity multiplied down the tree, rotation and the pressed-button squeeze applied as
+/// transforms, clipping viewports as scissor rectangles, and whole subtrees outside the visible area
+/// skipped. Nothing here allocates per frame once every label's layout is cached.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    private const float H = Canvas.Height;
+    private const float PressedScale = 0.96f;
+    private static readonly Rect FullCanvas = new(0, 0, Canvas.Width, Canvas.Height);
+
+    private readonly SpriteAtlas _atlas;
+    private readonly FontSet _font;
+    private readonly ConditionalWeakTable<Label, LabelCache> _labels = new();
+
+    private Rect _clip;
+    private bool _scissorOn;
+    private Matrix3x2 _xf = Matrix3x2.Identity;
+    private bool _hasXf;
+    private Label? _caretLabel;
+    private bool _caretOn;
+
+    /// <summary>Counters of the last frame, for the bench and the gallery.</summary>
+    public int ElementsDrawn { get; private set; }
+    public int SubtreesCulled { get; private set; }
+    public int LayoutsBuilt { get; private set; }
+
+    private sealed class LabelCache
+    {
+        public int Version = int.MinValue;
+        public TextBox Box;
+        public readonly TextLayout Layout = new();
+    }
+
+    public SceneRenderer(SpriteAtlas atlas, FontSet font)
+    {
+        _atlas = atlas;
+        _font = font;
+    }
+
+    /// <summary>Draws the tree; the caller has begun drawing into the canvas target.</summary>
+    public void Draw(Scene scene, double time)
+    {
+        ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
+        var focused = scene.EventSystem.Focused;
+        _caretLabel = focused is { IsFocused: true } ? focused.TextLabel : null;
+        _caretOn = time % 1.0 < 0.55;
+        _clip = FullCanvas;
+        _scissorOn = false;
+        _xf = Matrix3x2.Identity;
+        _hasXf = false;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var root = scene.Root;
+        DrawTree(root, ElementFrame.ForRoot(root), 1f);
+        Rlgl.DrawRenderBatchActive();
+        if (_scissorOn) Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawTree(Element e, in ElementFrame frame, float parentAlpha)
+    {
+        if (!e.ActiveSelf) return;
+        float alpha = parentAlpha * e.Alpha;
+        if (alpha <= 0.003f) return;
+        var rect = frame.CanvasRect;
+        if (rect.Width > 0 && rect.Height > 0 && !Visible(rect).Overlaps(_clip))
+        {
+            SubtreesCulled++;
+            return;
+        }
+        ElementsDrawn++;
+
+        bool pressed = false;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button { IsPressed: true, Interactable: true }) { pressed = true; break; }
+        bool transformed = pressed || e.Rotation != 0;
+        var savedXf = _xf;
+        bool savedHasXf = _hasXf;
+        if (transformed) PushTransform(e.Rotation, frame.CanvasPivot, pressed, rect.Center);
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is UiImage img) DrawImage(img, frame, rect, alpha);
+            else if (c is Label label) DrawLabel(label, frame, rect, alpha);
+        }
+
+        int n = e.ChildCount;
+        if (n > 0)
+        {
+            var savedClip = _clip;
+            bool clips = e.ClipChildren;
+            bool any = true;
+            if (clips)
+            {
+                var clip = Visible(rect).Intersect(_clip);
+                any = clip.Width > 0 && clip.Height > 0;
+                if (any) SetClip(clip);
+            }
+            if (any)
+                for (int i = 0; i < n && i < e.ChildCount; i++)
+                {
+                    var child = e.GetChild(i);
+                    DrawTree(child, frame.Child(child), alpha);
+                }
+            if (clips && any) SetClip(savedClip);
+        }
+
+        if (transformed)
+        {
+            Rlgl.PopMatrix();
+            _xf = savedXf;
+            _hasXf = savedHasXf;
+        }
+    }
+
+    /// <summary>Where a rectangle ends up on the canvas under the transforms in force (its bounding box).</summary>
+    private Rect Visible(Rect r)
+    {
+        if (!_hasXf) return r;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), _xf);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), _xf);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), _xf);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), _xf);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private void PushTransform(float rotation, Vector2 pivot, bool pressed, Vector2 center)
+    {
+        Rlgl.PushMatrix();
+        var local = Matrix3x2.Identity;
+        if (rotation != 0)
+        {
+            // Counter-clockwise on a y-up canvas is a negative angle on the y-down target.
+            Rlgl.Translatef(pivot.X, H - pivot.Y, 0);
+            Rlgl.Rotatef(-rotation, 0, 0, 1);
+            Rlgl.Translatef(-pivot.X, -(H - pivot.Y), 0);
+            local = Matrix3x2.CreateRotation(rotation * MathF.PI / 180f, pivot);
+        }
+        if (pressed)
+        {
+            Rlgl.Translatef(center.X, H - center.Y, 0);
+            Rlgl.Scalef(PressedScale, PressedScale, 1);
+            Rlgl.Translatef(-center.X, -(H - center.Y), 0);
+            local = Matrix3x2.CreateScale(PressedScale, center) * local;
+        }
+        _xf = local * _xf;
+        _hasXf = true;
+    }
+
+    private void SetClip(Rect clip)
+    {
+        _clip = clip;
+        if (clip == FullCanvas)
+        {
+            if (_scissorOn) Raylib.EndScissorMode();
+            _scissorOn = false;
+            return;
+        }
+        int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(H - clip.YMax);
+        int x1 = (int)MathF.Ceiling(clip.XMax), y1 = (int)MathF.Ceiling(H - clip.Y);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _scissorOn = true;
+    }
+
+    private void DrawImage(UiImage img, in ElementFrame frame, Rect rect, float alpha)
+    {
+        float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
+        float minScale = MathF.Min(sx, sy);
+        if (img.Inset > 0)
+        {
+            float ix = img.Inset * sx, iy = img.Inset * sy;
+            rect = new Rect(rect.X + ix, rect.Y + iy, rect.Width - 2 * ix, rect.Height - 2 * iy);
+        }
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        float x0 = rect.X, x1 = rect.XMax, y0 = H - rect.YMax, y1 = H - rect.Y;
+        var top = Gfx.Premul(img.Color, alpha);
+        var bottom = img.GradientBottom is { } gb ? Gfx.Premul(gb, alpha) : top;
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        var disc = _atlas.Disc;
+        if ((top.A > 0 || bottom.A > 0) && fill > 0)
+        {
+            if (img.Sprite is { } id)
+            {
+                var reg = _atlas.Get(id);
+                if (img.PreserveAspect && reg.Width > 0 && reg.Height > 0)
+                {
+                    float aspect = reg.Width / reg.Height, w = x1 - x0, h = y1 - y0;
+                    if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2f; x1 = x0 + nw; }
+                    else { float nh = w / aspect; y0 += (h - nh) / 2f; y1 = y0 + nh; }
+                }
+                float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
+                if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
+                if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
+                Gfx.QuadClipped(reg.TextureId, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, x0 + (x1 - x0) * fill);
+            }
+            else
+            {
+                float clipX = x0 + (x1 - x0) * fill;
+                switch (img.Shape)
+                {
+                    case ImageShape.Circle: Gfx.Ellipse(disc, x0, y0, x1, y1, top, bottom, clipX); break;
+                    case ImageShape.Rectangle: Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX); break;
+                    default: Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX); break;
+                }
+            }
+        }
+        if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
+        {
+            var oc = Gfx.Premul(img.OutlineColor, alpha);
+            float w = img.OutlineWidth * minScale;
+            float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
+            Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle);
+        }
+    }
+
+    private void DrawLabel(Label label, in ElementFrame frame, Rect rect, float alpha)
+    {
+        bool caret = _caretOn && ReferenceEquals(label, _caretLabel);
+        if (label.Color.A == 0 || label.Text.Length == 0 && !caret) return;
+        if (!_labels.TryGetValue(label, out var cache))
+        {
+            cache = new LabelCache();
+            _labels.Add(label, cache);
+        }
+        var box = new TextBox(frame.Size.X, frame.Size.Y, label.FontSize, label.MinFontSize, label.Wrap, label.AutoShrink,
+            label.Bold, label.Align, label.VAlign);
+        var layout = cache.Layout;
+        if (cache.Version != label.Version || cache.Box != box)
+        {
+            layout.Build(label.Parsed.Runs, box, _font);
+            cache.Version = label.Version;
+            cache.Box = box;
+            LayoutsBuilt++;
+        }
+        float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
+        float ox = rect.X, oy = H - rect.YMax;
+        float labelAlpha = label.Color.A / 255f * alpha;
+        var glyphs = layout.Glyphs;
+        if (label.ShadowColor is { A: > 0 } shadowColor && glyphs.Count > 0)
+        {
+            var sc = Gfx.Premul(shadowColor, labelAlpha);
+            float dy = MathF.Max(1.5f, layout.FontSize * 0.055f) * sy;
+            DrawGlyphs(glyphs, ox, oy + dy, sx, sy, sc, useRunColors: false, labelAlpha);
+        }
+        DrawGlyphs(glyphs, ox, oy, sx, sy, Gfx.Premul(label.Color, alpha), useRunColors: true, labelAlpha);
+        if (caret)
+        {
+            var c = Gfx.Premul(label.Color, alpha);
+            float cx = ox + layout.CaretX * sx, cy = oy + layout.CaretY * sy;
+            float w = MathF.Max(2f, layout.FontSize * 0.07f) * sx;
+            float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
+            Gfx.Quad(_atlas.TextureId, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
+        }
+    }
+
+    private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, float ox, float oy, float sx, float sy, RColor baseColor,
+        bool useRunColors, float labelAlpha)
+    {
+        uint tex = _font.TextureId;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            ref readonly var q = ref _font.Get(g.Codepoint, g.Bold);
+            if (!q.Visible) continue;
+            var col = useRunColors && g.Color is { } rc ? Gfx.Premul(rc, labelAlpha) : baseColor;
+            float s = g.Size;
+            float x0 = ox + (g.X + q.OffsetX * s) * sx, y0 = oy + (g.Y + q.OffsetY * s) * sy;
+            Gfx.Quad(tex, x0, y0, x0 + q.Width * s * sx, y0 + q.Height * s * sy, q.U0, q.V0, q.U1, q.V1, col, col);
+        }
+    }
+}

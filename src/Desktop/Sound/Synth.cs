@@ -1,0 +1,341 @@
+namespace CaseDrop.Desktop.Sound;
+
+/// <summary>
+/// Makes every sound of the game from oscillators, noise and envelopes, so no recording ships with it.
+/// Output is mono floats in -1..1 at <see cref="SampleRate"/>.
+/// </summary>
+public static class Synth
+{
+    public const int SampleRate = 44100;
+    private const int TableSize = 8192;
+    private static readonly float[] s_sine = MakeSine();
+
+    private static float[] MakeSine()
+    {
+        var t = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++) t[i] = MathF.Sin(2f * MathF.PI * i / TableSize);
+        return t;
+    }
+
+    /// <summary>Sine of a phase given in turns (1 = a full cycle).</summary>
+    private static float Sin(double turns)
+    {
+        double f = turns - Math.Floor(turns);
+        double x = f * TableSize;
+        int i = (int)x;
+        float frac = (float)(x - i);
+        return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * frac;
+    }
+
+    /// <summary>The clip named by an id, <paramref name="seconds"/> long; unknown ids get a plain blip.</summary>
+    public static float[] Render(string id, float seconds)
+    {
+        int n = Math.Max(1, (int)MathF.Round(seconds * SampleRate));
+        var b = new float[n];
+        switch (id)
+        {
+            case "tick": Tick(b); break;
+            case "drop": Drop(b); break;
+            case "click": Click(b); break;
+            case "keep": Keep(b); break;
+            case "sell": Sell(b); break;
+            case "coin": Coin(b, 0, 1f, 1f); break;
+            case "select": Select(b); break;
+            case "sellall": SellAll(b); break;
+            case "music": Music(b); Normalize(b, 0.72f); return b;
+            default: Bell(b, 0, 880, 0.4f, 0.05f, 1f); break;
+        }
+        Normalize(b, 0.85f);
+        FadeEdges(b, 0.0015f, 0.006f);
+        return b;
+    }
+
+    // ---- the clips ----
+
+    private static void Tick(float[] b)
+    {
+        var noise = new Noise(7);
+        float hp = 0, prev = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float n = noise.Next();
+            hp = 0.6f * (hp + n - prev); // a crude high-pass keeps the tick crisp, not hissy
+            prev = n;
+            b[i] = 0.55f * Sin(4200.0 * t) * MathF.Exp(-t / 0.005f)
+                 + 0.25f * Sin(1700.0 * t) * MathF.Exp(-t / 0.009f)
+                 + 0.3f * hp * MathF.Exp(-t / 0.0025f);
+        }
+    }
+
+    private static void Drop(float[] b)
+    {
+        // A rising major arpeggio of bells over a soft swell: the "you got something" moment.
+        double[] notes = [1046.5, 1318.5, 1568.0, 2093.0];
+        for (int k = 0; k < notes.Length; k++)
+            Bell(b, At(0.07f * k), notes[k], 0.45f + 0.1f * k, 0.32f, 0.9f - 0.1f * k);
+        Glide(b, 0, At(0.25f), 260, 540, 0.35f, 0.01f, 0.12f);
+        Shimmer(b, At(0.2f), At(0.6f), 0.06f, 11);
+    }
+
+    private static void Click(float[] b)
+    {
+        Glide(b, 0, b.Length, 1500, 850, 0.6f, 0.001f, 0.012f);
+        Burst(b, 0, At(0.006f), 0.15f, 0.002f, 3);
+    }
+
+    private static void Keep(float[] b)
+    {
+        // Whoosh: noise through a band-pass sweeping up, then a pop as the item lands in the bag.
+        int whooshEnd = At(0.24f);
+        var noise = new Noise(21);
+        float low = 0, band = 0;
+        for (int i = 0; i < whooshEnd && i < b.Length; i++)
+        {
+            float p = i / (float)whooshEnd;
+            float fc = 350f + 2900f * p * p;
+            float f = 2f * MathF.Sin(MathF.PI * fc / SampleRate);
+            float high = noise.Next() - low - 0.5f * band;
+            band += f * high;
+            low += f * band;
+            b[i] += 0.5f * band * MathF.Sin(MathF.PI * p);
+        }
+        Glide(b, At(0.21f), At(0.14f), 1100, 380, 0.8f, 0.002f, 0.04f);
+    }
+
+    private static void Sell(float[] b)
+    {
+        // "Ka": a short mechanical clack; "ching": two bright inharmonic bells.
+        Burst(b, 0, At(0.03f), 0.45f, 0.008f, 5);
+        Glide(b, 0, At(0.05f), 700, 450, 0.3f, 0.001f, 0.015f);
+        Bell(b, At(0.045f), 2637, 0.5f, 0.22f, 1f, inharmonic: true);
+        Bell(b, At(0.12f), 3520, 0.45f, 0.25f, 0.9f, inharmonic: true);
+    }
+
+    private static void Coin(float[] b, int start, float gain, float pitch)
+    {
+        int first = Math.Min(At(0.035f), b.Length - start);
+        Tone(b, start, first, 1975.5 * pitch, 0.5f * gain, 0.001f, 1f, square: true);
+        Tone(b, start + first, At(0.12f), 2637.0 * pitch, 0.5f * gain, 0.001f, 0.05f, square: true);
+    }
+
+    private static void Select(float[] b)
+    {
+        Tone(b, 0, At(0.04f), 660, 0.45f, 0.002f, 1f, square: true);
+        Tone(b, At(0.04f), At(0.06f), 990, 0.45f, 0.001f, 0.03f, square: true);
+    }
+
+    private static void SellAll(float[] b)
+    {
+        // A cascade of coins climbing a pentatonic scale, ending on a ringing chord.
+        float[] steps = [1f, 1.1225f, 1.2599f, 1.4983f, 1.6818f, 2f, 2.2449f, 2.5198f];
+        for (int k = 0; k < steps.Length; k++)
+            Coin(b, At(0.06f * k), 0.55f + 0.05f * k, 0.5f * steps[k]);
+        Bell(b, At(0.5f), 1568, 0.4f, 0.12f, 1f);
+        Bell(b, At(0.5f), 2093, 0.3f, 0.12f, 1f);
+    }
+
+    /// <summary>
+    /// A 32-second bed at 120 bpm: four soft seventh chords twice over, bass, kick, clap, hats and a
+    /// gentle arpeggio. Notes that ring past the end wrap round to the start, so the loop is seamless.
+    /// </summary>
+    private static void Music(float[] b)
+    {
+        const float beat = 0.5f;
+        int beats = (int)(b.Length / (float)SampleRate / beat);
+        // Cmaj7, Am7, Fmaj7, G6 in MIDI note numbers; each lasts two bars.
+        int[][] chords = [[48, 52, 55, 59], [45, 48, 52, 55], [41, 45, 48, 52], [43, 47, 50, 52]];
+        int[] roots = [36, 33, 41 - 12, 43 - 12];
+        for (int beatIndex = 0; beatIndex < beats; beatIndex++)
+        {
+            int bar = beatIndex / 4, inBar = beatIndex % 4;
+            int chord = (bar / 2) % chords.Length;
+            int start = At(beatIndex * beat);
+            if (inBar == 0 && bar % 2 == 0)
+                foreach (var note in chords[chord])
+                    Pad(b, start, At(8 * beat), Midi(note + 12), 0.055f);
+            if (inBar is 0 or 2) Kick(b, start);
+            if (inBar is 1 or 3) Clap(b, start);
+            WrapTone(b, start, At(0.45f), Midi(roots[chord]), inBar is 0 ? 0.24f : 0.17f, 0.005f, 0.25f);
+            if (inBar == 3) WrapTone(b, start + At(0.25f), At(0.25f), Midi(roots[chord] + 7), 0.12f, 0.005f, 0.12f);
+            Hat(b, start + At(0.25f), 0.035f);
+            var tones = chords[chord];
+            for (int half = 0; half < 2; half++)
+            {
+                int idx = (beatIndex * 2 + half) % 8;
+                int note = tones[idx % 4] + (idx >= 4 ? 36 : 24);
+                WrapTone(b, start + half * At(0.25f), At(0.4f), Midi(note), 0.05f, 0.003f, 0.16f);
+            }
+        }
+    }
+
+    // ---- building blocks ----
+
+    private static int At(float seconds) => (int)(seconds * SampleRate);
+    private static double Midi(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
+
+    /// <summary>A tone with an attack and an exponential decay; square softens to its first odd harmonics.</summary>
+    private static void Tone(float[] b, int start, int count, double freq, float amp, float attack, float decay, bool square = false)
+    {
+        int end = Math.Min(b.Length, start + count);
+        for (int i = Math.Max(0, start); i < end; i++)
+        {
+            float t = (i - start) / (float)SampleRate;
+            double ph = freq * t;
+            float v = Sin(ph);
+            if (square) v += Sin(3 * ph) / 3f * 0.6f + Sin(5 * ph) / 5f * 0.3f;
+            b[i] += amp * v * Envelope(t, attack, decay);
+        }
+    }
+
+    /// <summary>Like <see cref="Tone"/> but wraps past the end to the start (for the music loop).</summary>
+    private static void WrapTone(float[] b, int start, int count, double freq, float amp, float attack, float decay)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            float t = k / (float)SampleRate;
+            double ph = freq * t;
+            float v = Sin(ph) + 0.2f * Sin(2 * ph);
+            b[(start + k) % b.Length] += amp * v * Envelope(t, attack, decay);
+        }
+    }
+
+    private static void Pad(float[] b, int start, int count, double freq, float amp)
+    {
+        // Two slightly detuned voices with a slow swell and a release that overlaps the next chord.
+        int release = At(1.2f);
+        for (int k = 0; k < count + release; k++)
+        {
+            float t = k / (float)SampleRate;
+            float env = MathF.Min(1f, t / 0.7f);
+            if (k > count) env *= 1f - (k - count) / (float)release;
+            float v = Sin(freq * 0.9985 * t) + Sin(freq * 1.0015 * t) + 0.25f * Sin(freq * 2 * t);
+            b[(start + k) % b.Length] += amp * 0.5f * v * env;
+        }
+    }
+
+    private static void Kick(float[] b, int start)
+    {
+        int count = At(0.22f);
+        double phase = 0;
+        for (int k = 0; k < count; k++)
+        {
+            float t = k / (float)SampleRate;
+            double f = 45 + 75 * Math.Exp(-t / 0.03);
+            phase += f / SampleRate;
+            b[(start + k) % b.Length] += 0.32f * Sin(phase) * MathF.Exp(-t / 0.1f);
+        }
+    }
+
+    private static void Clap(float[] b, int start)
+    {
+        var noise = new Noise(start);
+        float low = 0, band = 0, f = 2f * MathF.Sin(MathF.PI * 1400f / SampleRate);
+        int count = At(0.18f);
+        for (int k = 0; k < count; k++)
+        {
+            float t = k / (float)SampleRate;
+            float high = noise.Next() - low - 0.8f * band;
+            band += f * high;
+            low += f * band;
+            b[(start + k) % b.Length] += 0.09f * band * MathF.Exp(-t / 0.05f);
+        }
+    }
+
+    private static void Hat(float[] b, int start, float amp)
+    {
+        var noise = new Noise(start + 99);
+        float prev = 0, hp = 0;
+        int count = At(0.05f);
+        for (int k = 0; k < count; k++)
+        {
+            float t = k / (float)SampleRate;
+            float n = noise.Next();
+            hp = 0.4f * (hp + n - prev);
+            prev = n;
+            b[(start + k) % b.Length] += amp * hp * MathF.Exp(-t / 0.012f);
+        }
+    }
+
+    private static void Bell(float[] b, int start, double freq, float amp, float decay, float brightness, bool inharmonic = false)
+    {
+        double r2 = inharmonic ? 2.76 : 2.0, r3 = inharmonic ? 5.4 : 3.0;
+        int end = b.Length;
+        for (int i = Math.Max(0, start); i < end; i++)
+        {
+            float t = (i - start) / (float)SampleRate;
+            double ph = freq * t;
+            float v = Sin(ph) + 0.45f * brightness * Sin(r2 * ph) * MathF.Exp(-t / (decay * 0.5f))
+                    + 0.2f * brightness * Sin(r3 * ph) * MathF.Exp(-t / (decay * 0.3f));
+            b[i] += amp * v * Envelope(t, 0.0015f, decay);
+        }
+    }
+
+    private static void Glide(float[] b, int start, int count, double from, double to, float amp, float attack, float decay)
+    {
+        int end = Math.Min(b.Length, start + count);
+        double phase = 0;
+        for (int i = Math.Max(0, start); i < end; i++)
+        {
+            float p = (i - start) / (float)Math.Max(1, count);
+            float t = (i - start) / (float)SampleRate;
+            phase += (from + (to - from) * p) / SampleRate;
+            b[i] += amp * Sin(phase) * Envelope(t, attack, decay);
+        }
+    }
+
+    private static void Burst(float[] b, int start, int count, float amp, float decay, int seed)
+    {
+        var noise = new Noise(seed);
+        int end = Math.Min(b.Length, start + count);
+        for (int i = Math.Max(0, start); i < end; i++)
+        {
+            float t = (i - start) / (float)SampleRate;
+            b[i] += amp * noise.Next() * MathF.Exp(-t / decay);
+        }
+    }
+
+    private static void Shimmer(float[] b, int start, int count, float amp, int seed)
+    {
+        // Sparse high pings that glitter after the chime.
+        var noise = new Noise(seed);
+        for (int k = 0; k < 6; k++)
+        {
+            int at = start + (int)((noise.Next() * 0.5f + 0.5f) * count);
+            Tone(b, at, At(0.12f), 3000 + 2000 * (noise.Next() * 0.5f + 0.5f), amp, 0.001f, 0.03f);
+        }
+    }
+
+    private static float Envelope(float t, float attack, float decay) =>
+        (attack > 0 && t < attack ? t / attack : 1f) * MathF.Exp(-t / decay);
+
+    private static void Normalize(float[] b, float peak)
+    {
+        float max = 0;
+        foreach (var v in b) max = MathF.Max(max, MathF.Abs(v));
+        if (max < 1e-6f) return;
+        float k = peak / max;
+        for (int i = 0; i < b.Length; i++) b[i] *= k;
+    }
+
+    private static void FadeEdges(float[] b, float fadeIn, float fadeOut)
+    {
+        int inN = Math.Min(b.Length, At(fadeIn)), outN = Math.Min(b.Length, At(fadeOut));
+        for (int i = 0; i < inN; i++) b[i] *= i / (float)inN;
+        for (int i = 0; i < outN; i++) b[b.Length - 1 - i] *= i / (float)outN;
+    }
+
+    /// <summary>Deterministic white noise, so every start sounds the same.</summary>
+    private struct Noise(int seed)
+    {
+        private uint _s = (uint)seed * 2654435761u + 12345u;
+
+        public float Next()
+        {
+            _s ^= _s << 13;
+            _s ^= _s >> 17;
+            _s ^= _s << 5;
+            return (_s & 0xFFFFFF) / (float)0x800000 - 1f;
+        }
+    }
+}

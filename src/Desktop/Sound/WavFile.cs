@@ -1,0 +1,43 @@
+using System.Buffers.Binary;
+
+namespace CaseDrop.Desktop.Sound;
+
+/// <summary>Builds a canonical 16-bit PCM WAV file in memory, the form raylib decodes from memory.</summary>
+public static class WavFile
+{
+    public const int HeaderSize = 44;
+
+    /// <summary>Mono or interleaved samples in -1..1, clamped and written as 16-bit little-endian PCM.</summary>
+    public static byte[] Build(ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        int dataBytes = samples.Length * 2;
+        var bytes = new byte[HeaderSize + dataBytes];
+        var s = bytes.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1); // integer PCM
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        var pcm = s[HeaderSize..];
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(pcm[(i * 2)..], ToPcm(samples[i]));
+        return bytes;
+    }
+
+    public static short ToPcm(float v)
+    {
+        if (float.IsNaN(v)) return 0;
+        v = Math.Clamp(v, -1f, 1f);
+        return (short)MathF.Round(v * 32767f);
+    }
+}
