@@ -140,11 +140,10 @@ public static class PreviewScreen
         mult.MultiplyBtnX6 = MultButton(3, "6", nameof(MultiplyCases.MultiPlyX6));
         mult.MultiplyBtnX1.Color = mult.MultipliedColor;
         var x6 = mult.MultiplyBtnX6.Element;
-        mult.X6TimerText = Ui.Caption(x6, "Timer", 0, 62, w, 46, "5 min", "5 мин", Theme.FontTiny, Theme.TextDim);
-        x6.GetComponent<LocalizedText>()?.Refresh();
+        // The countdown is written by the game once bought, so the label has no language follower
+        // that would put "5 min" back over it.
+        mult.X6TimerText = Ui.Caption(x6, "Timer", 0, 62, w, 46, Lang.Pick("5 min", "5 мин"), Theme.FontTiny, Theme.TextDim);
         mult.X6PriceTag = PriceTag(x6, w);
-        // The countdown is written by the game once bought; the fixed text only shows until then.
-        StripLocalizer(mult.X6TimerText.Element);
 
         var fast = Ui.Box(group, "FastOpen", Layout.Margin + 4 * (w + gap), 0, Canvas.Width - 2 * Layout.Margin - 4 * (w + gap), h);
         var fastImage = fast.Img(Theme.ButtonNormal, radius: 26, raycast: true);
@@ -156,12 +155,6 @@ public static class PreviewScreen
         cs.FastOpenBtn = fastImage;
         cs.FastOpenTimerText = Ui.Caption(fast, "Timer", 0, 62, fast.Size.X, 46, Lang.Pick("5 min", "5 мин"), Theme.FontTiny, Theme.TextDim);
         cs.FastOpenPriceTag = PriceTag(fast, fast.Size.X);
-    }
-
-    /// <summary>Keeps a label's text under game control instead of the language follower.</summary>
-    private static void StripLocalizer(Element e)
-    {
-        _ = e;
     }
 
     private static Element PriceTag(Element button, float width)

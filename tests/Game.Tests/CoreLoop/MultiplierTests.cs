@@ -57,6 +57,30 @@ public class MultiplierTests
         Assert.Equal(label, g.Text(g.E(button, "Timer")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheX6CountdownStaysOnShowWhenThePreviewReturnsOrTheLanguageChanges(bool switchLanguage)
+    {
+        using var g = new GameHost();
+        MoneyNums.money = 100_000;
+        g.Preview(0);
+        g.Click("X6");
+        g.Refs.Multiply.curr_time = 125.5f;
+        g.Step();
+        Assert.Equal("2:05", g.Text(g.E("X6", "Timer")));
+
+        if (switchLanguage) g.Scene.Localization.SelectLocale(LocalizationService.Russian);
+        else
+        {
+            g.Click("Back");
+            g.Preview(1);
+        }
+        g.Step();
+
+        Assert.Equal("2:05", g.Text(g.E("X6", "Timer")));
+    }
+
     [Fact]
     public void TheX6PeriodEndsAfterItsTimeAndTheButtonCanBeBoughtAgain()
     {
