@@ -207,6 +207,20 @@ public class InventoryPanelTests
         Assert.True(lastDistance.Values.Max() < Vector2.Distance(Flat(ring.Element.WorldPosition), Flat(icon.WorldPosition)));
     }
 
+    [Theory]
+    [InlineData(false, "Sell all\n<#FD9744>(70)")]
+    [InlineData(true, "Продать всё\n<#FD9744>(70)")]
+    public void ASaleRewritesTheSellAllLabelInTheCurrentLanguage(bool russian, string label)
+    {
+        using var g = new GameHost(Play.SavedInventory(Ring, Cap));
+        if (russian) g.Scene.Localization.SelectLocale(LocalizationService.Russian);
+        g.OpenInventory();
+
+        g.Tap(g.Stack("Steel Ring"));
+
+        Assert.Equal(label, g.Text(g.E("SellAll", "Label")));
+    }
+
     [Fact]
     public void SellingTheLastUnitRemovesTheStackAndItsCoins()
     {

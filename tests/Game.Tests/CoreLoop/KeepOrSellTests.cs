@@ -36,6 +36,7 @@ public class KeepOrSellTests
     {
         using var g = GucciDrop(100_000, multiplier);
         double money = MoneyNums.money;
+        Assert.Equal(100_000 - 5000 * units - (units == 6 ? 30_000 : 0), money);
 
         g.Click("Keep");
         g.Step();
