@@ -349,7 +349,7 @@ public sealed class Scene
                     }
             }
         }
-        if (c is Button b) b.RemapPersistent(components);
+        if (c is Button b) b.RemapPersistent(elements, components);
     }
 
     private static bool IsReferenceField(Type t)

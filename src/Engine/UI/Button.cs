@@ -60,11 +60,22 @@ public sealed class Button : Component
         _persistent = [.. _persistent];
     }
 
-    internal void RemapPersistent(Dictionary<Component, Component> map)
+    internal void RemapPersistent(Dictionary<Element, Element> elements, Dictionary<Component, Component> components)
     {
         for (int i = 0; i < _persistent.Count; i++)
-            if (map.TryGetValue(_persistent[i].Target, out var t))
-                _persistent[i] = (t, _persistent[i].Method, _persistent[i].Args);
+        {
+            var (target, method, args) = _persistent[i];
+            if (components.TryGetValue(target, out var t)) target = t;
+            // Arguments that point inside the template point at the copy's own parts, as fields do.
+            if (args is not null)
+                args = Array.ConvertAll(args, a => a switch
+                {
+                    Element e when elements.TryGetValue(e, out var ne) => ne,
+                    Component c when components.TryGetValue(c, out var nc) => nc,
+                    _ => a,
+                });
+            _persistent[i] = (target, method, args);
+        }
     }
 }
 

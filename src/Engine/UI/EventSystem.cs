@@ -33,8 +33,10 @@ public sealed class EventSystem(Scene scene)
             if (hit is not null) return hit;
         }
         if (!clip.Contains(p) || !rect.Contains(p)) return null;
+        // A scroll view catches the pointer over its whole viewport, so the gaps between its
+        // children still scroll it by wheel and drag.
         foreach (var c in e.Components)
-            if (c is Graphic { RaycastTarget: true } g && g.Enabled) return e;
+            if (c is Graphic { RaycastTarget: true } or ScrollView && c.Enabled) return e;
         return null;
     }
 

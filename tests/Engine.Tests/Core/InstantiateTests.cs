@@ -17,7 +17,10 @@ public class InstantiateTests
         public List<Holder> Peers = [];
         public int Pokes;
 
+        public Element? PokedWith;
+
         public void Poke() => Pokes++;
+        public void PokeWith(Element e) => PokedWith = e;
     }
 
     private sealed class Fixture : IDisposable
@@ -39,7 +42,9 @@ public class InstantiateTests
             {
                 Inner = Inner, Outside = Outside, Peer = InnerHolder, Parts = [Inner, Outside], Peers = [InnerHolder],
             });
-            Template.AddComponent(new Button()).Bind(Holder, nameof(Holder.Poke));
+            var button = Template.AddComponent(new Button());
+            button.Bind(Holder, nameof(Holder.Poke));
+            button.Bind(Holder, nameof(Holder.PokeWith), Inner);
             Container = S.Add("Container");
         }
 
@@ -90,7 +95,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopysButton_CallsTheCopysOwnComponent()
+    public void CopysButton_CallsTheCopysOwnComponent_WithTheCopysOwnElements()
     {
         using var f = new Fixture();
         var copy = f.S.Scene.Instantiate(f.Template, f.Container);
@@ -98,7 +103,10 @@ public class InstantiateTests
 
         f.S.Host.Click(copy);
 
-        Assert.Equal(1, copy.GetRequired<Holder>().Pokes);
+        var h = copy.GetRequired<Holder>();
+        Assert.Equal(1, h.Pokes);
+        Assert.Same(copy.Find("Inner"), h.PokedWith);
         Assert.Equal(0, f.Holder.Pokes);
+        Assert.Null(f.Holder.PokedWith);
     }
 }
