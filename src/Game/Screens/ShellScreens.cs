@@ -164,6 +164,8 @@ public static class ShellScreens
     private static void BuildGift(SceneRefs r, OpenPanels nav)
     {
         var p = PanelBase(r, "GiftPanel", "Gift case", "Подарочный кейс");
+        // A main screen like home: drawn over the case strip, under the panels the menu opens.
+        p.SetSiblingIndex(r.InventoryPanel.SiblingIndex);
         p.Anim().AddState(Ui.SlideIn("GiftPanelOpen", Canvas.Width));
         var back = Ui.Box(p, "Close", Canvas.Width - Layout.Margin - 100, 20, 100, 100);
         back.Button(Theme.PanelRaised).Bind(nav, nameof(OpenPanels.OpenCasepanel));

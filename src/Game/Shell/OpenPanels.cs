@@ -124,8 +124,12 @@ public sealed class OpenPanels : Component
     private void ReturnHome()
     {
         Roulleteobj.SetActive(false);
+        LeaveGiftScreen();
         Home.SetActive(true);
     }
+
+    // The gift screen lies over home, so every way back home takes it away.
+    private void LeaveGiftScreen() => GiftPanel?.SetActive(false);
 
     /// <summary>Keeps a drop that waits for its decision, as every way off the case screen does.</summary>
     private void KeepPendingDrop(bool hidePanelFirst)
@@ -205,6 +209,7 @@ public sealed class OpenPanels : Component
         CasesBtn.Play("CasesOpenAnim");
         Demonstration.SetActive(false);
         Roulleteobj.SetActive(false);
+        LeaveGiftScreen();
         Home.SetActive(true);
     }
 
@@ -548,7 +553,8 @@ public sealed class OpenPanels : Component
 
     private void OpenLink(string url)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        // Only a secure web address leaves the game; anything else in the configuration opens nothing.
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
             Scene.Platform.OpenUrl(uri.AbsoluteUri);
     }
 }
