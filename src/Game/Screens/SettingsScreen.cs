@@ -37,7 +37,8 @@ public static class SettingsScreen
         settings.MuteSFXIco = sfxOff;
         settings.MusicIco = musicOn;
         settings.MuteMusicIco = musicOff;
-        card.AddComponent(settings);
+        // On the always-shown systems element: the volumes reach the mixer when the game starts, not when the sheet first opens.
+        r.Systems.AddComponent(settings);
 
         // The sound toggle silences the game's effect sources at once.
         var toggle = Ui.Box(card, "SoundToggle", 50, 640, cw - 100, 130);

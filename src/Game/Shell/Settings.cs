@@ -104,14 +104,15 @@ public sealed class SoundHelper : Component
     public Image soundImage = null!;
     public bool mute;
 
-    public override void Start() => soundImage = GetComponent<Image>() ?? soundImage;
+    // The scene may name the picture to flip (an icon on the button); otherwise it is the button's own image.
+    public override void Start() => soundImage ??= Element.GetRequired<Image>();
 
     public void SoundChange()
     {
         bool m = !mute;
         Sound.Mute = SoundBtns.Mute = SoundLevel.Mute = m;
         foreach (var s in Extra) s.Mute = m;
-        (soundImage ?? GetComponent<Image>()!).Sprite = m ? SoundOFF : SoundON;
+        (soundImage ??= Element.GetRequired<Image>()).Sprite = m ? SoundOFF : SoundON;
         mute = m;
     }
 }
