@@ -70,6 +70,28 @@ public class NavigationTests
         Assert.False(Shown(g, "ClickerPanel"));
     }
 
+    [Theory]
+    [InlineData("InventoryBtn", "Inventory", false)]
+    [InlineData("GamesBtn", "GamesPanel", false)]
+    [InlineData("MissionsBtn", "MissionPanel", false)]
+    [InlineData("SettingsButton", "SettingsPanel", false)]
+    [InlineData("Case 0", "Demonstration", false)]
+    [InlineData("ShopBtn", "ShopPanel", true)] // the back key leaves the shop alone
+    public void BackKey_ClosesTheOpenPanel(string open, string panel, bool stays)
+    {
+        using var g = new GameHost();
+        g.Click(open);
+        g.Seconds(0.5f);
+        Assert.True(Shown(g, panel));
+
+        Back(g);
+        g.Seconds(1);
+
+        Assert.Equal(stays, Shown(g, panel));
+        Assert.True(Shown(g, "Home"));
+        if (!stays) Assert.Null(g.Host.WhyNotPressable(g.E("Case 0")));
+    }
+
     [Fact]
     public void BackKey_WithAnotherPlayersCardOpen_ClosesOnlyTheCard()
     {
