@@ -43,37 +43,67 @@ internal static class DesktopHost
             Console.Error.WriteLine(lockMessage);
             return 3;
         }
-        SqliteKeyValueStore store;
-        try { store = SqliteKeyValueStore.Open(dataDir); }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
         if (options.Organiser) Console.WriteLine("The organiser is not in this build yet; opening the game.");
 
-        // Fonts rasterise and clips synthesise on other threads while the window opens.
+        // Fonts rasterise, clips synthesise and the scene builds on other threads while the window opens.
         var assets = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         var fontTask = Task.Run(() => FontSet.Prepare(Path.Combine(assets, "DejaVuSans.ttf"), Path.Combine(assets, "DejaVuSans-Bold.ttf")));
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
+        var platform = new DesktopPlatform(dataDir, options.Offline);
+        var sceneTask = Task.Run(() => BuildScene(dataDir, platform));
         try
         {
-            return RunWindow(options, dataDir, store, fontTask, audioTask);
+            return RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask);
         }
         finally
         {
             // The store commits what is pending as it closes; then the lock is released by the using.
-            store.Dispose();
+            try { sceneTask.Wait(); } catch (AggregateException) { }
+            if (sceneTask.IsCompletedSuccessfully) sceneTask.Result.Store.Dispose();
             try { audioTask.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
             if (audioTask.IsCompletedSuccessfully) audioTask.Result?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
-    private static int RunWindow(HostOptions options, string dataDir, SqliteKeyValueStore store,
+    private sealed record Built(SqliteKeyValueStore Store, Scene Scene);
+
+    private static Built BuildScene(string dataDir, DesktopPlatform platform)
+    {
+        var store = SqliteKeyValueStore.Open(dataDir);
+        try
+        {
+            var localization = new LocalizationService(store);
+            var scene = new Scene(new SceneServices(store, new SystemRandom(), platform, localization));
+            Scene.Active = scene;
+            if (Gallery.Requested())
+            {
+                var ids = new List<string>();
+                foreach (var d in ArtBook.All()) ids.Add(d.Id);
+                ids.Add("no.such.picture");
+                Gallery.Build(scene, ids);
+            }
+            else
+                MainScene.Build(scene);
+            return new Built(store, scene);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    private static int RunWindow(HostOptions options, string dataDir, DesktopPlatform platform, Task<Built> sceneTask,
         Task<FontSet.Prepared> fontTask, Task<AudioPlayer?> audioTask)
     {
         bool probe = Environment.GetEnvironmentVariable(StartupProbeVariable) == "1";
+        var since = Process.GetCurrentProcess().StartTime;
+        void Mark(string phase)
+        {
+            if (probe) Console.Error.WriteLine($"startup {phase} {(DateTime.Now - since).TotalMilliseconds:F0} ms");
+        }
+        Mark("host");
         bool quit = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; quit = true; };
         Console.CancelKeyPress += onCancel;
@@ -89,34 +119,29 @@ internal static class DesktopHost
             Console.Error.WriteLine("Cannot open a window: no display is available.");
             return 4;
         }
+        Mark("window");
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
 
         int monitor = Raylib.GetCurrentMonitor();
-        var platform = new DesktopPlatform(dataDir, options.Offline)
-        {
-            DisplayWidth = Raylib.GetMonitorWidth(monitor),
-            DisplayHeight = Raylib.GetMonitorHeight(monitor),
-        };
-        var localization = new LocalizationService(store);
-        var scene = new Scene(new SceneServices(store, new SystemRandom(), platform, localization));
-        Scene.Active = scene;
+        platform.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+        platform.DisplayHeight = Raylib.GetMonitorHeight(monitor);
         var defs = ArtBook.All();
-        if (Gallery.Requested())
-        {
-            var ids = new List<string>(defs.Count + 1);
-            foreach (var d in defs) ids.Add(d.Id);
-            ids.Add("no.such.picture");
-            Gallery.Build(scene, ids);
-        }
-        else
-            MainScene.Build(scene);
-
         var canvas = Raylib.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         using var font = FontSet.Upload(fontTask.Result);
+        Mark("font");
         using var atlas = SpriteAtlas.Build(defs, font);
+        Mark("art");
+        Scene scene;
+        try { scene = sceneTask.Result.Scene; }
+        catch (AggregateException e) when (e.InnerException is IOException io)
+        {
+            Console.Error.WriteLine(io.Message);
+            return 2;
+        }
+        Mark("scene");
         var renderer = new SceneRenderer(atlas, font);
         AudioPlayer? audio = null;
         var events = new List<AudioEvent>(64);

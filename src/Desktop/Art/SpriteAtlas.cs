@@ -10,27 +10,29 @@ namespace CaseDrop.Desktop.Art;
 internal sealed record SpriteDef(string Id, int Size, Action<Painter> Paint);
 
 /// <summary>
-/// Every picture of the game in one mipmapped texture, painted on the GPU at start. Sharing one
-/// texture with the anti-aliased disc used for rounded shapes lets a screen of widgets draw in a
-/// handful of batches. Unknown ids get a neutral rounded square.
+/// Every picture of the game, painted on the GPU at start into two textures: the large pictures
+/// (items, cases, tiers), which are never shown much smaller than painted, and a mipmapped one with
+/// the interface icons and the anti-aliased disc that rounded shapes are cut from, which are shown
+/// at many sizes. Pictures are painted supersampled, several at a time, and halved into place.
+/// Unknown ids get a neutral rounded square.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
     public const string MissingId = "internal.missing";
     private const int Supersample = 2;
-    private const int BigCell = 256, SmallCell = 128, Pad = 8;
-    private const int BigStride = BigCell + 2 * Pad, SmallStride = SmallCell + 2 * Pad;
-    private const int Columns = 8;
-    private const int Width = Columns * BigStride;
+    private const int BigCell = 256, SmallCell = 128;
+    private const int BigStride = BigCell + 8, SmallStride = SmallCell + 16;
+    private const int BigColumns = 8, SmallColumns = 8;
+    private const int ScratchSize = 2048;
     private const int DiscRadius = 124;
 
     private readonly Dictionary<string, TextureRegion> _regions = new(StringComparer.Ordinal);
-    private RenderTexture2D _target;
+    private RenderTexture2D _large, _small;
 
-    public uint TextureId => _target.Texture.Id;
     /// <summary>The anti-aliased white disc: corners and circles are cut from it, its centre fills solids.</summary>
     public TextureRegion Disc { get; private set; }
     public TextureRegion Missing { get; private set; }
+    public uint ShapeTextureId => _small.Texture.Id;
     public IReadOnlyCollection<string> Ids => _regions.Keys;
     /// <summary>How long painting took, for the start-up figures.</summary>
     public double BuildMilliseconds { get; private set; }
@@ -48,88 +50,121 @@ internal sealed class SpriteAtlas : IDisposable
         return atlas;
     }
 
+    private readonly record struct Placement(SpriteDef Def, RenderTexture2D Target, int X, int Y, int Size);
+
     private void Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
     {
-        var all = new List<SpriteDef>(defs.Count + 1);
-        all.AddRange(defs);
-        all.Add(new SpriteDef(MissingId, SmallCell, PaintMissing));
-        int big = 1, small = 0; // the disc takes the first big cell
-        foreach (var d in all) { if (d.Size > SmallCell) big++; else small++; }
-        int bigRows = (big + Columns - 1) / Columns;
-        int smallColumns = Width / SmallStride;
-        int smallRows = (small + smallColumns - 1) / smallColumns;
-        int height = bigRows * BigStride + smallRows * SmallStride;
+        var big = new List<SpriteDef>();
+        var small = new List<SpriteDef>();
+        foreach (var d in defs) (d.Size > SmallCell ? big : small).Add(d);
+        small.Add(new SpriteDef(MissingId, SmallCell, PaintMissing));
 
-        _target = Raylib.LoadRenderTexture(Width, height);
-        var scratch = Raylib.LoadRenderTexture(BigCell * Supersample, BigCell * Supersample);
-        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        Raylib.EndTextureMode();
+        // The disc takes a 2 x 2 block of small cells in the top-left corner.
+        int smallSlots = small.Count + 4;
+        int bigRows = Math.Max(1, (big.Count + BigColumns - 1) / BigColumns);
+        int smallRows = Math.Max(2, (smallSlots + SmallColumns - 1) / SmallColumns);
+        _large = Raylib.LoadRenderTexture(BigColumns * BigStride, bigRows * BigStride);
+        _small = Raylib.LoadRenderTexture(SmallColumns * SmallStride, smallRows * SmallStride);
+        Clear(_large);
+        Clear(_small);
 
-        // Cell 0: the disc, computed exactly on the CPU since every rounded corner samples it.
-        Disc = PlaceDisc(Pad, Pad, height);
-        int bigIndex = 1, smallIndex = 0;
-        var painter = new Painter(font);
-        foreach (var def in all)
+        var placements = new List<Placement>(defs.Count + 1);
+        for (int i = 0; i < big.Count; i++)
+            placements.Add(new Placement(big[i], _large, (i % BigColumns) * BigStride + 4, (i / BigColumns) * BigStride + 4, BigCell));
+        int slot = 0;
+        foreach (var d in small)
         {
-            int x, y, size;
-            if (def.Size > SmallCell)
-            {
-                size = BigCell;
-                x = (bigIndex % Columns) * BigStride + Pad;
-                y = (bigIndex / Columns) * BigStride + Pad;
-                bigIndex++;
-            }
-            else
-            {
-                size = SmallCell;
-                x = (smallIndex % smallColumns) * SmallStride + Pad;
-                y = bigRows * BigStride + (smallIndex / smallColumns) * SmallStride + Pad;
-                smallIndex++;
-            }
-            PaintOne(scratch, painter, def, x, y, size);
-            _regions[def.Id] = Region(x, y, size, size, height);
+            while (slot % SmallColumns < 2 && slot / SmallColumns < 2) slot++;
+            placements.Add(new Placement(d, _small, (slot % SmallColumns) * SmallStride + 8, (slot / SmallColumns) * SmallStride + 8, SmallCell));
+            slot++;
         }
-        Missing = _regions[MissingId];
-        Raylib.UnloadRenderTexture(scratch);
 
-        var tex = _target.Texture;
+        var scratch = Raylib.LoadRenderTexture(ScratchSize, ScratchSize);
+        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
+        var painter = new Painter(font);
+        for (int start = 0; start < placements.Count;)
+        {
+            // Fill the scratch with as many pictures of one size as fit, then copy them all down.
+            int size = placements[start].Size * Supersample;
+            int perRow = ScratchSize / size, capacity = perRow * perRow;
+            int end = start;
+            while (end < placements.Count && end - start < capacity && placements[end].Size * Supersample == size) end++;
+            PaintBatch(scratch, painter, placements, start, end, size, perRow);
+            start = end;
+        }
+        Raylib.UnloadRenderTexture(scratch);
+        foreach (var p in placements) _regions[p.Def.Id] = Region(p.Target, p.X, p.Y, p.Size, p.Size);
+        Missing = _regions[MissingId];
+        Disc = PlaceDisc(_small, 8, 8);
+
+        var tex = _small.Texture;
         Raylib.GenTextureMipmaps(ref tex);
-        _target.Texture = tex;
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Trilinear);
+        _small.Texture = tex;
+        Raylib.SetTextureFilter(_small.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
     }
 
-    private TextureRegion Region(float x, float y, float w, float h, int height) =>
-        // Render targets are stored bottom-up, so a row drawn at y is sampled at 1 - y / height.
-        new(_target.Texture.Id, x / Width, 1f - y / height, (x + w) / Width, 1f - (y + h) / height, w, h);
-
-    private void PaintOne(RenderTexture2D scratch, Painter painter, SpriteDef def, int x, int y, int size)
+    private static void Clear(RenderTexture2D target)
     {
-        int ss = size * Supersample;
-        Raylib.BeginTextureMode(scratch);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+    }
+
+    private static void PaintBatch(RenderTexture2D scratch, Painter painter, List<Placement> placements, int start, int end, int size, int perRow)
+    {
+        Raylib.BeginTextureMode(scratch);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(ss / 256f, ss / 256f, 1f);
-        try { def.Paint(painter); }
-        catch (Exception e) { CaseDrop.Engine.Log.Warn($"painting '{def.Id}' failed: {e.Message}"); }
-        Rlgl.PopMatrix();
+        for (int i = start; i < end; i++)
+        {
+            int k = i - start, sx = (k % perRow) * size, sy = (k / perRow) * size;
+            // Each picture is kept inside its own square even when a shape overshoots.
+            Raylib.BeginScissorMode(sx, sy, size, size);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // clears only the picture's square
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(sx, sy, 0);
+            Rlgl.Scalef(size / 256f, size / 256f, 1f);
+            try { placements[i].Def.Paint(painter); }
+            catch (Exception e) { CaseDrop.Engine.Log.Warn($"painting '{placements[i].Def.Id}' failed: {e.Message}"); }
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
-        // Halving with bilinear filtering averages each 2 x 2 block: the supersampled edges become smooth.
-        Raylib.BeginTextureMode(_target);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Halving with bilinear filtering averages each 2 x 2 block: the supersampled edges come out smooth.
         int texH = scratch.Texture.Height;
-        Raylib.DrawTexturePro(scratch.Texture, new Rectangle(0, texH - ss, ss, -ss), new Rectangle(x, y, size, size),
-            Vector2.Zero, 0f, RColor.White);
+        var target = placements[start].Target;
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = start; i < end; i++)
+        {
+            if (placements[i].Target.Id != target.Id)
+            {
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+                target = placements[i].Target;
+                Raylib.BeginTextureMode(target);
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+            int k = i - start, sx = (k % perRow) * size, sy = (k / perRow) * size;
+            var p = placements[i];
+            Raylib.DrawTexturePro(scratch.Texture, new Rectangle(sx, texH - sy - size, size, -size),
+                new Rectangle(p.X, p.Y, p.Size, p.Size), Vector2.Zero, 0f, RColor.White);
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
 
-    private unsafe TextureRegion PlaceDisc(int x, int y, int height)
+    private static TextureRegion Region(RenderTexture2D target, float x, float y, float w, float h)
+    {
+        // Render targets are stored bottom-up, so a row drawn at y is sampled at 1 - y / height.
+        float tw = target.Texture.Width, th = target.Texture.Height;
+        return new(target.Texture.Id, x / tw, 1f - y / th, (x + w) / tw, 1f - (y + h) / th, w, h);
+    }
+
+    private static unsafe TextureRegion PlaceDisc(RenderTexture2D target, int x, int y)
     {
         const int n = BigCell;
         var px = new byte[n * n * 4];
@@ -140,8 +175,7 @@ internal sealed class SpriteAtlas : IDisposable
                 // Coverage from the distance to the rim, over about one texel: a clean anti-aliased edge.
                 float dx = i + 0.5f - c, dy = j + 0.5f - c;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(DiscRadius - d + 0.5f, 0f, 1f);
-                byte b = (byte)(a * 255f + 0.5f);
+                byte b = (byte)(Math.Clamp(DiscRadius - d + 0.5f, 0f, 1f) * 255f + 0.5f);
                 int o = (j * n + i) * 4;
                 px[o] = px[o + 1] = px[o + 2] = px[o + 3] = b;
             }
@@ -151,14 +185,14 @@ internal sealed class SpriteAtlas : IDisposable
             var img = new Raylib_cs.Image { Data = data, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(target);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexture(tex, x, y, RColor.White);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Raylib.UnloadTexture(tex);
         float r0 = c - DiscRadius, r1 = c + DiscRadius;
-        return Region(x + r0, y + r0, r1 - r0, r1 - r0, height);
+        return Region(target, x + r0, y + r0, r1 - r0, r1 - r0);
     }
 
     private static void PaintMissing(Painter p)
@@ -168,5 +202,9 @@ internal sealed class SpriteAtlas : IDisposable
         p.Ring(128, 128, 36, 52, Painter.Hex("#FFFFFF", 0.5f));
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(_target);
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(_large);
+        Raylib.UnloadRenderTexture(_small);
+    }
 }

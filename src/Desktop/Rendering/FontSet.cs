@@ -67,6 +67,50 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         internal required int[] Regular, Bold;
         internal required byte[] Pixels;
         internal required int Height;
+        internal required int Levels;
+    }
+
+    /// <summary>
+    /// The atlas followed by each smaller level down to one texel, averaged 2 x 2, in the layout a
+    /// texture upload with mipmaps expects. Made here, off the main thread, so the GPU driver need not.
+    /// </summary>
+    internal static byte[] MipChain(byte[] level0, int width, int height, out int levels, int channels = 2)
+    {
+        long total = 0;
+        levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * channels;
+            levels++;
+            if (w == 1 && h == 1) break;
+        }
+        var chain = new byte[total];
+        level0.CopyTo(chain, 0);
+        int srcOffset = 0, sw = width, sh = height;
+        int dstOffset = width * height * channels;
+        while (sw > 1 || sh > 1)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(sh - 1, 2 * y), y1 = Math.Min(sh - 1, 2 * y + 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(sw - 1, 2 * x), x1 = Math.Min(sw - 1, 2 * x + 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = chain[srcOffset + (y0 * sw + x0) * channels + c] + chain[srcOffset + (y0 * sw + x1) * channels + c]
+                                + chain[srcOffset + (y1 * sw + x0) * channels + c] + chain[srcOffset + (y1 * sw + x1) * channels + c];
+                        chain[dstOffset + (y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            srcOffset = dstOffset;
+            dstOffset += dw * dh * channels;
+            sw = dw;
+            sh = dh;
+        }
+        return chain;
     }
 
     public static unsafe Prepared Prepare(string regularPath, string boldPath)
@@ -106,7 +150,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             }
             int height = 1;
             while (height < y + shelf + Gap) height *= 2;
-            var pixels = new byte[AtlasWidth * height * 4];
+            var pixels = new byte[AtlasWidth * height * 2];
             var glyphs = new Glyph[faces.Count];
             var regular = new int[maxCp + 1];
             var bold = new int[maxCp + 1];
@@ -128,8 +172,8 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                             byte a = src[(row * img.Width + col) * bpp + alphaOffset];
                             if (a == 0) continue;
                             visible = true;
-                            int o = ((py + Border + row) * AtlasWidth + px + Border + col) * 4;
-                            pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = a; // premultiplied white
+                            int o = ((py + Border + row) * AtlasWidth + px + Border + col) * 2;
+                            pixels[o] = pixels[o + 1] = a; // premultiplied white: grey equals coverage
                         }
                 int qw = img.Width + 2 * Border, qh = img.Height + 2 * Border;
                 glyphs[i] = new Glyph
@@ -144,7 +188,8 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                 };
                 (face == 0 ? regular : bold)[cp] = i;
             }
-            return new Prepared { Glyphs = glyphs, Regular = regular, Bold = bold, Pixels = pixels, Height = height };
+            var chain = MipChain(pixels, AtlasWidth, height, out int levels);
+            return new Prepared { Glyphs = glyphs, Regular = regular, Bold = bold, Pixels = chain, Levels = levels, Height = height };
         }
         finally
         {
@@ -160,12 +205,11 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         {
             var img = new Image
             {
-                Data = data, Width = AtlasWidth, Height = p.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = data, Width = AtlasWidth, Height = p.Height, Mipmaps = p.Levels,
+                Format = PixelFormat.UncompressedGrayAlpha,
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new FontSet(p.Glyphs, p.Regular, p.Bold, tex);
     }

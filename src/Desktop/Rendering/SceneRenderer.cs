@@ -265,7 +265,7 @@ internal sealed class SceneRenderer
             float cx = ox + layout.CaretX * sx, cy = oy + layout.CaretY * sy;
             float w = MathF.Max(2f, layout.FontSize * 0.07f) * sx;
             float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
-            Gfx.Quad(_atlas.TextureId, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
+            Gfx.Quad(_atlas.ShapeTextureId, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
         }
     }
 
