@@ -42,6 +42,15 @@ public static class Theme
 
     public static Color TierBcg(int tier) => tier switch { 0 => LowBcg, 1 => NormalBcg, 2 => GoodBcg, _ => ExclusiveBcg };
     public static Color TierName(int tier) => tier switch { 0 => LowName, 1 => NormalName, 2 => GoodName, _ => ExclusiveName };
+    /// <summary>The colour an icon is drawn in unless a screen says otherwise: money gold, diamonds blue.</summary>
+    public static Color IconTint(string sprite) => sprite switch
+    {
+        Sprites.Coin => Money,
+        Sprites.Diamond => Diamond,
+        Sprites.Trophy => Trophy,
+        _ => Color.White,
+    };
+
     public static string TierSprite(int tier) => tier switch { 0 => Sprites.TierLow, 1 => Sprites.TierNormal, 2 => Sprites.TierGood, _ => Sprites.TierExclusive };
 
     // Type sizes, canvas pixels.

@@ -86,7 +86,7 @@ public static class InventoryScreen
         r.InventoryClose = close.GetRequired<Button>();
 
         var coin = Ui.Box(r.Templates, "MoveCoin", 0, 0, 64, 64);
-        coin.Img(Color.White, Sprites.Coin, 0, ImageShape.Rectangle, aspect: true);
+        coin.Img(Theme.Money, Sprites.Coin, 0, ImageShape.Rectangle, aspect: true);
         coin.AddComponent(new CoinMove());
         coin.SetActive(false);
         inv.ItemGameobject = Widget(r, coin, exclusive: false);

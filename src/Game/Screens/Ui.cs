@@ -78,7 +78,7 @@ public static class Ui
     public static Image Icon(Element parent, string name, string sprite, float cx, float cy, float size, Color? tint = null)
     {
         var e = Centered(parent, name, cx, cy, size, size);
-        return e.Img(tint ?? Color.White, sprite, 0, ImageShape.Rectangle, aspect: true);
+        return e.Img(tint ?? Theme.IconTint(sprite), sprite, 0, ImageShape.Rectangle, aspect: true);
     }
 
     public static T With<T>(this T c, Action<T> set) where T : Component
