@@ -113,37 +113,31 @@ public class NavigationTests
         Assert.False(Shown(g, "AccountPanel"));
     }
 
-    [Fact]
-    public void CasesButton_KeepsAWaitingDropBeforeShowingHome()
+    [Theory]
+    [InlineData("CasesBtn", "Home")]
+    [InlineData("Back", "Home")]
+    [InlineData("Escape", "Home")]
+    [InlineData("GamesBtn", "GamesPanel")]
+    public void LeavingTheCaseScreen_KeepsAWaitingDropInTheInventory(string press, string screen)
     {
         using var g = new GameHost();
         DropWaiting(g);
         var entry = g.Refs.TakeIt.itemName + ";" + MoneyFormat.Default(g.Refs.TakeIt.sellPrice);
 
-        g.Click("CasesBtn");
+        if (press == "Escape") Back(g);
+        else if (press == "Back") g.Click("Demonstration", "Back");
+        else g.Click(press);
 
         Assert.Equal(1, InventoryHelper.InventoryItemsCount);
         Assert.Equal(entry + ",", InventoryHelper.s_AllSavedThings);
         Assert.False(TakeItHelper.s_IsItemDropped);
-        Assert.True(Shown(g, "Home"));
+        Assert.True(Shown(g, screen));
         Assert.False(Shown(g, "Demonstration"));
         Assert.False(Shown(g, "Roullete"));
         Assert.False(OpenPanels._isDemonstrationPanelOpened);
         g.Seconds(1);
         Assert.False(Shown(g, "DemonstarationSellOrAddInvPanel"));
-    }
-
-    [Fact]
-    public void BackKey_OnThePreview_GoesHomeAndKeepsAWaitingDrop()
-    {
-        using var g = new GameHost();
-        DropWaiting(g);
-
-        Back(g);
-
         Assert.Equal(1, InventoryHelper.InventoryItemsCount);
-        Assert.True(Shown(g, "Home"));
-        Assert.False(Shown(g, "Demonstration"));
     }
 
     [Fact]
