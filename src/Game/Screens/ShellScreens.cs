@@ -203,9 +203,10 @@ public static class ShellScreens
         settings.Button(Theme.PanelRaised, radius: 30).Bind(nav, nameof(OpenPanels.OpenSettingsPanel));
         Ui.Icon(settings, "Icon", Sprites.Settings, 48, 45, 56);
 
-        var account = Ui.Box(bar, "AccountButton", 0, 0, 1, 1);
-        account.SetActive(false);
-        _ = account;
+        // The account opens from the home screen's corner, where the player's avatar sits.
+        var account = Ui.Box(r.Home, "AccountButton", Canvas.Width - Layout.Margin - 110, 24, 110, 110);
+        account.Button(Theme.PanelRaised, radius: 55).Bind(nav, nameof(OpenPanels.OpenAccountPanel));
+        Ui.Icon(account, "Icon", Sprites.Account, 55, 55, 64);
     }
 
     private static void BuildMenu(SceneRefs r, OpenPanels nav)

@@ -96,7 +96,7 @@ public class NavigationTests
     public void BackKey_WithAnotherPlayersCardOpen_ClosesOnlyTheCard()
     {
         using var g = new GameHost();
-        Nav(g).OpenAccountPanel(); // reached from the leaderboard rows and the account button
+        g.Click("AccountButton");
         OpenPanels._isLeadAccountPanelOpened = true;
         g.Seconds(0.5f);
 
@@ -387,7 +387,7 @@ public class NavigationTests
     public void AccountPanel_IsHiddenOnceItsClosingAnimationEnds()
     {
         using var g = new GameHost();
-        Nav(g).OpenAccountPanel();
+        g.Click("AccountButton");
         g.Seconds(0.5f);
 
         g.Click("AccountPanel", "Close");
