@@ -40,21 +40,59 @@ public sealed class Element
     public bool IsDestroyed { get; internal set; }
 
     // ---- rectangle ----
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    // Every change to a rectangle, a scale or the tree bumps one counter; computed transforms are
+    // cached against it, so a frame computes each element's place at most once.
+    private static long s_layoutEpoch;
+    internal static void Touch() => Interlocked.Increment(ref s_layoutEpoch);
+
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _offsetMin, _offsetMax, _pivot = new(0.5f, 0.5f);
+    private Vector3 _scale = Vector3.One;
+    private float _rotation;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Touch(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Touch(); } } }
     /// <summary>Lower-left corner relative to the lower-left anchor, canvas pixels.</summary>
-    public Vector2 OffsetMin;
+    public Vector2 OffsetMin { get => _offsetMin; set { if (_offsetMin != value) { _offsetMin = value; Touch(); } } }
     /// <summary>Upper-right corner relative to the upper-right anchor, canvas pixels.</summary>
-    public Vector2 OffsetMax;
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 OffsetMax { get => _offsetMax; set { if (_offsetMax != value) { _offsetMax = value; Touch(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Touch(); } } }
     public float LocalZ;
     /// <summary>Rotation about the axis facing the viewer, degrees, counter-clockwise.</summary>
-    public float Rotation;
-    public Vector3 Scale = Vector3.One;
+    public float Rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; Touch(); } } }
+    public Vector3 Scale { get => _scale; set { if (_scale != value) { _scale = value; Touch(); } } }
     /// <summary>Opacity multiplied down the tree; fades animate it.</summary>
     public float Alpha = 1f;
     /// <summary>Children are drawn and hit only inside this element's rectangle (scroll viewports).</summary>
     public bool ClipChildren;
+
+    private long _cacheEpoch = -1;
+    private Vector2 _cacheSize, _cachePivotInParent, _cacheCanvasPivot, _cacheCanvasScale;
+
+    private void EnsureCache()
+    {
+        long epoch = Interlocked.Read(ref s_layoutEpoch);
+        if (_cacheEpoch == epoch) return;
+        Vector2 pSize, pOrigin;
+        if (Parent is null) { pSize = new Vector2(Canvas.Width, Canvas.Height); pOrigin = Vector2.Zero; }
+        else { pSize = Parent.Size; pOrigin = -Parent._pivot * pSize; }
+        var min = pOrigin + _anchorMin * pSize + _offsetMin;
+        var max = pOrigin + _anchorMax * pSize + _offsetMax;
+        _cacheSize = max - min;
+        _cachePivotInParent = min + _pivot * (max - min);
+        var scale = new Vector2(_scale.X, _scale.Y);
+        if (Parent is null)
+        {
+            _cacheCanvasPivot = _cachePivotInParent;
+            _cacheCanvasScale = scale;
+        }
+        else
+        {
+            Parent.GetCanvasTransform(out var pp, out var ps);
+            _cacheCanvasPivot = pp + ps * _cachePivotInParent;
+            _cacheCanvasScale = ps * scale;
+        }
+        _cacheEpoch = epoch;
+    }
 
     /// <summary>Sets the rectangle as a fixed size around a point relative to one anchor.</summary>
     public Element Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -81,8 +119,8 @@ public sealed class Element
     {
         get
         {
-            var p = ParentLocalSize();
-            return (AnchorMax - AnchorMin) * p + OffsetMax - OffsetMin;
+            EnsureCache();
+            return _cacheSize;
         }
         set
         {
@@ -91,8 +129,6 @@ public sealed class Element
             OffsetMax += delta * (Vector2.One - Pivot);
         }
     }
-
-    private Vector2 ParentLocalSize() => Parent is null ? new Vector2(Canvas.Width, Canvas.Height) : Parent.Size;
 
     /// <summary>The pivot's position in the parent's space, measured from the parent's pivot.</summary>
     public Vector3 LocalPosition
@@ -113,26 +149,16 @@ public sealed class Element
 
     private Vector2 PivotInParent()
     {
-        Vector2 pSize, pOrigin;
-        if (Parent is null) { pSize = new Vector2(Canvas.Width, Canvas.Height); pOrigin = Vector2.Zero; }
-        else { pSize = Parent.Size; pOrigin = -Parent.Pivot * pSize; }
-        var min = pOrigin + AnchorMin * pSize + OffsetMin;
-        var max = pOrigin + AnchorMax * pSize + OffsetMax;
-        return min + Pivot * (max - min);
+        EnsureCache();
+        return _cachePivotInParent;
     }
 
     /// <summary>The pivot's position on the canvas and the scale applied to this element's contents.</summary>
     public void GetCanvasTransform(out Vector2 pivot, out Vector2 scale)
     {
-        if (Parent is null)
-        {
-            pivot = PivotInParent();
-            scale = new Vector2(Scale.X, Scale.Y);
-            return;
-        }
-        Parent.GetCanvasTransform(out var pp, out var ps);
-        pivot = pp + ps * PivotInParent();
-        scale = ps * new Vector2(Scale.X, Scale.Y);
+        EnsureCache();
+        pivot = _cacheCanvasPivot;
+        scale = _cacheCanvasScale;
     }
 
     /// <summary>The rectangle as drawn on the canvas (scale applied, rotation ignored).</summary>
@@ -225,6 +251,7 @@ public sealed class Element
         if (index < 0 || index > _children.Count) _children.Add(child);
         else _children.Insert(index, child);
         child.Parent = this;
+        Touch();
         if (oldScene != Scene)
         {
             oldScene?.Detach(child);
@@ -243,6 +270,7 @@ public sealed class Element
     {
         _children.Remove(child);
         child.Parent = null;
+        Touch();
         ChildrenChanged();
     }
 
