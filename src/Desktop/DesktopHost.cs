@@ -110,13 +110,18 @@ internal static class DesktopHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; quit = true; });
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; quit = true; });
 
+        if (!DisplayCheck.Available(out var why))
+        {
+            Console.Error.WriteLine($"Cannot open a window: {why}.");
+            return 4;
+        }
         var (width, height) = WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "CaseDrop");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Cannot open a window: no display is available.");
+            Console.Error.WriteLine("Cannot open a window: the display refused it.");
             return 4;
         }
         Mark("window");

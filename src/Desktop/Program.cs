@@ -20,16 +20,20 @@ public static class Program
         {
             dataDir, frames, screenshot, offline, organiser,
         };
-        frames.Validators.Add(r =>
+        root.SetAction(parse =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1");
+            if (parse.GetValue(frames) is < 1)
+            {
+                Console.Error.WriteLine("--frames must be at least 1");
+                return 1;
+            }
+            return DesktopHost.Run(new HostOptions(
+                parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
+                parse.GetValue(frames),
+                parse.GetValue(screenshot),
+                parse.GetValue(offline),
+                parse.GetValue(organiser)));
         });
-        root.SetAction(parse => DesktopHost.Run(new HostOptions(
-            parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
-            parse.GetValue(frames),
-            parse.GetValue(screenshot),
-            parse.GetValue(offline),
-            parse.GetValue(organiser))));
         return root.Parse(args).Invoke();
     }
 }
