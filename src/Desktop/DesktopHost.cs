@@ -15,6 +15,34 @@ using RColor = Raylib_cs.Color;
 
 namespace CaseDrop.Desktop;
 
+/// <summary>The renderer's cost per frame (CPU time to submit the tree, bytes allocated), printed at exit.</summary>
+internal sealed class FrameStats
+{
+    public const string Variable = "CASEDROP_FRAME_STATS";
+    private readonly List<double> _ms = new(4096);
+    private long _allocatedAfterWarmUp;
+    private int _elements, _culled, _layouts;
+
+    public void Add(long ticks, long allocated, SceneRenderer r)
+    {
+        _ms.Add(ticks * 1000.0 / Stopwatch.Frequency);
+        if (_ms.Count > 30) _allocatedAfterWarmUp += allocated;
+        _elements = r.ElementsDrawn;
+        _culled = r.SubtreesCulled;
+        _layouts += r.LayoutsBuilt;
+    }
+
+    public void Print()
+    {
+        if (_ms.Count == 0) return;
+        var sorted = _ms.ToArray();
+        Array.Sort(sorted);
+        Console.WriteLine($"draw-ms median {sorted[sorted.Length / 2]:F3} p95 {sorted[(int)(sorted.Length * 0.95)]:F3} max {sorted[^1]:F3} " +
+            $"over {sorted.Length} frames; bytes allocated after warm-up {_allocatedAfterWarmUp}; " +
+            $"last frame {_elements} elements drawn, {_culled} subtrees culled; {_layouts} label layouts built");
+    }
+}
+
 /// <summary>What the command line asked for.</summary>
 internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser);
 
@@ -151,6 +179,7 @@ internal static class DesktopHost
         AudioPlayer? audio = null;
         var events = new List<AudioEvent>(64);
         int frame = 0;
+        var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
         try
         {
             while (!quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
@@ -161,7 +190,9 @@ internal static class DesktopHost
 
                 Raylib.BeginTextureMode(canvas);
                 Raylib.ClearBackground(new RColor(Theme.Backdrop.R, Theme.Backdrop.G, Theme.Backdrop.B, (byte)255));
+                long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(scene, Raylib.GetTime());
+                if (stats is not null) stats.Add(Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - a0, renderer);
                 Raylib.EndTextureMode();
 
                 Raylib.BeginDrawing();
@@ -194,6 +225,7 @@ internal static class DesktopHost
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            stats?.Print();
             if (!Raylib.IsWindowFullscreen())
                 WindowPrefs.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.UnloadRenderTexture(canvas);

@@ -14,6 +14,7 @@ internal sealed class Painter
 {
     private const int GlZero = 0, GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private readonly uint _tex;
+    private readonly Texture2D _white;
     private readonly FontSet? _font;
     private bool _erasing;
     private readonly Vector2[] _path = new Vector2[512];
@@ -21,6 +22,7 @@ internal sealed class Painter
     public Painter(FontSet? font)
     {
         _tex = Rlgl.GetTextureIdDefault();
+        _white = new Texture2D { Id = _tex, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _font = font;
     }
 
@@ -146,7 +148,7 @@ internal sealed class Painter
     public void RectV(float x, float y, float w, float h, RColor top, RColor bottom)
     {
         RColor a = P(top), b = P(bottom);
-        Gfx.Quad(_tex, x, y, x + w, y + h, 0, 0, 0, 0, a, b);
+        Gfx.Quad(_white, x, y, x + w, y + h, 0, 0, 1, 1, a, b);
     }
 
     public void Ellipse(float cx, float cy, float rx, float ry, RColor c) => RadialEllipse(cx, cy, rx, ry, c, c);
@@ -347,7 +349,7 @@ internal sealed class Painter
         ref readonly var g = ref _font.Get(codepoint, bold);
         float left = cx - g.Advance * size / 2f, top = cy - size * 0.52f;
         var p = P(col);
-        Gfx.Quad(_font.TextureId, left + g.OffsetX * size, top + g.OffsetY * size,
+        Gfx.Quad(_font.Texture, left + g.OffsetX * size, top + g.OffsetY * size,
             left + (g.OffsetX + g.Width) * size, top + (g.OffsetY + g.Height) * size, g.U0, g.V0, g.U1, g.V1, p, p);
     }
 

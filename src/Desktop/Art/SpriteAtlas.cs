@@ -32,7 +32,8 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>The anti-aliased white disc: corners and circles are cut from it, its centre fills solids.</summary>
     public TextureRegion Disc { get; private set; }
     public TextureRegion Missing { get; private set; }
-    public uint ShapeTextureId => _small.Texture.Id;
+    /// <summary>The texture solid shapes are drawn with: the disc's.</summary>
+    public Texture2D ShapeTexture => _small.Texture;
     public IReadOnlyCollection<string> Ids => _regions.Keys;
     /// <summary>How long painting took, for the start-up figures.</summary>
     public double BuildMilliseconds { get; private set; }
@@ -102,6 +103,14 @@ internal sealed class SpriteAtlas : IDisposable
         _small.Texture = tex;
         Raylib.SetTextureFilter(_small.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+        // The regions were made before the mipmaps: give them the texture as it is now.
+        foreach (var id in new List<string>(_regions.Keys))
+            if (_regions[id].Texture.Id == _small.Texture.Id) _regions[id] = _regions[id] with { Texture = _small.Texture };
+        Missing = _regions[MissingId];
+        Disc = Disc with { Texture = _small.Texture };
+        // raylib's own shapes (rings, plain rectangles) sample the disc's solid centre, so they batch with everything else.
+        float cx = (Disc.U0 + Disc.U1) / 2f * _small.Texture.Width, cy = (Disc.V0 + Disc.V1) / 2f * _small.Texture.Height;
+        Raylib.SetShapesTexture(_small.Texture, new Rectangle(cx - 4, cy - 4, 8, 8));
     }
 
     private static void Clear(RenderTexture2D target)
@@ -161,7 +170,7 @@ internal sealed class SpriteAtlas : IDisposable
     {
         // Render targets are stored bottom-up, so a row drawn at y is sampled at 1 - y / height.
         float tw = target.Texture.Width, th = target.Texture.Height;
-        return new(target.Texture.Id, x / tw, 1f - y / th, (x + w) / tw, 1f - (y + h) / th, w, h);
+        return new(target.Texture, x / tw, 1f - y / th, (x + w) / tw, 1f - (y + h) / th, w, h);
     }
 
     private static unsafe TextureRegion PlaceDisc(RenderTexture2D target, int x, int y)

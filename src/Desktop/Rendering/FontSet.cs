@@ -41,7 +41,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     private readonly int[] _bold;
     private readonly Texture2D _texture;
 
-    public uint TextureId => _texture.Id;
+    public Texture2D Texture => _texture;
 
     private FontSet(Glyph[] glyphs, int[] regular, int[] bold, Texture2D texture)
     {

@@ -4,8 +4,8 @@ using RColor = Raylib_cs.Color;
 
 namespace CaseDrop.Desktop.Rendering;
 
-/// <summary>A picture's place in a texture: its texture coordinates and its size in texels.</summary>
-public readonly record struct TextureRegion(uint TextureId, float U0, float V0, float U1, float V1, float Width, float Height)
+/// <summary>A picture's place in a texture: its texture coordinates (V0 at its top) and its size in texels.</summary>
+public readonly record struct TextureRegion(Texture2D Texture, float U0, float V0, float U1, float V1, float Width, float Height)
 {
     public float CenterU => (U0 + U1) / 2f;
     public float CenterV => (V0 + V1) / 2f;
@@ -45,14 +45,27 @@ internal static class Gfx
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>A textured quad, its colour running from top to bottom.</summary>
-    public static void Quad(uint texture, float x0, float y0, float x1, float y1,
+    private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>
+    /// A textured quad, its colour running from top to bottom. One colour goes through raylib's own
+    /// textured-rectangle call (one native call per quad); a gradient needs one call per vertex attribute.
+    /// </summary>
+    public static void Quad(Texture2D texture, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, RColor top, RColor bottom)
     {
         if (x1 <= x0 || y1 <= y0) return;
+        if (Same(top, bottom))
+        {
+            // A negative source size flips: that is how top-down coordinates address bottom-up render targets.
+            float tw = texture.Width, th = texture.Height;
+            var src = new Rectangle(MathF.Min(u0, u1) * tw, MathF.Min(v0, v1) * th, (u1 - u0) * tw, (v1 - v0) * th);
+            Raylib.DrawTexturePro(texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, top);
+            return;
+        }
         // Room is made before the texture is chosen: a flush resets the batch's texture.
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(Quads);
         Vertex(x0, y0, u0, v0, top);
         Vertex(x0, y1, u0, v1, bottom);
@@ -62,7 +75,7 @@ internal static class Gfx
     }
 
     /// <summary>A quad cut off at <paramref name="clipX"/> with its texture cut to match (progress fills).</summary>
-    public static void QuadClipped(uint texture, float x0, float y0, float x1, float y1,
+    public static void QuadClipped(Texture2D texture, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, RColor top, RColor bottom, float clipX)
     {
         if (clipX <= x0) return;
@@ -85,25 +98,32 @@ internal static class Gfx
         if (w <= 0 || h <= 0) return;
         float r = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f));
         float uc = disc.CenterU, vc = disc.CenterV;
+        var tex = disc.Texture;
         if (r < 0.5f)
         {
-            QuadClipped(disc.TextureId, x0, y0, x1, y1, uc, vc, uc, vc, top, bottom, clipX);
+            QuadClipped(tex, x0, y0, x1, y1, uc, vc, uc, vc, top, bottom, clipX);
             return;
         }
         Span<float> xs = [x0, x0 + r, x1 - r, x1];
         Span<float> ys = [y0, y0 + r, y1 - r, y1];
         Span<float> us = [disc.U0, uc, uc, disc.U1];
         Span<float> vs = [disc.V0, vc, vc, disc.V1];
-        bool flat = top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A;
+        bool flat = Same(top, bottom);
         for (int j = 0; j < 3; j++)
         {
             if (ys[j + 1] - ys[j] <= 0.001f) continue;
-            var ct = flat ? top : Lerp(top, bottom, (ys[j] - y0) / h);
-            var cb = flat ? top : Lerp(top, bottom, (ys[j + 1] - y0) / h);
+            RColor ct, cb;
+            if (flat) ct = cb = top;
+            else if (j == 1)
+            {
+                ct = Lerp(top, bottom, (ys[1] - y0) / h);
+                cb = Lerp(top, bottom, (ys[2] - y0) / h);
+            }
+            else ct = cb = Lerp(top, bottom, ((ys[j] + ys[j + 1]) / 2f - y0) / h); // the corner rows are short: one colour each
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] - xs[i] <= 0.001f) continue;
-                QuadClipped(disc.TextureId, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], ct, cb, clipX);
+                QuadClipped(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], ct, cb, clipX);
             }
         }
     }
@@ -111,7 +131,7 @@ internal static class Gfx
     /// <summary>An ellipse filling the rectangle, from the whole disc.</summary>
     public static void Ellipse(in TextureRegion disc, float x0, float y0, float x1, float y1, RColor top, RColor bottom,
         float clipX = float.PositiveInfinity) =>
-        QuadClipped(disc.TextureId, x0, y0, x1, y1, disc.U0, disc.V0, disc.U1, disc.V1, top, bottom, clipX);
+        QuadClipped(disc.Texture, x0, y0, x1, y1, disc.U0, disc.V0, disc.U1, disc.V1, top, bottom, clipX);
 
     /// <summary>
     /// A band of <paramref name="width"/> along the inside of a rounded rectangle's edge (outlines).
@@ -124,7 +144,13 @@ internal static class Gfx
         if (w <= 0 || h <= 0 || width <= 0) return;
         width = MathF.Min(width, MathF.Min(w, h) / 2f);
         float uc = disc.CenterU, vc = disc.CenterV;
-        uint tex = disc.TextureId;
+        var tex = disc.Texture;
+        if (ellipse && MathF.Abs(w - h) < 0.5f)
+        {
+            // A circle: one ring call (raylib's shapes texture is the solid centre of the disc).
+            Raylib.DrawRing(new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), w / 2f - width, w / 2f, 0, 360, 72, color);
+            return;
+        }
         if (ellipse)
         {
             const int n = 64;
@@ -132,7 +158,7 @@ internal static class Gfx
             for (int k = 0; k < n; k++)
             {
                 float a0 = k * MathF.Tau / n, a1 = (k + 1) * MathF.Tau / n;
-                RingSegment(tex, uc, vc, cx, cy, rx, ry, rx - width, ry - width, a0, a1, color);
+                RingSegment(tex.Id, uc, vc, cx, cy, rx, ry, rx - width, ry - width, a0, a1, color);
             }
             return;
         }
@@ -161,19 +187,11 @@ internal static class Gfx
         }
         int seg = Math.Clamp((int)(r / 3f), 4, 20);
         float inner = MathF.Max(0, r - width);
-        Corner(tex, uc, vc, x0 + r, y0 + r, r, inner, MathF.PI, seg, color);
-        Corner(tex, uc, vc, x1 - r, y0 + r, r, inner, 1.5f * MathF.PI, seg, color);
-        Corner(tex, uc, vc, x1 - r, y1 - r, r, inner, 0, seg, color);
-        Corner(tex, uc, vc, x0 + r, y1 - r, r, inner, 0.5f * MathF.PI, seg, color);
-    }
-
-    private static void Corner(uint tex, float uc, float vc, float cx, float cy, float r, float inner, float start, int seg, RColor c)
-    {
-        for (int k = 0; k < seg; k++)
-        {
-            float a0 = start + k * (MathF.PI / 2f) / seg, a1 = start + (k + 1) * (MathF.PI / 2f) / seg;
-            RingSegment(tex, uc, vc, cx, cy, r, r, inner, inner, a0, a1, c);
-        }
+        // Angles in degrees on the y-down target: 180 is left, 270 up, 0 right, 90 down.
+        Raylib.DrawRing(new Vector2(x0 + r, y0 + r), inner, r, 180, 270, seg, color);
+        Raylib.DrawRing(new Vector2(x1 - r, y0 + r), inner, r, 270, 360, seg, color);
+        Raylib.DrawRing(new Vector2(x1 - r, y1 - r), inner, r, 0, 90, seg, color);
+        Raylib.DrawRing(new Vector2(x0 + r, y1 - r), inner, r, 90, 180, seg, color);
     }
 
     private static void RingSegment(uint tex, float u, float v, float cx, float cy, float rx, float ry, float irx, float iry,

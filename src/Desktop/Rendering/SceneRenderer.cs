@@ -207,7 +207,7 @@ internal sealed class SceneRenderer
                 float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
                 if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
                 if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
-                Gfx.QuadClipped(reg.TextureId, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, x0 + (x1 - x0) * fill);
+                Gfx.QuadClipped(reg.Texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, x0 + (x1 - x0) * fill);
             }
             else
             {
@@ -265,14 +265,14 @@ internal sealed class SceneRenderer
             float cx = ox + layout.CaretX * sx, cy = oy + layout.CaretY * sy;
             float w = MathF.Max(2f, layout.FontSize * 0.07f) * sx;
             float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
-            Gfx.Quad(_atlas.ShapeTextureId, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
+            Gfx.Quad(_atlas.ShapeTexture, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
         }
     }
 
     private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, float ox, float oy, float sx, float sy, RColor baseColor,
         bool useRunColors, float labelAlpha)
     {
-        uint tex = _font.TextureId;
+        var tex = _font.Texture;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
