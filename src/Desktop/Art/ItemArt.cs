@@ -131,17 +131,26 @@ internal static class ItemArt
 
     private static void Sneakers(Painter p)
     {
-        p.GroundShadow(128, 206, 108, 9);
-        p.Shape([V(30, 178), V(34, 124), V(56, 100), V(92, 104), V(120, 122), V(168, 136), V(210, 148), V(232, 166), V(232, 180)], W1, W3);
-        p.Ellipse(70, 104, 26, 8, G2);
-        p.Shape([V(172, 140), V(212, 150), V(232, 168), V(232, 180), V(168, 180)], W0, W2);
-        p.Curve(V(60, 160), V(130, 150), V(206, 128), 6, G1);
-        p.Curve(V(64, 172), V(140, 160), V(214, 140), 3, W3);
+        p.GroundShadow(128, 206, 110, 9);
+        // Upper, heel to toe, with the heel counter and toe cap laid over it.
+        p.Shape([V(30, 176), V(26, 122), V(38, 88), V(74, 82), V(92, 98), V(110, 72), V(130, 80), V(150, 104), V(178, 124),
+            V(214, 140), V(236, 160), V(236, 176)], W1, W3);
+        p.Shape([V(30, 176), V(26, 122), V(38, 88), V(58, 86), V(64, 176)], W2, W3);
+        p.Shape([V(190, 134), V(214, 140), V(236, 160), V(236, 176), V(184, 176)], W0, W2);
+        p.Ellipse(64, 86, 26, 6, G2);
+        p.RoundRectV(104, 66, 28, 18, 8, W0, W2);
+        p.Curve(V(52, 164), V(124, 154), V(196, 112), 10, G1);
+        p.Curve(V(66, 172), V(144, 164), V(210, 130), 3, W3);
         for (int i = 0; i < 4; i++)
-            p.Line(100 + i * 16, 112 + i * 5, 108 + i * 16, 126 + i * 5, 4, G2);
-        p.RoundRectV(24, 176, 212, 24, 12, W0, W3);
-        p.Rect(30, 186, 200, 3, G1);
-        p.RoundRect(30, 124, 10, 40, 5, Gloss(0.6f));
+        {
+            float x = 116 + i * 14, y = 92 + i * 10;
+            p.Line(x - 9, y + 3, x + 9, y - 5, 4, G2);
+        }
+        // Sole: a light midsole over a darker tread.
+        p.RoundRectV(22, 170, 216, 30, 14, W0, W2);
+        p.RoundRect(22, 190, 216, 10, 5, G1);
+        p.Rect(34, 178, 190, 3, W3);
+        p.RoundRect(34, 118, 8, 48, 4, Gloss(0.7f));
     }
 
     private static void Bag(Painter p)
@@ -191,21 +200,24 @@ internal static class ItemArt
 
     private static void Cap(Painter p)
     {
-        p.GroundShadow(138, 200, 100, 9);
+        p.GroundShadow(134, 196, 104, 10);
+        // The crown: a wide dome with its panels' seams.
         Span<Vector2> dome = stackalloc Vector2[34];
         for (int i = 0; i <= 32; i++)
         {
             float a = MathF.PI + i * MathF.PI / 32f;
-            dome[i] = V(120 + MathF.Cos(a) * 86, 160 + MathF.Sin(a) * 96);
+            dome[i] = V(112 + MathF.Cos(a) * 84, 160 + MathF.Sin(a) * 92);
         }
-        dome[33] = V(34, 160);
+        dome[33] = V(28, 160);
         p.Shape(dome, W0, W3);
-        p.EllipseV(160, 166, 88, 20, W2, G1);
-        p.Ellipse(150, 160, 60, 8, Shadow(0.12f));
-        p.Curve(V(120, 66), V(88, 100), V(76, 158), 3, G1);
-        p.Curve(V(120, 66), V(152, 100), V(164, 156), 3, G1);
-        p.Circle(120, 66, 8, W3);
-        p.Curve(V(52, 120), V(60, 90), V(90, 76), 8, Gloss(0.5f));
+        p.Curve(V(112, 70), V(78, 96), V(66, 158), 3, G1);
+        p.Curve(V(112, 70), V(130, 104), V(138, 160), 3, G1);
+        p.Circle(112, 70, 8, W3);
+        p.Curve(V(46, 122), V(56, 94), V(84, 78), 9, Gloss(0.55f));
+        // The band, then the brim reaching forward to the right, with its shadow on the crown.
+        p.Rect(28, 150, 168, 12, W3);
+        p.Shape([V(112, 150), V(180, 138), V(232, 144), V(250, 160), V(236, 178), V(176, 182), V(114, 170)], W2, G1);
+        p.Curve(V(126, 158), V(188, 146), V(244, 160), 3, Gloss(0.6f));
     }
 
     private static void Perfume(Painter p)
@@ -383,15 +395,18 @@ internal static class ItemArt
 
     private static void Console(Painter p)
     {
-        p.GroundShadow(128, 210, 100, 9);
-        p.RoundRectV(36, 66, 184, 136, 18, W0, W3);
-        p.RoundRectStroke(36, 66, 184, 136, 18, 3, W3);
-        for (int i = 0; i < 5; i++) p.RoundRect(60, 84 + i * 11, 136, 4, 2, G1);
-        p.RoundRectV(46, 148, 164, 44, 12, W2, W3);
-        p.RoundRect(64, 166, 96, 7, 3.5f, G3);
-        p.Circle(186, 170, 9, G1);
-        p.Circle(186, 170, 5, W0);
-        p.RoundRect(44, 72, 12, 70, 6, Gloss(0.6f));
+        p.GroundShadow(128, 206, 110, 9);
+        // A slim box seen from above the front: lit top face, front face with slot and light.
+        p.Shape([V(48, 76), V(208, 76), V(234, 110), V(22, 110)], W0, W1);
+        for (int i = 0; i < 6; i++) p.Line(70 + i * 20, 84, 62 + i * 22, 102, 3, W3);
+        p.RoundRectV(22, 106, 212, 82, 12, W2, G1);
+        p.Rect(22, 106, 212, 4, Gloss(0.9f));
+        p.RoundRect(40, 132, 120, 8, 4, G3);
+        p.RoundRect(40, 150, 60, 6, 3, G1);
+        p.Circle(202, 136, 11, W1);
+        p.Circle(202, 136, 6, W0);
+        p.RoundRect(176, 160, 44, 6, 3, W0);
+        p.Rect(30, 184, 196, 6, G2);
     }
 
     private static void Gamepad(Painter p)

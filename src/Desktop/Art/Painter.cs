@@ -96,6 +96,10 @@ internal sealed class Painter
         Gfx.Triangle(_tex, 0, 0, a, b, c, p, p, p);
     }
 
+    /// <summary>A triangle whose colour blends between its corners.</summary>
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor ca, RColor cb, RColor cc) =>
+        Gfx.Triangle(_tex, 0, 0, a, b, c, P(ca), P(cb), P(cc));
+
     public void Poly(ReadOnlySpan<Vector2> pts, RColor col)
     {
         var p = P(col);

@@ -28,17 +28,28 @@ internal static class TierArt
         var mid = Painter.Shade(c, 0.72f);
         var light = Painter.Tint(c, 0.35f);
         const float x = 3, y = 3, s = 250, r = 30;
-        p.RoundRectRadial(x, y, s, s, r, [(0f, light), (0.35f, c), (0.75f, mid), (1f, deep)]);
+        // A smooth falloff sampled finely, so the card's bands do not show.
+        Span<(float, RColor)> stops = stackalloc (float, RColor)[11];
+        for (int i = 0; i <= 10; i++)
+        {
+            float t = i / 10f;
+            RColor col = t < 0.4f ? Mix(light, c, Smooth(t / 0.4f))
+                : t < 0.8f ? Mix(c, mid, Smooth((t - 0.4f) / 0.4f))
+                : Mix(mid, deep, Smooth((t - 0.8f) / 0.2f));
+            stops[i] = (t, col);
+        }
+        p.RoundRectRadial(x, y, s, s, r, stops);
         if (tier >= 2)
         {
             // Rays from the centre, faint, behind the item.
             int rays = tier == 3 ? 16 : 10;
-            float alpha = tier == 3 ? 0.16f : 0.10f;
+            float alpha = tier == 3 ? 0.2f : 0.12f;
             for (int i = 0; i < rays; i++)
             {
+                // Each ray is brightest at the centre and fades toward the rim.
                 float a0 = i * MathF.Tau / rays, a1 = a0 + MathF.Tau / rays * 0.45f;
-                p.Triangle(new(128, 128), new(128 + MathF.Cos(a0) * 150, 128 + MathF.Sin(a0) * 150),
-                    new(128 + MathF.Cos(a1) * 150, 128 + MathF.Sin(a1) * 150), Gloss(alpha));
+                p.Triangle(new(128, 128), new(128 + MathF.Cos(a0) * 170, 128 + MathF.Sin(a0) * 170),
+                    new(128 + MathF.Cos(a1) * 170, 128 + MathF.Sin(a1) * 170), Gloss(alpha), Gloss(0f), Gloss(0f));
             }
             // Trim the rays back to the card's corners.
             using (p.Erase())
@@ -64,6 +75,11 @@ internal static class TierArt
             p.Twinkle(58, 196, 7, Gloss(0.7f));
         }
     }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    private static RColor Mix(RColor a, RColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
     /// <summary>Removes what lies outside the rounded corners of a card.</summary>
     private static void CornerTrim(Painter p, float x, float y, float s, float r)
