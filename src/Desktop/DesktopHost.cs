@@ -177,6 +177,7 @@ internal static class DesktopHost
         Mark("scene");
         var renderer = new SceneRenderer(atlas, font);
         AudioPlayer? audio = null;
+        bool audioReady = false;
         var events = new List<AudioEvent>(64);
         int frame = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
@@ -215,10 +216,26 @@ internal static class DesktopHost
                     SaveCanvas(canvas, box, shot);
                 }
 
-                if (audio is null && audioTask.IsCompleted) audio = audioTask.IsCompletedSuccessfully ? audioTask.Result : null;
-                events.Clear();
                 scene.Audio.Drain(events);
-                audio?.Update(events, scene.Mixer);
+                if (audio is null && audioTask.IsCompleted && !audioReady)
+                {
+                    audioReady = true;
+                    audio = audioTask.IsCompletedSuccessfully ? audioTask.Result : null;
+                    if (audio is not null) Mark($"audio ready (took {audio.StartMilliseconds:F0} ms)");
+                }
+                if (audio is not null)
+                {
+                    audio.Update(events, scene.Mixer);
+                    events.Clear();
+                }
+                else if (!audioReady)
+                {
+                    // Until the clips are ready, starts and stops are kept (the music begins at start);
+                    // one-shots would only sound late, so they are dropped.
+                    events.RemoveAll(static e => e.Kind == AudioEventKind.PlayOneShot);
+                    if (events.Count > 64) events.RemoveRange(0, events.Count - 64);
+                }
+                else events.Clear();
                 if (last) break;
             }
         }

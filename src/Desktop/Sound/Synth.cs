@@ -145,15 +145,30 @@ public static class Synth
         int beats = (int)(b.Length / (float)SampleRate / beat);
         // Cmaj7, Am7, Fmaj7, G6 in MIDI note numbers; each lasts two bars.
         int[][] chords = [[48, 52, 55, 59], [45, 48, 52, 55], [41, 45, 48, 52], [43, 47, 50, 52]];
-        int[] roots = [36, 33, 41 - 12, 43 - 12];
+        int[] roots = [36, 33, 29, 31];
+
+        // The pads are most of the work: each chord is rendered on its own thread into its own buffer.
+        int chordSpan = At(8 * beat);
+        int padCount = Math.Max(1, beats / 8);
+        var pads = new float[padCount][];
+        Parallel.For(0, padCount, i =>
+        {
+            var buf = new float[chordSpan + At(1.2f)];
+            foreach (var note in chords[i % chords.Length]) Pad(buf, 0, chordSpan, Midi(note + 12), 0.055f);
+            pads[i] = buf;
+        });
+        for (int i = 0; i < padCount; i++)
+        {
+            int start = i * chordSpan;
+            var buf = pads[i];
+            for (int k = 0; k < buf.Length; k++) b[(start + k) % b.Length] += buf[k];
+        }
+
         for (int beatIndex = 0; beatIndex < beats; beatIndex++)
         {
             int bar = beatIndex / 4, inBar = beatIndex % 4;
             int chord = (bar / 2) % chords.Length;
             int start = At(beatIndex * beat);
-            if (inBar == 0 && bar % 2 == 0)
-                foreach (var note in chords[chord])
-                    Pad(b, start, At(8 * beat), Midi(note + 12), 0.055f);
             if (inBar is 0 or 2) Kick(b, start);
             if (inBar is 1 or 3) Clap(b, start);
             WrapTone(b, start, At(0.45f), Midi(roots[chord]), inBar is 0 ? 0.24f : 0.17f, 0.005f, 0.25f);
@@ -188,28 +203,51 @@ public static class Synth
         }
     }
 
+    /// <summary>
+    /// A sine oscillator advanced by rotation, one multiply-add step per sample: the music bed has
+    /// millions of samples, and this keeps its synthesis quick at start.
+    /// </summary>
+    private struct Osc(double freq)
+    {
+        private double _c = 1, _s;
+        private readonly double _dc = Math.Cos(2 * Math.PI * freq / SampleRate), _ds = Math.Sin(2 * Math.PI * freq / SampleRate);
+
+        public float Next()
+        {
+            double s = _s;
+            (_c, _s) = (_c * _dc - _s * _ds, _s * _dc + _c * _ds);
+            return (float)s;
+        }
+    }
+
     /// <summary>Like <see cref="Tone"/> but wraps past the end to the start (for the music loop).</summary>
     private static void WrapTone(float[] b, int start, int count, double freq, float amp, float attack, float decay)
     {
+        var o1 = new Osc(freq);
+        var o2 = new Osc(2 * freq);
+        int attackN = Math.Max(1, At(attack));
+        double env = 1, fall = Math.Exp(-1.0 / (decay * SampleRate));
         for (int k = 0; k < count; k++)
         {
-            float t = k / (float)SampleRate;
-            double ph = freq * t;
-            float v = Sin(ph) + 0.2f * Sin(2 * ph);
-            b[(start + k) % b.Length] += amp * v * Envelope(t, attack, decay);
+            float v = o1.Next() + 0.2f * o2.Next();
+            float a = k < attackN ? k / (float)attackN : 1f;
+            b[(start + k) % b.Length] += amp * v * a * (float)env;
+            env *= fall;
         }
     }
 
     private static void Pad(float[] b, int start, int count, double freq, float amp)
     {
         // Two slightly detuned voices with a slow swell and a release that overlaps the next chord.
-        int release = At(1.2f);
+        int release = At(1.2f), swell = At(0.7f);
+        var lo = new Osc(freq * 0.9985);
+        var hi = new Osc(freq * 1.0015);
+        var octave = new Osc(freq * 2);
         for (int k = 0; k < count + release; k++)
         {
-            float t = k / (float)SampleRate;
-            float env = MathF.Min(1f, t / 0.7f);
+            float env = k < swell ? k / (float)swell : 1f;
             if (k > count) env *= 1f - (k - count) / (float)release;
-            float v = Sin(freq * 0.9985 * t) + Sin(freq * 1.0015 * t) + 0.25f * Sin(freq * 2 * t);
+            float v = lo.Next() + hi.Next() + 0.25f * octave.Next();
             b[(start + k) % b.Length] += amp * 0.5f * v * env;
         }
     }
