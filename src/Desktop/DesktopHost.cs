@@ -44,7 +44,7 @@ internal sealed class FrameStats
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser);
+internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser, string? Script = null);
 
 /// <summary>
 /// The game in a window: checks the data folder and takes its lock before anything is shown, then
@@ -181,13 +181,25 @@ internal static class DesktopHost
         var events = new List<AudioEvent>(64);
         int frame = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
+        CaseDrop.Engine.Testing.InputScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try { script = CaseDrop.Engine.Testing.InputScript.FromFile(scriptPath); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"Cannot read the script '{scriptPath}': {e.Message}");
+                return 1;
+            }
+        }
         try
         {
             while (!quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
             {
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll(scene.Input, box);
-                scene.Step(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+                float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+                script?.Tick(scene, dt);
+                scene.Step(dt);
 
                 Raylib.BeginTextureMode(canvas);
                 Raylib.ClearBackground(new RColor(Theme.Backdrop.R, Theme.Backdrop.G, Theme.Backdrop.B, (byte)255));
@@ -208,7 +220,7 @@ internal static class DesktopHost
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     Console.WriteLine($"first-frame-ms {ms:F0}");
                 }
-                bool last = options.Frames is { } n && frame >= n;
+                bool last = (options.Frames is { } n && frame >= n) || (script is { Finished: true } && platform.PendingScreenshot is null);
                 string? shot = platform.PendingScreenshot ?? (last ? options.Screenshot : null);
                 if (shot is not null)
                 {
@@ -243,6 +255,8 @@ internal static class DesktopHost
         {
             Console.CancelKeyPress -= onCancel;
             stats?.Print();
+            if (script is not null)
+                foreach (var problem in script.Problems) Console.Error.WriteLine("script: " + problem);
             if (!Raylib.IsWindowFullscreen())
                 WindowPrefs.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.UnloadRenderTexture(canvas);

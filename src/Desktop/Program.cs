@@ -16,9 +16,13 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var organiser = new Option<bool>("--organiser") { Description = "Open the organiser (not in this build yet)" };
+        var script = new Option<string?>("--script")
+        {
+            Description = "Play a file of player steps (click NAME, wait S, key NAME, shot FILE.png), then exit",
+        };
         var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
         {
-            dataDir, frames, screenshot, offline, organiser,
+            dataDir, frames, screenshot, offline, organiser, script,
         };
         root.SetAction(parse =>
         {
@@ -32,7 +36,8 @@ public static class Program
                 parse.GetValue(frames),
                 parse.GetValue(screenshot),
                 parse.GetValue(offline),
-                parse.GetValue(organiser)));
+                parse.GetValue(organiser),
+                parse.GetValue(script)));
         });
         return root.Parse(args).Invoke();
     }

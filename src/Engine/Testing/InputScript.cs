@@ -16,6 +16,7 @@ public sealed class InputScript
     private int _next;
     private float _waitLeft;
     private bool _releasePending;
+    private System.Numerics.Vector2 _pressAt;
 
     public InputScript(IEnumerable<string> lines)
     {
@@ -41,6 +42,8 @@ public sealed class InputScript
         var input = scene.Input;
         if (_releasePending)
         {
+            // The host reports the real mouse every frame; the release must land where the press did.
+            input.PointerPosition = _pressAt;
             input.PointerHeld = false;
             input.PointerReleased = true;
             _releasePending = false;
@@ -66,7 +69,8 @@ public sealed class InputScript
                 var target = FindShown(scene.Root, arg);
                 if (target is null) { Problems.Add("no shown element '" + arg + "'"); break; }
                 scene.RunLayout();
-                input.PointerPosition = target.CanvasRect.Center;
+                _pressAt = target.CanvasRect.Center;
+                input.PointerPosition = _pressAt;
                 input.PointerPressed = true;
                 input.PointerHeld = true;
                 _releasePending = true;

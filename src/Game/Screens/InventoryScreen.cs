@@ -32,7 +32,9 @@ public static class InventoryScreen
 
         float y = 130, h = 124;
         var sellAll = Ui.Box(panel, "SellAll", Layout.Margin, y, 350, h);
-        sellAll.Button(Theme.Accent, radius: 30);
+        // Dark buttons, so the orange totals inside them read.
+        sellAll.Button(Theme.PanelHigh, radius: 30).Element.GetRequired<Image>().OutlineColor = Theme.Accent;
+        sellAll.GetRequired<Image>().OutlineWidth = 3;
         var sellAllText = Ui.Caption(sellAll, "Label", 8, 0, 334, h, "", Theme.FontSmall, Theme.Text, bold: true);
 
         var select = Ui.Box(panel, "Select", Layout.Margin + 366, y, 124, h);
@@ -41,7 +43,8 @@ public static class InventoryScreen
         Ui.Icon(select, "Icon", Sprites.Select, 62, 62, 64);
 
         var sellSel = Ui.Box(panel, "SellSelected", Layout.Margin + 506, y, 350, h);
-        sellSel.Button(Theme.PositiveDark, radius: 30);
+        sellSel.Button(Theme.PanelHigh, radius: 30).Element.GetRequired<Image>().OutlineColor = Theme.Positive;
+        sellSel.GetRequired<Image>().OutlineWidth = 3;
         var sellSelText = Ui.Caption(sellSel, "Label", 8, 0, 334, h, "", Theme.FontSmall, Theme.Text, bold: true);
         sellSelText.Element.Tag = "SelectedSellForText";
 

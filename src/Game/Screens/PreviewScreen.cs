@@ -77,10 +77,6 @@ public static class PreviewScreen
         strip.OffsetMax = new Vector2(CaseScript.CellCount * Canvas.PixelsPerUnit, 0);
         for (int i = 0; i < CaseScript.CellCount; i++) Cell(strip, i);
 
-        // Soft edges so cells fade in and out of view.
-        Ui.Box(roulette, "FadeLeft", 0, 0, 90, StripHeight).Img(new Color(14, 18, 32, 170), radius: 0, shape: ImageShape.Rectangle);
-        Ui.Box(roulette, "FadeRight", Canvas.Width - 90, 0, 90, StripHeight).Img(new Color(14, 18, 32, 170), radius: 0, shape: ImageShape.Rectangle);
-
         // The marker: a bar over the strip's middle. The hit test starts at its lower end and looks up.
         var marker = roulette.AddNew("LineTr");
         marker.AnchorMin = marker.AnchorMax = new Vector2(0.5f, 0);
