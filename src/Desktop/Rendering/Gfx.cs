@@ -112,14 +112,8 @@ internal static class Gfx
         for (int j = 0; j < 3; j++)
         {
             if (ys[j + 1] - ys[j] <= 0.001f) continue;
-            RColor ct, cb;
-            if (flat) ct = cb = top;
-            else if (j == 1)
-            {
-                ct = Lerp(top, bottom, (ys[1] - y0) / h);
-                cb = Lerp(top, bottom, (ys[2] - y0) / h);
-            }
-            else ct = cb = Lerp(top, bottom, ((ys[j] + ys[j + 1]) / 2f - y0) / h); // the corner rows are short: one colour each
+            var ct = flat ? top : Lerp(top, bottom, (ys[j] - y0) / h);
+            var cb = flat ? top : Lerp(top, bottom, (ys[j + 1] - y0) / h);
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] - xs[i] <= 0.001f) continue;
