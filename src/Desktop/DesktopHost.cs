@@ -178,6 +178,8 @@ internal static class DesktopHost
         var renderer = new SceneRenderer(atlas, font);
         AudioPlayer? audio = null;
         bool audioReady = false;
+        bool finalShotSaved = false;
+        var lastBox = default(Letterbox);
         var events = new List<AudioEvent>(64);
         int frame = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
@@ -226,7 +228,9 @@ internal static class DesktopHost
                 {
                     platform.PendingScreenshot = null;
                     SaveCanvas(canvas, box, shot);
+                    if (shot == options.Screenshot) finalShotSaved = true;
                 }
+                lastBox = box;
 
                 scene.Audio.Drain(events);
                 if (audio is null && audioTask.IsCompleted && !audioReady)
@@ -255,6 +259,8 @@ internal static class DesktopHost
         {
             Console.CancelKeyPress -= onCancel;
             stats?.Print();
+            // Asked for a picture without a frame count: the last frame before the window closed.
+            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) SaveCanvas(canvas, lastBox, finalShot);
             if (script is not null)
                 foreach (var problem in script.Problems) Console.Error.WriteLine("script: " + problem);
             if (!Raylib.IsWindowFullscreen())

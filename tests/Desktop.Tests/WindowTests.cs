@@ -60,14 +60,18 @@ public sealed class WindowTests(DisplayFixture display)
     {
         using var tmp = new TempDir();
         var dataDir = tmp["data"];
-        using var game = new GameProcess(["--data-dir", dataDir], display.Env(new() { ["CASEDROP_STARTUP_PROBE"] = "1" }));
+        var shot = tmp["at-quit.png"];
+        using var game = new GameProcess(["--data-dir", dataDir, "--screenshot", shot],
+            display.Env(new() { ["CASEDROP_STARTUP_PROBE"] = "1" }));
         Assert.True(game.WaitForFirstFrame(Patience), "the game never showed a frame\n" + game.StdErr);
         Thread.Sleep(300); // a few frames of play
         Assert.Equal(0, kill(game.Id, signal));
         int code = game.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.True(code == 0, $"exit {code} after signal {signal}\n{game.StdErr}");
 
-        // The quit path ran: the window size is remembered, the save closes cleanly and the lock is free.
+        // The quit path ran: the last frame is kept as asked, the window size is remembered, the save
+        // closes cleanly and the lock is free.
+        Assert.Equal(540, PngImage.Read(shot).Width);
         Assert.True(File.Exists(Path.Combine(dataDir, CaseDrop.Desktop.WindowPrefs.FileName)));
         using (var again = StoreLock.TryAcquire(dataDir, out var message))
             Assert.True(again is not null, message);
