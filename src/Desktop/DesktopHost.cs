@@ -55,6 +55,8 @@ internal static class DesktopHost
 {
     public const string StartupProbeVariable = "CASEDROP_STARTUP_PROBE";
     private static readonly RColor Bars = new(4, 6, 12, 255);
+    // Set from signal and Ctrl+C handlers, which run on other threads.
+    private static volatile bool s_quit;
 
     public static int Run(HostOptions options)
     {
@@ -132,11 +134,11 @@ internal static class DesktopHost
             if (probe) Console.Error.WriteLine($"startup {phase} {(DateTime.Now - since).TotalMilliseconds:F0} ms");
         }
         Mark("host");
-        bool quit = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; quit = true; };
+        s_quit = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; s_quit = true; };
         Console.CancelKeyPress += onCancel;
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; quit = true; });
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; quit = true; });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_quit = true; });
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; s_quit = true; });
 
         if (!DisplayCheck.Available(out var why))
         {
@@ -163,7 +165,14 @@ internal static class DesktopHost
         var defs = ArtBook.All();
         var canvas = Raylib.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        using var font = FontSet.Upload(fontTask.Result);
+        FontSet.Prepared fontData;
+        try { fontData = fontTask.Result; }
+        catch (AggregateException e) when (e.InnerException is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The bundled font could not be loaded: {e.InnerException.Message}");
+            return 5;
+        }
+        using var font = FontSet.Upload(fontData);
         Mark("font");
         using var atlas = SpriteAtlas.Build(defs, font);
         Mark("art");
@@ -195,7 +204,7 @@ internal static class DesktopHost
         }
         try
         {
-            while (!quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
+            while (!s_quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
             {
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll(scene.Input, box);
