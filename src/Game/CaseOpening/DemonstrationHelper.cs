@@ -77,6 +77,8 @@ public sealed class DemonstrationHelper : Component
 
     public void DemonstrationOpen(int caseNum)
     {
+        // A number with no contents in the case list has nothing to show; opening it would fail midway.
+        if (caseNum < 0 || caseNum >= CaseScript.ws.Length) return;
         OpenPanels._isDemonstrationPanelOpened = true;
         _as.PlayOneShot(ac[0]);
         MultiplyObjects.SetActive(true);

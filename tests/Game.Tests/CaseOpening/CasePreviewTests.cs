@@ -115,6 +115,23 @@ public class CasePreviewTests
         Assert.Equal("PRICE - 5.000", g.Text(g.E("Demonstration", "Price")));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(25)]
+    public void CaseNumberWithNoContents_OpensNothing(int caseNum)
+    {
+        using var g = new GameHost();
+        Preview(g, 3);
+        g.Click("Demonstration", "Back");
+
+        g.Refs.Demonstration.DemonstrationOpen(caseNum);
+        g.Step();
+
+        Assert.False(g.E("Demonstration").ActiveSelf);
+        Assert.Equal(5000, DemonstrationHelper.i_CasePrice);
+        Assert.Null(g.Host.WhyNotPressable(g.E("Case 0")));
+    }
+
     [Fact]
     public void DetailView_ShowsTheTappedItem_AndClosesOnTheBackdrop()
     {
