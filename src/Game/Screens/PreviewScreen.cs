@@ -39,7 +39,7 @@ public static class PreviewScreen
         d.ButtonBuy = open.Button(Theme.Accent, radius: 36);
         var openLabel = Ui.Caption(open, "Label", 0, 0, Canvas.Width - 2 * Layout.Margin, 140, "Open", Theme.FontTitle, Theme.Text, bold: true);
         r.Roulette.OpenCaseText = openLabel;
-        open.Anim().AddState(Ui.Punch("Press", 1.05f, 0.25f));
+        open.AddComponent(new OpenButtonLook { Button = d.ButtonBuy, Background = open.GetRequired<Image>() });
 
         float itemsY = ItemsTop - Layout.TopBarHeight;
         Ui.Caption(panel, "ItemsTitle", Layout.Margin, itemsY, 800, 56, "Case contents", "Содержимое кейса", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
