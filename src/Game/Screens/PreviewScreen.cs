@@ -39,6 +39,14 @@ public static class PreviewScreen
         d.ButtonBuy = open.Button(Theme.Accent, radius: 36);
         var openLabel = Ui.Caption(open, "Label", 0, 0, Canvas.Width - 2 * Layout.Margin, 140, "Open", Theme.FontTitle, Theme.Text, bold: true);
         r.Roulette.OpenCaseText = openLabel;
+        openLabel.Element.AddComponent(new TextSwap
+        {
+            Pairs =
+            [
+                ("Open", "Открыть"),
+                ("<size=60%>(Add to Inventory)\n<size=100%> Open", "<size=60%>(Добавить в инвентарь)\n<size=100%> Открыть"),
+            ],
+        });
         open.AddComponent(new OpenButtonLook { Button = d.ButtonBuy, Background = open.GetRequired<Image>() });
 
         float itemsY = ItemsTop - Layout.TopBarHeight;
@@ -139,6 +147,7 @@ public static class PreviewScreen
         // The countdown is written by the game once bought, so the label has no language follower
         // that would put "5 min" back over it.
         mult.X6TimerText = Ui.Caption(x6, "Timer", 0, 62, w, 46, Lang.Pick("5 min", "5 мин"), Theme.FontTiny, Theme.TextDim);
+        mult.X6TimerText.Element.AddComponent(new TextSwap { Pairs = [("5 min", "5 мин")] });
         mult.X6PriceTag = PriceTag(x6, w);
 
         var fast = Ui.Box(group, "FastOpen", Layout.Margin + 4 * (w + gap), 0, Canvas.Width - 2 * Layout.Margin - 4 * (w + gap), h);
@@ -150,6 +159,7 @@ public static class PreviewScreen
         var cs = r.Roulette;
         cs.FastOpenBtn = fastImage;
         cs.FastOpenTimerText = Ui.Caption(fast, "Timer", 0, 62, fast.Size.X, 46, Lang.Pick("5 min", "5 мин"), Theme.FontTiny, Theme.TextDim);
+        cs.FastOpenTimerText.Element.AddComponent(new TextSwap { Pairs = [("5 min", "5 мин")] });
         cs.FastOpenPriceTag = PriceTag(fast, fast.Size.X);
     }
 
