@@ -70,6 +70,25 @@ public sealed class DemonstrationHelper : Component
             NewCaseImage.SetActive(false);
         }
         elGR = MoneyFormat.ElGR;
+        Scene.Localization.SelectedLocaleChanged += OnLocale;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    // A language change while a preview is open rewrites its texts, so nothing stays in the old language.
+    private void OnLocale(Engine.Services.Locale _)
+    {
+        if (!Demonstration.ActiveSelf) return;
+        int caseNum = s_CaseNum;
+        DemonstationCasePriceText.Text = PriceLabel(i_CasePrice);
+        if (CaseTitleText is not null && caseNum >= 0 && caseNum < Looks.Length)
+            CaseTitleText.Text = Lang.Pick(Looks[caseNum].Name, Looks[caseNum].NameRU);
+        if (caseNum < 0 || caseNum >= CaseScript.ws.Length) return;
+        Scene.DestroyChildren(DemonstrationItems);
+        FillItems(CaseScript.ws[caseNum]);
     }
 
     /// <summary>"PRICE - 5.000" or "Цена - 5.000".</summary>
@@ -108,7 +127,11 @@ public sealed class DemonstrationHelper : Component
         CaseScript.SimulateCases();
 
         Scene.DestroyChildren(DemonstrationItems);
-        var contents = CaseScript.ws[caseNum];
+        FillItems(CaseScript.ws[caseNum]);
+    }
+
+    private void FillItems(WSprites contents)
+    {
         AddTier(contents.Low, LowItemColor);
         AddTier(contents.Normal, NormalItemColor);
         AddTier(contents.Good, GoodItemColor);

@@ -42,3 +42,26 @@ public class LanguageFollowTests
         Assert.Equal("<size=60%>(Добавить в инвентарь)\n<size=100%> Открыть", g.Text(g.E("OpenButton", "Label")));
     }
 }
+
+[Collection("game")]
+public class PreviewLanguageTests
+{
+    [Fact]
+    public void OpenPreviewRewritesItsTextsOnALanguageChange()
+    {
+        using var g = new GameHost();
+        g.Click("Case 3");
+        g.Step();
+        g.Click("X3");
+        var look = g.Refs.Looks[3];
+
+        g.Scene.Localization.SelectLocale(LocalizationService.Russian);
+        g.Step();
+
+        Assert.Equal("Цена - 15.000", g.Text(g.E("Demonstration", "Price")));
+        Assert.Equal(look.NameRU, g.Text(g.E("Demonstration", "CaseName")));
+        var first = g.E("DemonstrationItems").Children.First(c => !c.IsDestroyed);
+        var item = g.Refs.Cases[3].Low.OrderBy(i => i.ItemPrice).First();
+        Assert.StartsWith(item.ItemNameRU + " <#FD9744>(", g.Text(first.GetChild(0)));
+    }
+}
