@@ -31,6 +31,9 @@ internal sealed class SceneRenderer
     private bool _hasXf;
     private Label? _caretLabel;
     private bool _caretOn;
+    // Elements that draw over everything, collected during the walk and drawn last without a clip.
+    private readonly List<(Element Element, ElementFrame Frame, float Alpha)> _onTop = new(32);
+    private bool _drawingOnTop;
 
     /// <summary>Counters of the last frame, for the bench and the gallery.</summary>
     public int ElementsDrawn { get; private set; }
@@ -64,7 +67,16 @@ internal sealed class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var root = scene.Root;
+        _onTop.Clear();
+        _drawingOnTop = false;
         DrawTree(root, ElementFrame.ForRoot(root), 1f);
+        if (_onTop.Count > 0)
+        {
+            SetClip(FullCanvas);
+            _drawingOnTop = true;
+            for (int i = 0; i < _onTop.Count; i++) DrawTree(_onTop[i].Element, _onTop[i].Frame, _onTop[i].Alpha);
+            _drawingOnTop = false;
+        }
         Rlgl.DrawRenderBatchActive();
         if (_scissorOn) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
@@ -73,6 +85,11 @@ internal sealed class SceneRenderer
     private void DrawTree(Element e, in ElementFrame frame, float parentAlpha)
     {
         if (!e.ActiveSelf) return;
+        if (e.DrawOnTop && !_drawingOnTop && !_hasXf)
+        {
+            _onTop.Add((e, frame, parentAlpha));
+            return;
+        }
         float alpha = parentAlpha * e.Alpha;
         if (alpha <= 0.003f) return;
         var rect = frame.CanvasRect;

@@ -64,6 +64,8 @@ public sealed class Element
     public float Alpha = 1f;
     /// <summary>Children are drawn and hit only inside this element's rectangle (scroll viewports).</summary>
     public bool ClipChildren;
+    /// <summary>Drawn after everything else and outside any clip: things flying across panels (coins).</summary>
+    public bool DrawOnTop;
 
     private long _cacheEpoch = -1;
     private Vector2 _cacheSize, _cachePivotInParent, _cacheCanvasPivot, _cacheCanvasScale;

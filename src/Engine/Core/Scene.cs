@@ -294,7 +294,7 @@ public sealed class Scene
         {
             AnchorMin = src.AnchorMin, AnchorMax = src.AnchorMax, OffsetMin = src.OffsetMin, OffsetMax = src.OffsetMax,
             Pivot = src.Pivot, LocalZ = src.LocalZ, Rotation = src.Rotation, Scale = src.Scale, Alpha = src.Alpha,
-            ClipChildren = src.ClipChildren, Tag = src.Tag,
+            ClipChildren = src.ClipChildren, DrawOnTop = src.DrawOnTop, Tag = src.Tag,
         };
         if (!src.ActiveSelf) e.SetActive(false);
         elements[src] = e;

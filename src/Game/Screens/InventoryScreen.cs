@@ -89,6 +89,7 @@ public static class InventoryScreen
         r.InventoryClose = close.GetRequired<Button>();
 
         var coin = Ui.Box(r.Templates, "MoveCoin", 0, 0, 64, 64);
+        coin.DrawOnTop = true; // it flies out of the scroll view to the wallet bar
         coin.Img(Theme.Money, Sprites.Coin, 0, ImageShape.Rectangle, aspect: true);
         coin.AddComponent(new CoinMove());
         coin.SetActive(false);
