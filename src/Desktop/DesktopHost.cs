@@ -175,7 +175,7 @@ internal static class DesktopHost
         using var font = FontSet.Upload(fontData);
         Mark("font");
         using var atlas = SpriteAtlas.Build(defs, font);
-        Mark("art");
+        Mark($"art (painting took {atlas.BuildMilliseconds:F0} ms)");
         Scene scene;
         try { scene = sceneTask.Result.Scene; }
         catch (AggregateException e) when (e.InnerException is IOException io)
