@@ -12,16 +12,14 @@ public static class Lang
     public static string Pick(string en, string ru) => IsRussian ? ru : en;
 }
 
-/// <summary>A label whose fixed text follows the selected language by itself.</summary>
-public sealed class LocalizedText : Component
+/// <summary>A component on a label that refreshes it whenever the selected language changes.</summary>
+public abstract class LanguageFollower : Component
 {
-    public string En = "";
-    public string Ru = "";
-    private Label? _label;
+    protected Label? Label { get; private set; }
 
     public override void Awake()
     {
-        _label = GetComponent<Label>();
+        Label = GetComponent<Label>();
         Scene.Localization.SelectedLocaleChanged += OnLocale;
         Refresh();
     }
@@ -35,9 +33,18 @@ public sealed class LocalizedText : Component
 
     private void OnLocale(Engine.Services.Locale _) => Refresh();
 
-    public void Refresh()
+    public abstract void Refresh();
+}
+
+/// <summary>A label whose fixed text follows the selected language by itself.</summary>
+public sealed class LocalizedText : LanguageFollower
+{
+    public string En = "";
+    public string Ru = "";
+
+    public override void Refresh()
     {
-        if (_label is not null) _label.Text = Scene.Localization.IsRussian ? Ru : En;
+        if (Label is not null) Label.Text = Scene.Localization.IsRussian ? Ru : En;
     }
 }
 
@@ -45,34 +52,17 @@ public sealed class LocalizedText : Component
 /// For labels the game writes itself: on a language change, a text that is one of the known fixed
 /// texts is swapped for its other-language twin; anything else (a running countdown) is left alone.
 /// </summary>
-public sealed class TextSwap : Component
+public sealed class TextSwap : LanguageFollower
 {
     public (string En, string Ru)[] Pairs = [];
-    private Label? _label;
 
-    public override void Awake()
+    public override void Refresh()
     {
-        _label = GetComponent<Label>();
-        Scene.Localization.SelectedLocaleChanged += OnLocale;
-        Swap();
-    }
-
-    public override void OnEnable() => Swap();
-
-    public override void OnDestroy()
-    {
-        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
-    }
-
-    private void OnLocale(Engine.Services.Locale _) => Swap();
-
-    private void Swap()
-    {
-        if (_label is null) return;
+        if (Label is null) return;
         bool ru = Scene.Localization.IsRussian;
         foreach (var (en, rus) in Pairs)
         {
-            if (_label.Text == (ru ? en : rus)) { _label.Text = ru ? rus : en; return; }
+            if (Label.Text == (ru ? en : rus)) { Label.Text = ru ? rus : en; return; }
         }
     }
 }

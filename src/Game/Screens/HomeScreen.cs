@@ -21,20 +21,12 @@ public static class HomeScreen
         Ui.Caption(home, "Subtitle", 40, 100, 900, 50, "Tap a case to see what is inside", "Нажмите на кейс, чтобы увидеть содержимое",
             Theme.FontSmall, Theme.TextDim, TextAlign.Left);
 
-        var view = Ui.Fill(home, "CaseScroll", top: 170);
-        var content = view.AddNew("Content");
-        content.AnchorMin = new System.Numerics.Vector2(0, 1);
-        content.AnchorMax = new System.Numerics.Vector2(1, 1);
-        content.Pivot = new System.Numerics.Vector2(0.5f, 1);
-        content.OffsetMin = new System.Numerics.Vector2(0, -100);
-        content.OffsetMax = System.Numerics.Vector2.Zero;
-        content.AddComponent(new GridLayout
+        var content = Ui.ScrollGrid(home, "CaseScroll", "Content", 170, new GridLayout
         {
-            CellSize = new(TileWidth, TileHeight), Columns = 3, Spacing = 24, SpacingY = 28, PaddingTop = 10, PaddingBottom = 60, FitHeight = true,
+            CellSize = new(TileWidth, TileHeight), Columns = 3, Spacing = 24, SpacingY = 28, PaddingTop = 10, PaddingBottom = 60,
         });
-        view.AddComponent(new ScrollView { Content = content });
 
-        // The newest case leads the grid with its badge; the rest follow in price order of their numbers.
+        // The newest case leads the grid with its badge; the rest follow in number order.
         Tile(r, content, DemonstrationHelperNewest, badge: true);
         for (int n = 0; n < r.Cases.Length; n++)
             if (n != DemonstrationHelperNewest) Tile(r, content, n, badge: false);

@@ -52,17 +52,10 @@ public static class InventoryScreen
         sort.Button(Theme.ButtonNormal, radius: 30);
         var sortIcon = Ui.Icon(sort, "Icon", Sprites.Sort, 68, 62, 64).Element;
 
-        var view = Ui.Fill(panel, "Scroll", 0, y + h + 24, 0, 0);
-        var content = view.AddNew("Content");
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.OffsetMin = new Vector2(0, -100);
-        content.AddComponent(new GridLayout
+        var content = Ui.ScrollGrid(panel, "Scroll", "Content", y + h + 24, new GridLayout
         {
-            CellSize = new(WidgetWidth, WidgetHeight), Columns = 3, Spacing = 24, SpacingY = 24, PaddingTop = 8, PaddingBottom = 60, FitHeight = true,
+            CellSize = new(WidgetWidth, WidgetHeight), Columns = 3, Spacing = 24, SpacingY = 24, PaddingTop = 8, PaddingBottom = 60,
         });
-        view.AddComponent(new ScrollView { Content = content });
 
         var empty = Ui.Box(panel, "Empty", 0, 560, Canvas.Width, 400);
         Ui.Icon(empty, "Icon", Sprites.Inventory, Canvas.Width / 2, 90, 150, Theme.TextDim);

@@ -51,17 +51,10 @@ public static class PreviewScreen
 
         float itemsY = ItemsTop - Layout.TopBarHeight;
         Ui.Caption(panel, "ItemsTitle", Layout.Margin, itemsY, 800, 56, "Case contents", "Содержимое кейса", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
-        var view = Ui.Fill(panel, "ItemsScroll", 0, itemsY + 66, 0, 0);
-        var items = view.AddNew("DemonstrationItems");
-        items.AnchorMin = new Vector2(0, 1);
-        items.AnchorMax = new Vector2(1, 1);
-        items.Pivot = new Vector2(0.5f, 1);
-        items.OffsetMin = new Vector2(0, -100);
-        items.AddComponent(new GridLayout
+        var items = Ui.ScrollGrid(panel, "ItemsScroll", "DemonstrationItems", itemsY + 66, new GridLayout
         {
-            CellSize = new(WidgetWidth, WidgetHeight), Columns = 4, Spacing = 16, SpacingY = 18, PaddingTop = 6, PaddingBottom = 40, FitHeight = true,
+            CellSize = new(WidgetWidth, WidgetHeight), Columns = 4, Spacing = 16, SpacingY = 18, PaddingTop = 6, PaddingBottom = 40,
         });
-        view.AddComponent(new ScrollView { Content = items });
         d.DemonstrationItems = items;
         d.DemonstrationObj = ItemWidgetTemplate(r);
         d.DemonstrationExclusiveObj = ExclusiveTemplate(r);

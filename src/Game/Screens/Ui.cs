@@ -87,6 +87,25 @@ public static class Ui
         return c;
     }
 
+    /// <summary>
+    /// A vertical scroll view filling a region of the parent, over a content element that grows with
+    /// its grid of fixed cells. Returns the content, which the cells go under.
+    /// </summary>
+    public static Element ScrollGrid(Element parent, string viewName, string contentName, float top, GridLayout grid)
+    {
+        var view = Fill(parent, viewName, 0, top, 0, 0);
+        var content = view.AddNew(contentName);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.OffsetMin = new Vector2(0, -100);
+        content.OffsetMax = Vector2.Zero;
+        grid.FitHeight = true;
+        content.AddComponent(grid);
+        view.AddComponent(new ScrollView { Content = content });
+        return content;
+    }
+
     // ---- animation states ----
     public static Animator Anim(this Element e) => e.GetComponent<Animator>() ?? e.AddComponent(new Animator());
 
