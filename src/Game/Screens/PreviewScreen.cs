@@ -185,7 +185,7 @@ public static class PreviewScreen
     private static Element ExclusiveTemplate(SceneRefs r)
     {
         var w = Ui.Box(r.Templates, "Exclusive", 0, 0, WidgetWidth, WidgetHeight);
-        var bg = w.Img(Theme.ExclusiveBcg, Sprites.TierExclusive, 24, raycast: true);
+        var bg = w.Img(Color.White, Sprites.TierExclusive, 24, raycast: true); // the card carries its own gold
         _ = bg;
         var button = w.AddComponent(new Button());
         button.Bind(r.Demonstration, nameof(DemonstrationHelper.DemonstrationItem), w);
