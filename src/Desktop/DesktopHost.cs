@@ -81,9 +81,12 @@ internal static class DesktopHost
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
         var platform = new DesktopPlatform(dataDir, options.Offline);
         var sceneTask = Task.Run(() => BuildScene(dataDir, platform));
+        // The pictures an earlier start kept are read and unpacked while the window opens.
+        var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
+            : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.All(), platform.CacheFolder));
         try
         {
-            return RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask);
+            return RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask);
         }
         finally
         {
@@ -125,7 +128,7 @@ internal static class DesktopHost
     }
 
     private static int RunWindow(HostOptions options, string dataDir, DesktopPlatform platform, Task<Built> sceneTask,
-        Task<FontSet.Prepared> fontTask, Task<AudioPlayer?> audioTask)
+        Task<FontSet.Prepared> fontTask, Task<AudioPlayer?> audioTask, Task<SpriteAtlas.CachedPixels?> cacheTask)
     {
         bool probe = Environment.GetEnvironmentVariable(StartupProbeVariable) == "1";
         var since = Process.GetCurrentProcess().StartTime;
@@ -174,7 +177,9 @@ internal static class DesktopHost
         }
         using var font = FontSet.Upload(fontData);
         Mark("font");
-        using var atlas = SpriteAtlas.Build(defs, font);
+        SpriteAtlas.CachedPixels? cached = null;
+        try { cached = cacheTask.Result; } catch (AggregateException) { }
+        using var atlas = SpriteAtlas.Build(defs, font, Gallery.Requested() ? null : platform.CacheFolder, cached);
         Mark($"art (painting took {atlas.BuildMilliseconds:F0} ms)");
         Scene scene;
         try { scene = sceneTask.Result.Scene; }
@@ -185,6 +190,7 @@ internal static class DesktopHost
         }
         Mark("scene");
         var renderer = new SceneRenderer(atlas, font);
+        platform.UnloadUnused = renderer.DropCaches;
         AudioPlayer? audio = null;
         bool audioReady = false;
         bool finalShotSaved = false;

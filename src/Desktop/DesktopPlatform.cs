@@ -57,9 +57,15 @@ internal sealed class DesktopPlatform(string dataFolder, bool offline) : IPlatfo
 
     public void CaptureScreenshot(string path) => PendingScreenshot = path;
 
-    // Every picture is made once at start and kept: there is nothing to unload or clear.
-    public void UnloadUnusedAssets() { }
-    public void ClearCache() { }
+    /// <summary>Set by the host: drops what can be rebuilt on demand (text layouts).</summary>
+    public Action? UnloadUnused { get; set; }
+
+    /// <summary>The folder of pictures kept for the next start; clearing it makes the next start paint them again.</summary>
+    public string CacheFolder => Path.Combine(dataFolder, "cache");
+
+    public void UnloadUnusedAssets() => UnloadUnused?.Invoke();
+
+    public void ClearCache() => CaseDrop.Desktop.Art.SpriteAtlas.ClearCache(CacheFolder);
 
     public void Quit() => QuitRequested = true;
 }

@@ -41,6 +41,24 @@ public sealed class WindowTests(DisplayFixture display)
     }
 
     [Fact]
+    public void PicturesKeptForTheNextStartLookTheSameAsFreshlyPaintedOnes()
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        string Shot(string name)
+        {
+            var path = tmp[name];
+            var (code, _, stderr) = GameProcess.Run(["--frames", "20", "--screenshot", path, "--data-dir", data], display.Env());
+            Assert.True(code == 0, stderr);
+            return path;
+        }
+        var painted = Shot("painted.png");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "cache"), "art-*"));
+        var kept = Shot("kept.png");
+        Assert.Equal(File.ReadAllBytes(painted), File.ReadAllBytes(kept));
+    }
+
+    [Fact]
     public void TheOrganiserOptionOpensTheGameWithANote()
     {
         using var tmp = new TempDir();

@@ -42,18 +42,145 @@ internal sealed class SpriteAtlas : IDisposable
 
     public TextureRegion Get(string? id) => id is not null && _regions.TryGetValue(id, out var r) ? r : Missing;
 
-    public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font)
+    /// <summary>True when the pictures came from the cache on disk rather than being painted.</summary>
+    public bool FromCache { get; private set; }
+
+    /// <summary>
+    /// Paints every picture, or loads them from <paramref name="cacheDir"/> when an earlier start of this
+    /// same build painted them there; a fresh paint is saved for the next start.
+    /// </summary>
+    public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font, string? cacheDir = null, CachedPixels? cached = null)
     {
         var sw = Stopwatch.StartNew();
         var atlas = new SpriteAtlas();
-        atlas.Paint(defs, font);
+        var (large, small) = cacheDir is null ? (null, null) : CacheFiles(cacheDir, defs);
+        cached ??= cacheDir is null ? null : ReadCache(defs, cacheDir);
+        if (cached is not null && atlas.Load(defs, cached))
+            atlas.FromCache = true;
+        else
+        {
+            atlas.Paint(defs, font);
+            if (large is not null && small is not null) atlas.Save(large, small);
+        }
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return atlas;
     }
 
-    private readonly record struct Placement(SpriteDef Def, RenderTexture2D Target, int X, int Y, int Size);
+    /// <summary>The cache's file names: keyed by this build and the list of pictures, so a change repaints.</summary>
+    private static (string Large, string Small) CacheFiles(string cacheDir, IReadOnlyList<SpriteDef> defs)
+    {
+        var sb = new System.Text.StringBuilder(typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString());
+        foreach (var d in defs) sb.Append('|').Append(d.Id).Append(':').Append(d.Size);
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(sb.ToString())))[..16];
+        return (Path.Combine(cacheDir, $"art-{hash}-large.bin"), Path.Combine(cacheDir, $"art-{hash}-small.bin"));
+    }
 
-    private void Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
+    /// <summary>Deletes every cached picture file; the next start paints them again.</summary>
+    public static void ClearCache(string cacheDir)
+    {
+        if (!Directory.Exists(cacheDir)) return;
+        foreach (var f in Directory.EnumerateFiles(cacheDir, "art-*"))
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // The cache holds the textures' raw pixels after a small header: reading them back costs a file read.
+    private const uint CacheMagic = 0x31414443; // "CDA1"
+
+    private unsafe void Save(string largePath, string smallPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(largePath)!);
+            ClearCache(Path.GetDirectoryName(largePath)!);
+            foreach (var (tex, path) in new[] { (_large.Texture, largePath), (_small.Texture, smallPath) })
+            {
+                var image = Raylib.LoadImageFromTexture(tex);
+                try
+                {
+                    if (image.Format != PixelFormat.UncompressedR8G8B8A8) continue;
+                    // Written under a temporary name and moved into place, so a half-written file is never read.
+                    var tmp = path + ".tmp";
+                    using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+                    {
+                        using (var w = new BinaryWriter(f, System.Text.Encoding.UTF8, leaveOpen: true))
+                        {
+                            w.Write(CacheMagic);
+                            w.Write(image.Width);
+                            w.Write(image.Height);
+                        }
+                        // Mostly transparent texels: the fastest deflate shrinks them about tenfold.
+                        using var z = new System.IO.Compression.ZLibStream(f, System.IO.Compression.CompressionLevel.Fastest);
+                        z.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+                    }
+                    File.Move(tmp, path, overwrite: true);
+                }
+                finally { Raylib.UnloadImage(image); }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CaseDrop.Engine.Log.Warn("could not keep the pictures for the next start: " + e.Message);
+        }
+    }
+
+    private static byte[]? ReadCached(string path, int width, int height)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var r = new BinaryReader(f, System.Text.Encoding.UTF8, leaveOpen: true);
+            if (r.ReadUInt32() != CacheMagic || r.ReadInt32() != width || r.ReadInt32() != height) return null;
+            var pixels = new byte[width * height * 4];
+            using var z = new System.IO.Compression.ZLibStream(f, System.IO.Compression.CompressionMode.Decompress);
+            z.ReadExactly(pixels);
+            return pixels;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The two textures' pixels as an earlier start kept them.</summary>
+    public sealed record CachedPixels(byte[] Large, byte[] Small);
+
+    /// <summary>Reads the kept pictures, or null when there are none for this build; safe off the main thread.</summary>
+    public static CachedPixels? ReadCache(IReadOnlyList<SpriteDef> defs, string cacheDir)
+    {
+        var (largePath, smallPath) = CacheFiles(cacheDir, defs);
+        if (!File.Exists(largePath) || !File.Exists(smallPath)) return null;
+        Plan(defs, out int bigRows, out int smallRows);
+        var large = ReadCached(largePath, BigColumns * BigStride, bigRows * BigStride);
+        var small = ReadCached(smallPath, SmallColumns * SmallStride, smallRows * SmallStride);
+        return large is null || small is null ? null : new CachedPixels(large, small);
+    }
+
+    private bool Load(IReadOnlyList<SpriteDef> defs, CachedPixels cached)
+    {
+        var placements = Plan(defs, out int bigRows, out int smallRows);
+        int lw = BigColumns * BigStride, lh = bigRows * BigStride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
+        var (large, small) = (cached.Large, cached.Small);
+        if (large.Length != lw * lh * 4 || small.Length != sw * sh * 4) return false;
+        // Loaded into render targets of the same shape as a fresh paint, so everything downstream is the same.
+        _large = Raylib.LoadRenderTexture(lw, lh);
+        _small = Raylib.LoadRenderTexture(sw, sh);
+        Upload(_large, large);
+        Upload(_small, small);
+        foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
+        Disc = DiscRegion(_small, 8, 8);
+        Finish();
+        return true;
+    }
+
+    private static unsafe void Upload(RenderTexture2D target, byte[] file)
+    {
+        fixed (byte* data = file) Raylib.UpdateTexture(target.Texture, data);
+    }
+
+    private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
+
+    /// <summary>Where every picture goes in the two textures; the same for a paint and a load from the cache.</summary>
+    private static List<Placement> Plan(IReadOnlyList<SpriteDef> defs, out int bigRows, out int smallRows)
     {
         var big = new List<SpriteDef>();
         var small = new List<SpriteDef>();
@@ -62,23 +189,30 @@ internal sealed class SpriteAtlas : IDisposable
 
         // The disc takes a 2 x 2 block of small cells in the top-left corner.
         int smallSlots = small.Count + 4;
-        int bigRows = Math.Max(1, (big.Count + BigColumns - 1) / BigColumns);
-        int smallRows = Math.Max(2, (smallSlots + SmallColumns - 1) / SmallColumns);
-        _large = Raylib.LoadRenderTexture(BigColumns * BigStride, bigRows * BigStride);
-        _small = Raylib.LoadRenderTexture(SmallColumns * SmallStride, smallRows * SmallStride);
-        Clear(_large);
-        Clear(_small);
+        bigRows = Math.Max(1, (big.Count + BigColumns - 1) / BigColumns);
+        smallRows = Math.Max(2, (smallSlots + SmallColumns - 1) / SmallColumns);
 
         var placements = new List<Placement>(defs.Count + 1);
         for (int i = 0; i < big.Count; i++)
-            placements.Add(new Placement(big[i], _large, (i % BigColumns) * BigStride + 4, (i / BigColumns) * BigStride + 4, BigCell));
+            placements.Add(new Placement(big[i], true, (i % BigColumns) * BigStride + 4, (i / BigColumns) * BigStride + 4, BigCell));
         int slot = 0;
         foreach (var d in small)
         {
             while (slot % SmallColumns < 2 && slot / SmallColumns < 2) slot++;
-            placements.Add(new Placement(d, _small, (slot % SmallColumns) * SmallStride + 8, (slot / SmallColumns) * SmallStride + 8, SmallCell));
+            placements.Add(new Placement(d, false, (slot % SmallColumns) * SmallStride + 8, (slot / SmallColumns) * SmallStride + 8, SmallCell));
             slot++;
         }
+
+        return placements;
+    }
+
+    private void Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
+    {
+        var placements = Plan(defs, out int bigRows, out int smallRows);
+        _large = Raylib.LoadRenderTexture(BigColumns * BigStride, bigRows * BigStride);
+        _small = Raylib.LoadRenderTexture(SmallColumns * SmallStride, smallRows * SmallStride);
+        Clear(_large);
+        Clear(_small);
 
         var scratch = Raylib.LoadRenderTexture(ScratchSize, ScratchSize);
         Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
@@ -94,10 +228,15 @@ internal sealed class SpriteAtlas : IDisposable
             start = end;
         }
         Raylib.UnloadRenderTexture(scratch);
-        foreach (var p in placements) _regions[p.Def.Id] = Region(p.Target, p.X, p.Y, p.Size, p.Size);
-        Missing = _regions[MissingId];
+        foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
         Disc = PlaceDisc(_small, 8, 8);
+        Finish();
+    }
 
+    /// <summary>Mipmaps, filters and the shapes texture, once the pictures are in place.</summary>
+    private void Finish()
+    {
+        Missing = _regions[MissingId];
         var tex = _small.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         _small.Texture = tex;
@@ -120,7 +259,7 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private static void PaintBatch(RenderTexture2D scratch, Painter painter, List<Placement> placements, int start, int end, int size, int perRow)
+    private void PaintBatch(RenderTexture2D scratch, Painter painter, List<Placement> placements, int start, int end, int size, int perRow)
     {
         Raylib.BeginTextureMode(scratch);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -144,16 +283,17 @@ internal sealed class SpriteAtlas : IDisposable
 
         // Halving with bilinear filtering averages each 2 x 2 block: the supersampled edges come out smooth.
         int texH = scratch.Texture.Height;
-        var target = placements[start].Target;
+        var target = placements[start].IsLarge ? _large : _small;
         Raylib.BeginTextureMode(target);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = start; i < end; i++)
         {
-            if (placements[i].Target.Id != target.Id)
+            var wanted = placements[i].IsLarge ? _large : _small;
+            if (wanted.Id != target.Id)
             {
                 Raylib.EndBlendMode();
                 Raylib.EndTextureMode();
-                target = placements[i].Target;
+                target = wanted;
                 Raylib.BeginTextureMode(target);
                 Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             }
@@ -200,7 +340,12 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Raylib.UnloadTexture(tex);
-        float r0 = c - DiscRadius, r1 = c + DiscRadius;
+        return DiscRegion(target, x, y);
+    }
+
+    private static TextureRegion DiscRegion(RenderTexture2D target, int x, int y)
+    {
+        float c = BigCell / 2f, r0 = c - DiscRadius, r1 = c + DiscRadius;
         return Region(target, x + r0, y + r0, r1 - r0, r1 - r0);
     }
 

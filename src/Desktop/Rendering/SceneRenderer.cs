@@ -40,6 +40,9 @@ internal sealed class SceneRenderer
     public int SubtreesCulled { get; private set; }
     public int LayoutsBuilt { get; private set; }
 
+    /// <summary>Forgets every cached text layout; each is laid out again when next drawn.</summary>
+    public void DropCaches() => _labels.Clear();
+
     private sealed class LabelCache
     {
         public int Version = int.MinValue;
