@@ -187,11 +187,23 @@ public sealed class InventoryHelper : Component
     {
         var catalog = Catalog;
         var template = catalog.ItemNameRarity[slot] == 3 ? ItemExclusiveGameobject : ItemGameobject;
-        var e = Scene.Instantiate(template, InventoryContent);
-        e.Scale = System.Numerics.Vector3.One;
-        e.LocalZ = 0;
-        e.SetActive(true);
-        var w = e.GetRequired<SellGame>();
+        SellGame w;
+        if (_sortPool.TryGetValue(entry, out var pooled) && pooled.Count > 0)
+        {
+            // A stack taken off the display by the sort comes back as it was made, with no units yet.
+            w = pooled.Pop();
+            InventoryContent.Add(w.Element);
+            w.ItemCount = 0;
+            w.ResetSelection(SelectBtnNormalColor);
+        }
+        else
+        {
+            var e = Scene.Instantiate(template, InventoryContent);
+            e.SetActive(true);
+            w = e.GetRequired<SellGame>();
+        }
+        w.Element.Scale = System.Numerics.Vector3.One;
+        w.Element.LocalZ = 0;
         w.ItemName = name;
         w.ItemCount++;
         w.Price = price;
@@ -285,6 +297,38 @@ public sealed class InventoryHelper : Component
         Publish();
     }
 
+    // The sort takes every stack off the display and adds the units back in order. Re-making a few
+    // hundred widgets is the bulk of that work, so the ones taken off wait here, hidden, to be reused.
+    private readonly Dictionary<string, Stack<SellGame>> _sortPool = new(StringComparer.Ordinal);
+    private Element? _poolHolder;
+
+    private void PoolWidgets()
+    {
+        if (_poolHolder is null)
+        {
+            _poolHolder = new Element("SortPool");
+            _poolHolder.SetActive(false);
+            Element.Add(_poolHolder);
+        }
+        var widgets = Widgets().ToArray();
+        foreach (var w in widgets)
+        {
+            if (w.Element.IsDestroyed) continue;
+            var key = w.Key;
+            if (!_sortPool.TryGetValue(key, out var stack)) _sortPool[key] = stack = new Stack<SellGame>();
+            stack.Push(w);
+            _poolHolder.Add(w.Element);
+        }
+        _stacks.Clear();
+    }
+
+    private void DrainPool()
+    {
+        foreach (var stack in _sortPool.Values)
+            foreach (var w in stack) Scene.Destroy(w.Element);
+        _sortPool.Clear();
+    }
+
     private void ClearWidgets()
     {
         foreach (var w in Widgets()) Scene.Destroy(w.Element);
@@ -353,7 +397,7 @@ public sealed class InventoryHelper : Component
         _list.Clear();
         Publish();
         s_InventoryAllPrice = 0;
-        ClearWidgets();
+        PoolWidgets();
         MoneyNums.trophyCount = 0;
         InventoryItemsCount = 0;
         Invoke(nameof(SortByPrice), SortDelay);
@@ -376,6 +420,7 @@ public sealed class InventoryHelper : Component
             indexSortedPrice = 1;
         }
         itemsInfos.Clear();
+        DrainPool();
         s_beforeSort = null;
         RefreshEmptyState();
     }

@@ -92,6 +92,13 @@ public sealed class SellGame : Component
         label.Text = Lang.Pick("Sell for \n<#FD9744>(", "Продать за \n<#FD9744>(") + MoneyFormat.Money(InventoryHelper.s_SelectedItemsPrice) + ")";
     }
 
+    /// <summary>Back to an unselected stack, for a widget that is shown again.</summary>
+    internal void ResetSelection(Color normal)
+    {
+        ClearSelection(normal);
+        spawnCount = 0;
+    }
+
     internal void ClearSelection(Color normal)
     {
         Background.Color = normal;
