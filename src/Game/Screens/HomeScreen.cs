@@ -27,12 +27,12 @@ public static class HomeScreen
         });
 
         // The newest case leads the grid with its badge; the rest follow in number order.
-        Tile(r, content, DemonstrationHelperNewest, badge: true);
+        Tile(r, content, NewestCase, badge: true);
         for (int n = 0; n < r.Cases.Length; n++)
-            if (n != DemonstrationHelperNewest) Tile(r, content, n, badge: false);
+            if (n != NewestCase) Tile(r, content, n, badge: false);
     }
 
-    private const int DemonstrationHelperNewest = CaseOpening.DemonstrationHelper.NewestCase;
+    private const int NewestCase = CaseOpening.DemonstrationHelper.NewestCase;
 
     private static void Tile(SceneRefs r, Element content, int n, bool badge)
     {
@@ -46,8 +46,7 @@ public static class HomeScreen
         var button = tile.AddComponent(new Button());
         button.Bind(r.Demonstration, nameof(CaseOpening.DemonstrationHelper.DemonstrationOpen), n);
 
-        var glow = Ui.Centered(tile, "Glow", TileWidth / 2, 150, 300, 300).Img(accent.WithAlpha(0.55f), Sprites.Glow, 0, ImageShape.Rectangle);
-        _ = glow;
+        Ui.Centered(tile, "Glow", TileWidth / 2, 150, 300, 300).Img(accent.WithAlpha(0.55f), Sprites.Glow, 0, ImageShape.Rectangle);
         Ui.Centered(tile, "Art", TileWidth / 2, 150, 240, 240).Img(Color.White, Sprites.Case(n), 0, ImageShape.Rectangle, aspect: true);
         Ui.Caption(tile, "Name", 12, 272, TileWidth - 24, 56, look.Name, look.NameRU, Theme.FontSmall, Theme.Text, bold: true);
 

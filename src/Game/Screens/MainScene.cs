@@ -150,8 +150,7 @@ public static class MainScene
         r.Multiply.DemonstrationHelperObj = r.Systems;
         r.Multiply.TakeItHelperObj = r.Systems;
 
-        var load = r.Systems.AddComponent(new LoadGame { Inventory = r.InventoryPanel });
-        _ = load;
+        r.Systems.AddComponent(new LoadGame { Inventory = r.InventoryPanel });
 
         var inv = r.Inventory;
         inv.AllitemsIdsGameobject = r.Systems;

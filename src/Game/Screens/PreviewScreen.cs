@@ -185,8 +185,7 @@ public static class PreviewScreen
     private static Element ExclusiveTemplate(SceneRefs r)
     {
         var w = Ui.Box(r.Templates, "Exclusive", 0, 0, WidgetWidth, WidgetHeight);
-        var bg = w.Img(Color.White, Sprites.TierExclusive, 24, raycast: true); // the card carries its own gold
-        _ = bg;
+        w.Img(Color.White, Sprites.TierExclusive, 24, raycast: true); // the card carries its own gold
         var button = w.AddComponent(new Button());
         button.Bind(r.Demonstration, nameof(DemonstrationHelper.DemonstrationItem), w);
         Ui.Caption(w, "Name", 8, 196, WidgetWidth - 16, 52, "Exclusive", "Эксклюзив", Theme.FontTiny, Theme.Text, bold: true);

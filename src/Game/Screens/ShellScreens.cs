@@ -49,9 +49,8 @@ public static class ShellScreens
         var leaderEnd = nav.LeaderboardPanel.GetRequired<AnimationsEndHelper>();
         leaderEnd.LeaderboardPanel = nav.LeaderboardPanel;
         BuildGift(r, nav);
-        var account = r.Systems.AddComponent(new AccountHelper());
+        r.Systems.AddComponent(new AccountHelper());
         nav.AccountHelperObj = r.Systems;
-        _ = account;
 
         BuildTopBar(r, nav);
         BuildMenu(r, nav);
@@ -182,13 +181,12 @@ public static class ShellScreens
         bar.Img(Theme.Panel, radius: 0, shape: ImageShape.Rectangle, raycast: true).GradientBottom = Theme.Backdrop;
         Ui.Box(bar, "Line", 0, Layout.TopBarHeight - 3, Canvas.Width, 3).Img(Theme.Divider, radius: 0, shape: ImageShape.Rectangle);
 
-        Label Pill(string name, float x, float w, string sprite, Color color, Element? iconHolder = null)
+        Label Pill(string name, float x, float w, string sprite, Color color)
         {
             var pill = Ui.Box(bar, name, x, 30, w, 90);
             pill.Img(Theme.Backdrop, radius: 45).OutlineColor = color.WithAlpha(0.35f);
             pill.GetRequired<Image>().OutlineWidth = 3;
-            var icon = Ui.Icon(pill, "Icon", sprite, 48, 45, 62);
-            if (iconHolder is null) _ = icon;
+            Ui.Icon(pill, "Icon", sprite, 48, 45, 62);
             return Ui.Caption(pill, "Value", 86, 0, w - 100, 90, "", Theme.FontBody, color, TextAlign.Left, bold: true);
         }
 
