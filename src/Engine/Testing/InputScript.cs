@@ -70,6 +70,15 @@ public sealed class InputScript
                 if (target is null) { Problems.Add("no shown element '" + arg + "'"); break; }
                 scene.RunLayout();
                 _pressAt = target.CanvasRect.Center;
+                // As a player would: an element off screen or under another one cannot be pressed.
+                var hit = scene.EventSystem.Pick(_pressAt);
+                var reached = hit;
+                while (reached is not null && reached.GetComponent<Button>() is null) reached = reached.Parent;
+                if (reached != target)
+                {
+                    Problems.Add($"'{arg}' is covered by '{hit?.Name ?? "nothing"}'");
+                    break;
+                }
                 input.PointerPosition = _pressAt;
                 input.PointerPressed = true;
                 input.PointerHeld = true;
