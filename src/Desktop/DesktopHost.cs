@@ -44,7 +44,7 @@ internal sealed class FrameStats
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser, string? Script = null);
+internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser, string? Script = null, bool Developer = false);
 
 /// <summary>
 /// The game in a window: checks the data folder and takes its lock before anything is shown, then
@@ -79,7 +79,7 @@ internal static class DesktopHost
         var assets = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         var fontTask = Task.Run(() => FontSet.Prepare(Path.Combine(assets, "DejaVuSans.ttf"), Path.Combine(assets, "DejaVuSans-Bold.ttf")));
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
-        var platform = new DesktopPlatform(dataDir, options.Offline);
+        var platform = new DesktopPlatform(dataDir, options.Offline, options.Developer);
         var sceneTask = Task.Run(() => BuildScene(dataDir, platform));
         // The pictures an earlier start kept are read and unpacked while the window opens.
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)

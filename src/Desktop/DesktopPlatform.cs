@@ -5,8 +5,9 @@ using CaseDrop.Engine.Services;
 namespace CaseDrop.Desktop;
 
 /// <summary>The real machine as the game sees it: local clock, the monitor, the browser, screenshots, quitting.</summary>
-internal sealed class DesktopPlatform(string dataFolder, bool offline) : IPlatform
+internal sealed class DesktopPlatform(string dataFolder, bool offline, bool developer = false) : IPlatform
 {
+    public bool DeveloperMode => developer;
     public DateTime Now => DateTime.Now;
     public int DisplayWidth { get; set; }
     public int DisplayHeight { get; set; }

@@ -16,13 +16,17 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var organiser = new Option<bool>("--organiser") { Description = "Open the organiser (not in this build yet)" };
+        var developer = new Option<bool>("--developer")
+        {
+            Description = "Answer the developer keys (M screenshot, K delete the save, F free item, E, R, T)",
+        };
         var script = new Option<string?>("--script")
         {
             Description = "Play a file of player steps (click NAME, wait S, key NAME, shot FILE.png), then exit",
         };
         var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
         {
-            dataDir, frames, screenshot, offline, organiser, script,
+            dataDir, frames, screenshot, offline, organiser, script, developer,
         };
         root.SetAction(parse =>
         {
@@ -37,7 +41,8 @@ public static class Program
                 parse.GetValue(screenshot),
                 parse.GetValue(offline),
                 parse.GetValue(organiser),
-                parse.GetValue(script)));
+                parse.GetValue(script),
+                parse.GetValue(developer)));
         });
         return root.Parse(args).Invoke();
     }

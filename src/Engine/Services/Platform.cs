@@ -7,6 +7,8 @@ public interface IPlatform
     int DisplayWidth { get; }
     int DisplayHeight { get; }
     bool NetworkReachable { get; }
+    /// <summary>Whether the developer keys (free items, deleting the save...) answer; off for players.</summary>
+    bool DeveloperMode { get; }
     /// <summary>The per-user folder the game keeps its data in.</summary>
     string DataFolder { get; }
     /// <summary>Opens an outside address in the system's browser.</summary>
@@ -26,6 +28,7 @@ public sealed class HeadlessPlatform : IPlatform
     public int DisplayWidth { get; set; } = 1080;
     public int DisplayHeight { get; set; } = 1920;
     public bool NetworkReachable { get; set; } = true;
+    public bool DeveloperMode { get; set; } = true;
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "casedrop-headless");
     public List<string> OpenedUrls { get; } = [];
     public List<string> Screenshots { get; } = [];

@@ -463,7 +463,7 @@ public sealed class InventoryHelper : Component
 
     public override void Update(float dt)
     {
-        if (!Scene.Input.GetKeyDown(Key.F)) return;
+        if (!Scene.Input.GetKeyDown(Key.F) || !Scene.Platform.DeveloperMode) return;
         var catalog = Catalog;
         if (catalog.length == 0) return;
         AddNewItemInventory(catalog.ItemNamePrice[Scene.Random.Range(0, catalog.length)]);

@@ -68,6 +68,7 @@ public sealed class LoadGame : Component
     {
         var input = Scene.Input;
         var platform = Scene.Platform;
+        if (!platform.DeveloperMode) return;
         if (input.GetKeyDown(Key.M))
         {
             var folder = Path.Combine(platform.DataFolder, "Screen");
