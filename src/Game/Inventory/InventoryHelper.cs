@@ -73,7 +73,6 @@ public sealed class InventoryHelper : Component
     // Widget key → the first widget in display order with that key.
     private readonly Dictionary<string, SellGame> _stacks = new(StringComparer.Ordinal);
     private AllItemsIDS? _catalog;
-    private bool _started;
 
     public string AllSavedThings
     {
@@ -98,7 +97,6 @@ public sealed class InventoryHelper : Component
 
     public override void Start()
     {
-        _started = true;
         elGR = MoneyFormat.ElGR;
         WriteLabels();
     }
@@ -441,7 +439,10 @@ public sealed class InventoryHelper : Component
         SellAllItemsText.Text = SellAllText(s_InventoryAllPrice);
 
     public void WriteSellSelectedLabel() =>
-        SelectedSellForText.Text = Lang.Pick("Sell for \n<#FD9744>(", "Продать за \n<#FD9744>(") + MoneyFormat.Money(s_SelectedItemsPrice) + ")";
+        SelectedSellForText.Text = SellForText(s_SelectedItemsPrice);
+
+    public static string SellForText(double selected) =>
+        Lang.Pick("Sell for \n<#FD9744>(", "Продать за \n<#FD9744>(") + MoneyFormat.Money(selected) + ")";
 
     public static string SellAllText(double total) =>
         Lang.Pick("Sell all\n<#FD9744>(", "Продать всё\n<#FD9744>(") + MoneyFormat.Money(total) + ")";
@@ -470,5 +471,4 @@ public sealed class InventoryHelper : Component
         SaveGame.SaveMoney();
     }
 
-    public bool IsStarted => _started;
 }

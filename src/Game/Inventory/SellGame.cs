@@ -89,7 +89,7 @@ public sealed class SellGame : Component
         InventoryHelper.s_AllSelectedItems += Key + ",";
         SelectCountText.Text = "X" + SelectedItemCount.ToString(CultureInfo.InvariantCulture);
         var label = SelectedSellForText ?? Helper.SelectedSellForText;
-        label.Text = Lang.Pick("Sell for \n<#FD9744>(", "Продать за \n<#FD9744>(") + MoneyFormat.Money(InventoryHelper.s_SelectedItemsPrice) + ")";
+        label.Text = InventoryHelper.SellForText(InventoryHelper.s_SelectedItemsPrice);
     }
 
     /// <summary>Back to an unselected stack, for a widget that is shown again.</summary>

@@ -71,6 +71,5 @@ public static class Layout
     public const float TopBarHeight = 150f;
     public const float MenuHeight = 170f;
     public const float Margin = 36f;
-    public const float ContentTop = TopBarHeight;
     public const float ContentBottom = Canvas.Height - MenuHeight;
 }

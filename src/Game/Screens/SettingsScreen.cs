@@ -9,7 +9,7 @@ namespace CaseDrop.Game.Screens;
 /// <summary>The settings sheet: two volume sliders with mute buttons, the sound toggle, the language and the links.</summary>
 public static class SettingsScreen
 {
-    public static Element Build(SceneRefs r, OpenPanels nav)
+    public static Element Build(SceneRefs r, OpenPanels nav, AudioSource buttonSounds)
     {
         var panel = Ui.Fill(r.Root, "SettingsPanel");
         panel.SetActive(false);
@@ -48,7 +48,7 @@ public static class SettingsScreen
         var sound = toggle.AddComponent(new SoundHelper
         {
             Sound = r.Systems.GetRequired<AudioSource>(),
-            SoundBtns = nav.Element?.GetComponent<AudioSource>() ?? r.Systems.Find("Navigation")!.GetRequired<AudioSource>(),
+            SoundBtns = buttonSounds,
             SoundLevel = r.RouletteElement.GetRequired<AudioSource>(),
             Extra = [r.InventoryPanel.GetRequired<AudioSource>()],
             soundImage = iconImg,

@@ -28,7 +28,7 @@ public static class ShellScreens
     {
         var panels = new Element("Navigation");
         r.Systems.Add(panels);
-        panels.AddComponent(new AudioSource());
+        var buttonSounds = panels.AddComponent(new AudioSource());
         var nav = new OpenPanels
         {
             Home = r.Home, Inventory = r.InventoryPanel, Demonstration = r.PreviewPanel, Roulleteobj = r.RouletteElement,
@@ -54,7 +54,7 @@ public static class ShellScreens
 
         BuildTopBar(r, nav);
         BuildMenu(r, nav);
-        nav.SettingsPanel = SettingsScreen.Build(r, nav);
+        nav.SettingsPanel = SettingsScreen.Build(r, nav, buttonSounds);
         nav.WiFiErrorObj = Notice(r);
 
         r.InventoryClose.Bind(nav, nameof(OpenPanels.OpenInventory));
