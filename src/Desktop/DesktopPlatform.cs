@@ -69,4 +69,7 @@ internal sealed class DesktopPlatform(string dataFolder, bool offline, bool deve
     public void ClearCache() => CaseDrop.Desktop.Art.SpriteAtlas.ClearCache(CacheFolder);
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Read only when a text input pastes, on the game thread, as the window library needs.</summary>
+    public string GetClipboardText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
 }

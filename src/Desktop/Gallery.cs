@@ -122,9 +122,9 @@ internal static class Gallery
         shrink.AddComponent(new Label { Text = "This long line shrinks to fit its box", FontSize = 44, Wrap = false, Color = Theme.TextDim });
 
         var field = Box(root, "Input", 560, 640, 490, 60);
-        field.AddComponent(new UiImage { Color = Theme.PanelRaised, CornerRadius = 12, OutlineColor = Theme.Divider, OutlineWidth = 2 });
+        var frame = field.AddComponent(new UiImage { Color = Theme.PanelRaised, CornerRadius = 12, OutlineColor = Theme.Divider, OutlineWidth = 3 });
         var text = Box(field, "Text", 16, 0, 458, 60).AddComponent(new Label { Text = "", FontSize = 34, Align = TextAlign.Left, Color = Theme.Text });
-        var input = field.AddComponent(new InputField { TextLabel = text });
+        var input = field.AddComponent(new InputField { TextLabel = text, Frame = frame, FrameColor = Theme.Divider, FocusedFrameColor = Theme.Accent });
         input.Text = "Typed name";
         scene.EventSystem.Focus(input);
 

@@ -7,6 +7,12 @@ namespace CaseDrop.Desktop;
 internal static class InputMapper
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys = BuildKeys();
+    // Held down, these repeat at the system's rate, as they do in any text box.
+    private static readonly (KeyboardKey From, Key To)[] s_repeating =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+    ];
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -23,6 +29,9 @@ internal static class InputMapper
         list.Add((KeyboardKey.Up, Key.Up));
         list.Add((KeyboardKey.Down, Key.Down));
         list.Add((KeyboardKey.Delete, Key.Delete));
+        list.Add((KeyboardKey.Home, Key.Home));
+        list.Add((KeyboardKey.End, Key.End));
+        list.Add((KeyboardKey.Insert, Key.Insert));
         return [.. list];
     }
 
@@ -33,10 +42,21 @@ internal static class InputMapper
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.Wheel = Raylib.GetMouseWheelMove();
+        input.Control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (from, to) in s_keys)
             if (Raylib.IsKeyPressed(from)) input.PressKey(to);
+        foreach (var (from, to) in s_repeating)
+            if (Raylib.IsKeyPressedRepeat(from)) input.PressKey(to);
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-            if (cp is >= 0x20 and < 0xD800 or > 0xDFFF and < 0x10000) input.Type((char)cp);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Type('\b');
+        {
+            if (cp < 0x20 || cp is >= 0x7F and < 0xA0 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF) continue;
+            if (cp < 0x10000) { input.Type((char)cp); continue; }
+            // Letters beyond the first plane (emoji) arrive as one code point; text holds them as a pair.
+            cp -= 0x10000;
+            input.Type((char)(0xD800 + (cp >> 10)));
+            input.Type((char)(0xDC00 + (cp & 0x3FF)));
+        }
     }
 }

@@ -30,7 +30,11 @@ internal sealed class SceneRenderer
     private Matrix3x2 _xf = Matrix3x2.Identity;
     private bool _hasXf;
     private Label? _caretLabel;
+    private InputField? _focused;
     private bool _caretOn;
+    // The caret stays lit while the player types or moves it, and blinks from the last change.
+    private double _blinkFrom;
+    private (int Version, int Caret) _caretSeen;
     // Elements that draw over everything, collected during the walk and drawn last without a clip.
     private readonly List<(Element Element, ElementFrame Frame, float Alpha)> _onTop = new(32);
     private bool _drawingOnTop;
@@ -48,6 +52,8 @@ internal sealed class SceneRenderer
         public int Version = int.MinValue;
         public TextBox Box;
         public readonly TextLayout Layout = new();
+        /// <summary>How far a long typed line is scrolled left to keep the caret in view.</summary>
+        public float ScrollX;
     }
 
     public SceneRenderer(SpriteAtlas atlas, FontSet font)
@@ -61,8 +67,14 @@ internal sealed class SceneRenderer
     {
         ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
         var focused = scene.EventSystem.Focused;
-        _caretLabel = focused is { IsFocused: true } ? focused.TextLabel : null;
-        _caretOn = time % 1.0 < 0.55;
+        _focused = focused is { IsFocused: true } ? focused : null;
+        _caretLabel = _focused?.TextLabel;
+        if (_caretLabel is not null && _focused is not null)
+        {
+            var seen = (_caretLabel.Version, _focused.CaretPosition);
+            if (seen != _caretSeen) { _caretSeen = seen; _blinkFrom = time; }
+        }
+        _caretOn = (time - _blinkFrom) % 1.0 < 0.55;
         _clip = FullCanvas;
         _scissorOn = false;
         _xf = Matrix3x2.Identity;
@@ -251,7 +263,8 @@ internal sealed class SceneRenderer
 
     private void DrawLabel(Label label, in ElementFrame frame, Rect rect, float alpha)
     {
-        bool caret = _caretOn && ReferenceEquals(label, _caretLabel);
+        bool editing = ReferenceEquals(label, _caretLabel);
+        bool caret = _caretOn && editing;
         if (label.Color.A == 0 || label.Text.Length == 0 && !caret) return;
         if (!_labels.TryGetValue(label, out var cache))
         {
@@ -268,29 +281,45 @@ internal sealed class SceneRenderer
             cache.Box = box;
             LayoutsBuilt++;
         }
-        float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
-        float ox = rect.X, oy = H - rect.YMax;
-        float labelAlpha = label.Color.A / 255f * alpha;
         var glyphs = layout.Glyphs;
+        float caretX = layout.CaretX, caretW = MathF.Max(2f, layout.FontSize * 0.07f);
+        if (editing && _focused is not null)
+        {
+            int at = _focused.CaretGlyphIndex;
+            if (at < glyphs.Count) caretX = glyphs[at].X;
+        }
+        if (!label.ClipToBox || !editing || layout.Width + caretW * 2 <= frame.Size.X) cache.ScrollX = 0;
+        else
+        {
+            // Scroll just enough that the caret stays inside the box, as a text box does.
+            float right = frame.Size.X - caretW * 2;
+            if (caretX - cache.ScrollX > right) cache.ScrollX = caretX - right;
+            if (caretX - cache.ScrollX < 0) cache.ScrollX = caretX;
+        }
+        float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
+        float ox = rect.X - cache.ScrollX * sx, oy = H - rect.YMax;
+        float clipL = label.ClipToBox ? rect.X - 0.5f : float.NegativeInfinity;
+        float clipR = label.ClipToBox ? rect.XMax + 0.5f : float.PositiveInfinity;
+        float labelAlpha = label.Color.A / 255f * alpha;
         if (label.ShadowColor is { A: > 0 } shadowColor && glyphs.Count > 0)
         {
             var sc = Gfx.Premul(shadowColor, labelAlpha);
             float dy = MathF.Max(1.5f, layout.FontSize * 0.055f) * sy;
-            DrawGlyphs(glyphs, ox, oy + dy, sx, sy, sc, useRunColors: false, labelAlpha);
+            DrawGlyphs(glyphs, ox, oy + dy, sx, sy, sc, useRunColors: false, labelAlpha, clipL, clipR);
         }
-        DrawGlyphs(glyphs, ox, oy, sx, sy, Gfx.Premul(label.Color, alpha), useRunColors: true, labelAlpha);
+        DrawGlyphs(glyphs, ox, oy, sx, sy, Gfx.Premul(label.Color, alpha), useRunColors: true, labelAlpha, clipL, clipR);
         if (caret)
         {
             var c = Gfx.Premul(label.Color, alpha);
-            float cx = ox + layout.CaretX * sx, cy = oy + layout.CaretY * sy;
-            float w = MathF.Max(2f, layout.FontSize * 0.07f) * sx;
+            float cx = ox + caretX * sx, cy = oy + layout.CaretY * sy;
+            float w = caretW * sx;
             float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
             Gfx.Quad(_atlas.ShapeTexture, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
         }
     }
 
     private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, float ox, float oy, float sx, float sy, RColor baseColor,
-        bool useRunColors, float labelAlpha)
+        bool useRunColors, float labelAlpha, float clipL, float clipR)
     {
         var tex = _font.Texture;
         for (int i = 0; i < glyphs.Count; i++)
@@ -301,6 +330,9 @@ internal sealed class SceneRenderer
             var col = useRunColors && g.Color is { } rc ? Gfx.Premul(rc, labelAlpha) : baseColor;
             float s = g.Size;
             float x0 = ox + (g.X + q.OffsetX * s) * sx, y0 = oy + (g.Y + q.OffsetY * s) * sy;
+            // Clipped by the pen box, so a letter's overhang (a T's bar) is never what drops it.
+            float pen = ox + g.X * sx;
+            if (pen < clipL || pen + g.Advance * sx > clipR) continue;
             Gfx.Quad(tex, x0, y0, x0 + q.Width * s * sx, y0 + q.Height * s * sy, q.U0, q.V0, q.U1, q.V1, col, col);
         }
     }

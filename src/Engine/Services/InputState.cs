@@ -5,7 +5,7 @@ namespace CaseDrop.Engine.Services;
 public enum Key
 {
     None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Escape, Enter, Backspace, Space, Tab, Left, Right, Up, Down, Delete,
+    Escape, Enter, Backspace, Space, Tab, Left, Right, Up, Down, Delete, Home, End, Insert,
 }
 
 /// <summary>
@@ -22,6 +22,9 @@ public sealed class InputState
     public bool PointerPressed { get; set; }
     public bool PointerReleased { get; set; }
     public float Wheel { get; set; }
+    /// <summary>Whether Ctrl (Cmd on a Mac) is held, for shortcuts such as paste.</summary>
+    public bool Control { get; set; }
+    public bool Shift { get; set; }
 
     public void PressKey(Key key) => _down.Add(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
@@ -29,6 +32,16 @@ public sealed class InputState
     public bool BackKeyDown => _down.Contains(Key.Escape);
     public void Type(char c) => _typed.Add(c);
     public IReadOnlyList<char> Typed => _typed;
+
+    /// <summary>
+    /// Takes this frame's keys and typed characters away from everything after the caller: a text
+    /// input being edited owns the keyboard, so Esc leaves the edit instead of closing the panel.
+    /// </summary>
+    public void ConsumeKeyboard()
+    {
+        _down.Clear();
+        _typed.Clear();
+    }
 
     internal void EndFrame()
     {

@@ -19,6 +19,8 @@ public interface IPlatform
     void ClearCache();
     /// <summary>Asks the host to end the game in order.</summary>
     void Quit();
+    /// <summary>The text on the system clipboard, or "" when there is none (Ctrl+V in a text input).</summary>
+    string GetClipboardText() => "";
 }
 
 /// <summary>A platform for tests and the headless host: fixed clock, settable network, calls recorded.</summary>
@@ -41,4 +43,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void UnloadUnusedAssets() => UnloadCalls++;
     public void ClearCache() => CacheClears++;
     public void Quit() => QuitRequested = true;
+    /// <summary>What Ctrl+V pastes.</summary>
+    public string Clipboard { get; set; } = "";
+    public string GetClipboardText() => Clipboard;
 }

@@ -56,20 +56,21 @@ public sealed class HeadlessHost : IDisposable
         return frames;
     }
 
-    /// <summary>Why a press at the element's centre would not reach its button, or null when it would.</summary>
+    /// <summary>Why a press at the element's centre would not reach its button or text input, or null when it would.</summary>
     public string? WhyNotPressable(Element target)
     {
         Scene.RunLayout();
-        var button = target.GetComponent<Button>() ?? throw new ArgumentException($"'{target}' has no button");
+        Component control = (Component?)target.GetComponent<Button>() ?? target.GetComponent<InputField>()
+            ?? throw new ArgumentException($"'{target}' has no button or text input");
         if (!target.ActiveInHierarchy) return $"'{target}' is hidden";
-        if (!button.Interactable) return $"'{target}' is not interactable";
+        if (control is Button { Interactable: false } or InputField { Interactable: false }) return $"'{target}' is not interactable";
         var center = target.CanvasRect.Center;
         var hit = Scene.EventSystem.Pick(center);
         for (var e = hit; e is not null; e = e.Parent)
         {
-            var b = e.GetComponent<Button>();
-            if (b is null) continue;
-            return b == button ? null : $"'{target}' is covered by '{e}'";
+            Component? c = (Component?)e.GetComponent<Button>() ?? e.GetComponent<InputField>();
+            if (c is null) continue;
+            return c == control ? null : $"'{target}' is covered by '{e}'";
         }
         return $"'{target}' is covered by '{hit?.ToString() ?? "nothing"}'";
     }
@@ -97,6 +98,23 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A key pressed with Ctrl held (Ctrl+V pastes into the focused text input).</summary>
+    public void PressControlKey(Key key)
+    {
+        Scene.Input.Control = true;
+        Scene.Input.PressKey(key);
+        Step();
+        Scene.Input.Control = false;
+    }
+
+    /// <summary>Puts text on the clipboard and pastes it with Ctrl+V, as a player would.</summary>
+    public void Paste(string text)
+    {
+        Platform.Clipboard = text;
+        PressControlKey(Key.V);
+    }
+
+    /// <summary>Types characters into the focused text input in one frame; '\b' is a backspace.</summary>
     public void Type(string text)
     {
         foreach (var c in text) Scene.Input.Type(c);

@@ -7,8 +7,9 @@ namespace CaseDrop.Engine.Testing;
 /// <summary>
 /// Plays a little script of player actions into a running scene, one step per frame, so a real
 /// window can be walked through from a file. Lines: "click NAME" (press the first shown element of
-/// that name at its centre), "wait SECONDS", "key NAME" (a key going down, e.g. "key Escape"),
-/// "shot FILE.png" (save the next frame), "#" starts a comment.
+/// that name at its centre, a button or a text input), "wait SECONDS", "key NAME" (a key going
+/// down, e.g. "key Escape"), "type TEXT" (letters typed into the focused text input), "shot
+/// FILE.png" (save the next frame), "#" starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -62,6 +63,9 @@ public sealed class InputScript
                 if (Enum.TryParse<Key>(arg, true, out var key)) input.PressKey(key);
                 else Problems.Add("unknown key '" + arg + "'");
                 break;
+            case "type":
+                foreach (var ch in arg) input.Type(ch);
+                break;
             case "shot":
                 scene.Platform.CaptureScreenshot(arg);
                 break;
@@ -73,7 +77,7 @@ public sealed class InputScript
                 // As a player would: an element off screen or under another one cannot be pressed.
                 var hit = scene.EventSystem.Pick(_pressAt);
                 var reached = hit;
-                while (reached is not null && reached.GetComponent<Button>() is null) reached = reached.Parent;
+                while (reached is not null && !Pressable(reached)) reached = reached.Parent;
                 if (reached != target)
                 {
                     Problems.Add($"'{arg}' is covered by '{hit?.Name ?? "nothing"}'");
@@ -90,10 +94,12 @@ public sealed class InputScript
         }
     }
 
+    private static bool Pressable(Element e) => e.GetComponent<Button>() is not null || e.GetComponent<InputField>() is not null;
+
     private static Element? FindShown(Element e, string name)
     {
         if (!e.ActiveSelf) return null;
-        if (e.Name == name && e.GetComponent<Button>() is not null) return e;
+        if (e.Name == name && Pressable(e)) return e;
         foreach (var c in e.Children)
         {
             var f = FindShown(c, name);

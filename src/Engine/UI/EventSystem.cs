@@ -62,11 +62,45 @@ public sealed class EventSystem(Scene scene)
         if (input.PointerPressed) Press(p);
         if (_pressTarget is not null && input.PointerHeld && !input.PointerPressed) Move(p);
         if (input.PointerReleased) Release(p);
-        if (Focused is not null)
+        if (Focused is not null) Edit(Focused, input);
+    }
+
+    /// <summary>The focused field takes this frame's keyboard; nothing after it sees those keys.</summary>
+    private void Edit(InputField field, Services.InputState input)
+    {
+        if (field.Destroyed || !field.Enabled || !field.Interactable || !field.Element.ActiveInHierarchy)
         {
-            foreach (var ch in input.Typed) Focused.Type(ch);
-            if (input.GetKeyDown(Services.Key.Enter)) Focus(null);
+            Focus(null);
+            return;
         }
+        var typed = input.Typed;
+        if (typed.Count > 0)
+        {
+            // Runs of letters go in at once; a typed backspace (the headless host types '\b') deletes.
+            Span<char> run = typed.Count <= 256 ? stackalloc char[typed.Count] : new char[typed.Count];
+            int n = 0;
+            for (int i = 0; i < typed.Count; i++)
+            {
+                if (typed[i] != '\b') { run[n++] = typed[i]; continue; }
+                field.Insert(run[..n]);
+                n = 0;
+                field.Backspace();
+            }
+            field.Insert(run[..n]);
+        }
+        if (input.Control && input.GetKeyDown(Services.Key.V) || input.Shift && input.GetKeyDown(Services.Key.Insert))
+            field.Insert(scene.Platform.GetClipboardText() ?? "");
+        if (input.GetKeyDown(Services.Key.Backspace)) field.Backspace();
+        if (input.GetKeyDown(Services.Key.Delete)) field.Delete();
+        if (input.GetKeyDown(Services.Key.Left)) field.MoveCaret(-1);
+        if (input.GetKeyDown(Services.Key.Right)) field.MoveCaret(1);
+        if (input.GetKeyDown(Services.Key.Home)) field.CaretPosition = 0;
+        if (input.GetKeyDown(Services.Key.End)) field.CaretPosition = field.Text.Length;
+        bool submit = input.GetKeyDown(Services.Key.Enter), cancel = input.BackKeyDown;
+        input.ConsumeKeyboard();
+        if (cancel) field.Cancel();
+        else if (submit) field.Submit();
+        if (submit || cancel) Focus(null);
     }
 
     private void Press(Vector2 p)
@@ -79,7 +113,7 @@ public sealed class EventSystem(Scene scene)
         _slider = Up<Slider>(_pressTarget);
         _scroll = Up<ScrollView>(_pressTarget);
         var field = Up<InputField>(_pressTarget);
-        Focus(field);
+        Focus(field is { Interactable: true } ? field : null);
         if (_slider is { Interactable: true }) { _slider.DragTo(p.X); _pressedButton = null; }
     }
 

@@ -70,7 +70,24 @@ public sealed class Label : Graphic
     public float MinFontSize = 14f;
     public Color? ShadowColor = new Color(0, 0, 0, 110);
 
-    public RichText Parsed => _parsed ??= RichText.Parse(_text);
+    /// <summary>Whether tags in the text are read as tags; off for text a player typed.</summary>
+    public bool RichText
+    {
+        get => _rich;
+        set
+        {
+            if (_rich == value) return;
+            _rich = value;
+            _parsed = null;
+            Version++;
+        }
+    }
+    private bool _rich = true;
+
+    /// <summary>Letters outside the label's own box are not drawn (a long line in a text input).</summary>
+    public bool ClipToBox;
+
+    public RichText Parsed => _parsed ??= _rich ? UI.RichText.Parse(_text) : UI.RichText.Literal(_text);
 
     /// <summary>The text without its tags, as a player reads it.</summary>
     public string PlainText => Parsed.Plain;

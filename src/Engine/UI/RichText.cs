@@ -14,6 +14,10 @@ public sealed class RichText
     public IReadOnlyList<TextRun> Runs { get; }
     public string Plain { get; }
 
+    /// <summary>The text as one plain run, tags and all.</summary>
+    public static RichText Literal(string text) =>
+        new(text.Length == 0 ? [] : [new TextRun(text, null, 1f, false, false)], text);
+
     public static RichText Parse(string text)
     {
         var runs = new List<TextRun>();

@@ -74,6 +74,29 @@ public static class Ui
         return e.AddComponent(new Button());
     }
 
+    /// <summary>
+    /// A one-line text input in the game's look: a raised frame whose outline lights in the accent
+    /// while it is edited, the typed text and a placeholder that follows the language. A filter
+    /// drops characters the field refuses (<see cref="InputField.Digits"/> for amounts of money).
+    /// </summary>
+    public static InputField Input(Element parent, string name, float x, float y, float w, float h,
+        string placeholderEn, string placeholderRu, int limit = 32, Func<char, bool>? filter = null, float size = Theme.FontBody)
+    {
+        var e = Box(parent, name, x, y, w, h);
+        var frame = e.Img(Theme.PanelRaised, radius: MathF.Min(Theme.Radius, h / 2), raycast: true);
+        frame.OutlineWidth = 4;
+        frame.OutlineColor = Theme.Divider;
+        float pad = MathF.Min(32, h * 0.3f);
+        var text = Fill(e, "Text", pad, 0, pad, 0).Text("", size, Theme.Text, TextAlign.Left);
+        var placeholder = Fill(e, "Placeholder", pad, 0, pad, 0).Text(placeholderEn, placeholderRu, size, Theme.TextDim, TextAlign.Left);
+        placeholder.Wrap = false;
+        return e.AddComponent(new InputField
+        {
+            TextLabel = text, Placeholder = placeholder, Frame = frame, FrameColor = Theme.Divider, FocusedFrameColor = Theme.Accent,
+            CharacterLimit = limit, CharacterFilter = filter,
+        });
+    }
+
     /// <summary>An icon centred in its element.</summary>
     public static Image Icon(Element parent, string name, string sprite, float cx, float cy, float size, Color? tint = null)
     {
