@@ -96,6 +96,8 @@ public static class Sprites
     public const string Marker = "icon.marker";
     public const string Lock = "icon.lock";
     public const string Star = "icon.star";
+    public const string Play = "icon.play";
+    public const string Medal = "icon.medal";
     public const string Glow = "fx.glow";
     public const string Sparkle = "fx.sparkle";
     public const string ExclusiveMystery = "item.mystery";
@@ -115,7 +117,7 @@ public static class Sprites
     [
         TierLow, TierNormal, TierGood, TierExclusive, Coin, Diamond, Trophy, Inventory, Cases, Games, Shop, Missions,
         Settings, Sort, Close, Back, Select, Sound, SoundOff, Music, MusicOff, Bolt, Gift, Account, Marker, Lock, Star,
-        Glow, Sparkle, ExclusiveMystery,
+        Glow, Sparkle, ExclusiveMystery, Play, Medal,
     ];
 }
 

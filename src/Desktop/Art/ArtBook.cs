@@ -26,7 +26,7 @@ internal static class ArtBook
 
     private static SpriteDef Def(string id)
     {
-        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id);
+        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id);
         // Item and tier pictures are shown large; interface icons small.
         int size = id.StartsWith("item.", StringComparison.Ordinal) || id.StartsWith("tier.", StringComparison.Ordinal) ? 256 : 128;
         return new SpriteDef(id, size, paint ?? (_ => { }));

@@ -8,12 +8,20 @@ using CaseDrop.Engine.UI;
 
 namespace CaseDrop.Engine;
 
-/// <summary>What a scene is given by its host: the outside world, seen through interfaces.</summary>
+/// <summary>
+/// What a scene is given by its host: the outside world, seen through interfaces. The ads, games
+/// and review services are optional: where a host brings none, the game uses its own local ones.
+/// </summary>
 public sealed record SceneServices(
     IKeyValueStore Store,
     IRandom Random,
     IPlatform Platform,
-    LocalizationService Localization);
+    LocalizationService Localization)
+{
+    public IAdsService? Ads { get; init; }
+    public IGamesService? Games { get; init; }
+    public IReviewService? Review { get; init; }
+}
 
 /// <summary>
 /// The tree of elements and the frame loop that drives it. One frame runs, in order: input,

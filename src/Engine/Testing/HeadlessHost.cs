@@ -16,14 +16,15 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultDt = 1f / 60f;
 
     public HeadlessHost(Action<Scene> build, IKeyValueStore? store = null, ScriptedRandom? random = null,
-        HeadlessPlatform? platform = null, CultureInfo? systemCulture = null, float dt = DefaultDt)
+        HeadlessPlatform? platform = null, CultureInfo? systemCulture = null, float dt = DefaultDt,
+        IAdsService? ads = null, IGamesService? games = null, IReviewService? review = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Random = random ?? new ScriptedRandom();
         Platform = platform ?? new HeadlessPlatform();
         Dt = dt;
         var localization = new LocalizationService(Store, systemCulture ?? CultureInfo.InvariantCulture);
-        Scene = new Scene(new SceneServices(Store, Random, Platform, localization))
+        Scene = new Scene(new SceneServices(Store, Random, Platform, localization) { Ads = ads, Games = games, Review = review })
         {
             OnError = e => ExceptionDispatchInfo.Capture(e).Throw(),
         };

@@ -30,6 +30,8 @@ public sealed class SceneRefs
     public CaseScript Roulette = null!;
     public MultiplyCases Multiply = null!;
     public InventoryHelper Inventory = null!;
+    public Services.RewardedAdHelper Rewarded = null!;
+    public Services.ReviewManagerScript Review = null!;
 
     public Element Home = null!;
     public Element NewCaseBadge = null!;
@@ -93,6 +95,7 @@ public static class MainScene
         InventoryScreen.Build(refs);
         ShellScreens.Build(refs);
         PreviewScreen.BuildOverlays(refs);
+        ServicesScreens.Build(refs, scene.Services);
         Wire(refs);
 
         scene.Root.Add(root);

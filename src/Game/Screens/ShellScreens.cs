@@ -22,6 +22,8 @@ public static class ShellScreens
     {
         public const string OtherGame = "https://casedrop.example/games";
         public const string Group = "https://casedrop.example/community";
+        /// <summary>The game's own store page, where the rate prompt sends a player when no review sheet is at hand.</summary>
+        public const string StorePage = "https://casedrop.example/store";
     }
 
     public static void Build(SceneRefs r)

@@ -1,0 +1,218 @@
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Services;
+using CaseDrop.Game.Shell;
+
+namespace CaseDrop.Game.Screens;
+
+/// <summary>
+/// The watch-video button and the outside services' screens: the sponsor clip, the rate prompt and
+/// the rating sheet. A host that brings its own services replaces the local ones; the screens the
+/// game itself owns (button, prompt) stay.
+/// </summary>
+public static class ServicesScreens
+{
+    public static void Build(SceneRefs r, SceneServices services)
+    {
+        var s = r.Systems;
+        var localAds = SponsorClip(r);
+        var ads = services.Ads ?? localAds;
+        s.AddComponent(new VisitADMoney { Ads = ads });
+        var rewarded = s.AddComponent(new RewardedAdHelper { Ads = ads });
+        rewarded.MoneyAdText = WatchButton(r, rewarded);
+        r.Rewarded = rewarded;
+
+        var localReview = RatingSheet(r);
+        r.Review = s.AddComponent(new ReviewManagerScript
+        {
+            Review = services.Review ?? localReview,
+            StorePageUrl = ShellScreens.Links.StorePage,
+        });
+        RatePanel(r, r.Review);
+    }
+
+    private static Element Overlay(SceneRefs r, string name, string open, float scrimAlpha = 1f)
+    {
+        var o = Ui.Fill(r.Root, name);
+        o.SetActive(false);
+        Ui.Fill(o, "Scrim").Img(Theme.Scrim.WithAlpha(Theme.Scrim.A / 255f * scrimAlpha), radius: 0, shape: ImageShape.Rectangle, raycast: true);
+        o.AddComponent(new AnimationsEndHelper());
+        o.Anim().AddState(new AnimState(open, 0.25f, new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic)));
+        return o;
+    }
+
+    private static Element Card(Element parent, float cx, float cy, float w, float h, Color outline)
+    {
+        var card = Ui.Centered(parent, "Card", cx, cy, w, h);
+        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
+        bg.GradientBottom = Theme.Panel;
+        bg.OutlineColor = outline;
+        bg.OutlineWidth = 3;
+        return card;
+    }
+
+    // ---- rewarded video ----
+    private static Label WatchButton(SceneRefs r, RewardedAdHelper rewarded)
+    {
+        const float w = Canvas.Width - 2 * Layout.Margin, h = 150;
+        var watch = Ui.Box(r.Panels.GamesPanel, "WatchVideoButton", Layout.Margin, 1326, w, h);
+        var img = watch.Img(Theme.NormalBcg.Scale(0.7f), radius: 36, raycast: true);
+        img.GradientBottom = Theme.NormalBcg.Scale(0.45f);
+        img.OutlineColor = Theme.NormalName.WithAlpha(0.6f);
+        img.OutlineWidth = 3;
+        watch.AddComponent(new Button()).Bind(rewarded, nameof(RewardedAdHelper.ShowRewardedMoney));
+        Ui.Centered(watch, "Glow", 80, h / 2, 200, 200).Img(Theme.NormalName.WithAlpha(0.35f), Sprites.Glow, 0, ImageShape.Rectangle);
+        Ui.Icon(watch, "Icon", Sprites.Play, 80, h / 2, 92);
+        Ui.Caption(watch, "Label", 150, 18, 500, 64, "Watch a video", "Смотреть видео", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
+        Ui.Caption(watch, "Hint", 150, 78, 500, 50, "A short clip pays you", "Короткий ролик с наградой", Theme.FontTiny, Theme.NormalName, TextAlign.Left);
+        var pill = Ui.Box(watch, "Reward", w - 330, 30, 300, 90);
+        pill.Img(Theme.Backdrop.WithAlpha(0.7f), radius: 45);
+        Ui.Caption(pill, "Plus", 10, 0, 50, 90, "+", Theme.FontHeading, Theme.Money, bold: true);
+        Ui.Icon(pill, "Coin", Sprites.Coin, 250, 45, 58);
+        return Ui.Caption(pill, "Amount", 50, 0, 170, 90, "3.000", Theme.FontBody, Theme.Money, TextAlign.Right, bold: true);
+    }
+
+    private static LocalAdsService SponsorClip(SceneRefs r)
+    {
+        var o = Overlay(r, "SponsorClip", "SponsorClipOpen");
+        o.Find("Scrim")!.GetRequired<Image>().Color = Theme.Backdrop.WithAlpha(0.96f);
+        o.Anim().AddState(new AnimState("SponsorClipClose", 0.25f, new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic)) { EndCall = "PanelDisable" });
+
+        const float cw = 940, ch = 1420;
+        var card = Card(o, Canvas.Width / 2, Canvas.Height / 2, cw, ch, Theme.ExclusiveBcg.WithAlpha(0.6f));
+        card.GetRequired<Image>().Color = Theme.PanelHigh;
+        card.ClipChildren = true;
+
+        var tag = Ui.Box(card, "SponsorTag", 44, 44, 260, 64);
+        tag.Img(Theme.ExclusiveBcg, radius: 32);
+        Ui.Caption(tag, "Text", 0, 0, 260, 64, "SPONSOR", "СПОНСОР", Theme.FontTiny, Theme.Backdrop, bold: true);
+
+        var spinner = Ui.Centered(card, "Spinner", cw / 2, 470, 760, 760);
+        spinner.Img(Theme.ExclusiveBcg.WithAlpha(0.55f), Sprites.Sparkle, 0, ImageShape.Rectangle);
+        Ui.Centered(card, "Glow", cw / 2, 470, 640, 640).Img(Theme.GoodBcg.WithAlpha(0.5f), Sprites.Glow, 0, ImageShape.Rectangle);
+        var art = Ui.Centered(card, "Art", cw / 2, 470, 430, 430);
+        art.Img(Color.White, Sprites.Case(12), 0, ImageShape.Rectangle, aspect: true);
+
+        Ui.Caption(card, "Title", 40, 770, cw - 80, 90, "Starfall Collection", "Коллекция «Звездопад»", Theme.FontTitle, Theme.ExclusiveName, bold: true);
+        Ui.Caption(card, "Body", 60, 866, cw - 120, 120, "New cases every week. Open, collect, show off!",
+            "Новые кейсы каждую неделю. Открывайте, собирайте, хвастайтесь!", Theme.FontBody, Theme.Text);
+
+        Ui.Caption(card, "RewardIn", 60, 1060, 560, 70, "Your reward in", "Награда через", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
+        var ring = Ui.Centered(card, "Countdown", cw - 140, 1095, 150, 150);
+        ring.Img(Theme.Backdrop, radius: 0, shape: ImageShape.Circle).OutlineColor = Theme.Money;
+        ring.GetRequired<Image>().OutlineWidth = 6;
+        var count = Ui.Caption(ring, "Text", 0, 0, 150, 150, "5", Theme.FontTitle, Theme.Money, bold: true);
+
+        var track = Ui.Box(card, "Progress", 60, 1220, cw - 120, 28);
+        track.Img(Theme.Backdrop, radius: 14);
+        var fill = Ui.Fill(track, "Fill").Img(Theme.Money, radius: 14);
+        fill.GradientBottom = Theme.Accent;
+        fill.FillAmount = 0;
+
+        var clip = r.Systems.AddComponent(new LocalAdsService
+        {
+            Overlay = o, Spinner = spinner, Art = art, CountdownText = count, ProgressFill = fill,
+        });
+        card.AddComponent(new Button()).Bind(clip, nameof(LocalAdsService.ClipClicked));
+
+        var skip = Ui.Box(card, "SkipButton", cw - 44 - 250, 36, 250, 84);
+        skip.Button(Theme.Backdrop.WithAlpha(0.8f), radius: 42).Bind(clip, nameof(LocalAdsService.SkipClip));
+        Ui.Caption(skip, "Label", 24, 0, 160, 84, "Skip", "Пропустить", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
+        Ui.Icon(skip, "Icon", Sprites.Close, 250 - 46, 42, 36);
+        return clip;
+    }
+
+    // ---- review ----
+    private static void RatePanel(SceneRefs r, ReviewManagerScript review)
+    {
+        var o = Overlay(r, "RatePanel", "RatePanelOpen");
+        o.AddComponent(new RateGameHelper());
+        review.RatePanel = o;
+        const float cw = 920, ch = 1080;
+        var card = Card(o, Canvas.Width / 2, Canvas.Height / 2, cw, ch, Theme.Money.WithAlpha(0.45f));
+        card.Anim().AddState(Ui.Pop("RatePanelOpen"));
+
+        Ui.Centered(card, "Glow", cw / 2, 220, 420, 420).Img(Theme.Money.WithAlpha(0.4f), Sprites.Glow, 0, ImageShape.Rectangle);
+        for (int i = 0; i < 5; i++)
+        {
+            float size = i == 2 ? 150 : i is 1 or 3 ? 118 : 92;
+            float y = i == 2 ? 200 : i is 1 or 3 ? 224 : 246;
+            Ui.Icon(card, "Star" + i, Sprites.Star, cw / 2 + (i - 2) * 150, y, size, Theme.Money);
+        }
+        Ui.Caption(card, "Title", 40, 370, cw - 80, 90, "Enjoying the game?", "Нравится игра?", Theme.FontTitle, Theme.Text, bold: true);
+        Ui.Caption(card, "Body", 60, 466, cw - 120, 110, "Rate it and get a gift from us", "Оцените её и получите подарок",
+            Theme.FontBody, Theme.TextDim);
+
+        var rate = Ui.Box(card, "RateButton", 60, 620, cw - 120, 150);
+        rate.Button(Theme.Positive, radius: 40).Bind(review, nameof(ReviewManagerScript.OnRateClicked));
+        Ui.Caption(rate, "Label", 40, 0, 400, 150, "Rate", "Оценить", Theme.FontHeading, Theme.Backdrop, TextAlign.Left, bold: true);
+        var gift = Ui.Box(rate, "Reward", cw - 120 - 340, 30, 310, 90);
+        gift.Img(Theme.Backdrop.WithAlpha(0.75f), radius: 45);
+        Ui.Caption(gift, "Amount", 10, 0, 220, 90, "+5.000", Theme.FontBody, Theme.Money, TextAlign.Right, bold: true);
+        Ui.Icon(gift, "Coin", Sprites.Coin, 262, 45, 58);
+
+        float half = (cw - 120 - 24) / 2;
+        var later = Ui.Box(card, "LaterButton", 60, 800, half, 130);
+        later.Button(Theme.PanelHigh, radius: 36).Bind(review, nameof(ReviewManagerScript.OnLaterClicked));
+        Ui.Caption(later, "Label", 0, 0, half, 130, "Later", "Позже", Theme.FontBody, Theme.Text, bold: true);
+        var close = Ui.Box(card, "CloseButton", 60 + half + 24, 800, half, 130);
+        close.Button(Theme.Panel, radius: 36).Bind(review, nameof(ReviewManagerScript.OnCloseClicked));
+        close.GetRequired<Image>().OutlineColor = Theme.Divider;
+        close.GetRequired<Image>().OutlineWidth = 3;
+        Ui.Caption(close, "Label", 0, 0, half, 130, "No, thanks", "Нет, спасибо", Theme.FontBody, Theme.TextDim, bold: true);
+
+        // The review steps' status lines: kept for looking inside, never shown to the player.
+        var status = Ui.Box(o, "ReviewStatus", 0, 0, 10, 10);
+        status.SetActive(false);
+        review.Text = status.Text("", Theme.FontTiny);
+    }
+
+    private static LocalReviewService RatingSheet(SceneRefs r)
+    {
+        var o = Overlay(r, "RatingSheet", "RatingSheetOpen");
+        const float cw = Canvas.Width - 2 * Layout.Margin, ch = 720;
+        var card = Ui.Box(o, "Card", Layout.Margin, Canvas.Height - ch - 60, cw, ch);
+        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
+        bg.GradientBottom = Theme.Panel;
+        bg.OutlineColor = Theme.Divider;
+        bg.OutlineWidth = 3;
+        card.Anim().AddState(Ui.SlideIn("RatingSheetOpen", 0, -ch));
+        Ui.Box(card, "Handle", cw / 2 - 70, 18, 140, 10).Img(Theme.Divider, radius: 5);
+
+        var icon = Ui.Box(card, "AppIcon", 50, 60, 140, 140);
+        icon.Img(Theme.AccentDark, radius: 36).GradientBottom = Theme.GoodBcg.Scale(0.7f);
+        Ui.Icon(icon, "Art", Sprites.Case(0), 70, 70, 120, Color.White);
+        Ui.Caption(card, "Title", 220, 66, cw - 400, 70, "Rate CaseDrop", "Оцените CaseDrop", Theme.FontHeading, Theme.Text, TextAlign.Left, bold: true);
+        Ui.Caption(card, "Sub", 220, 136, cw - 400, 56, "Your review helps other players", "Ваш отзыв поможет другим игрокам",
+            Theme.FontSmall, Theme.TextDim, TextAlign.Left);
+
+        var sheet = new LocalReviewService { Sheet = o };
+        var close = Ui.Box(card, "Close", cw - 140, 60, 100, 100);
+        close.Button(Theme.PanelHigh).Bind(sheet, nameof(LocalReviewService.CloseSheet));
+        Ui.Icon(close, "Icon", Sprites.Close, 50, 50, 52);
+
+        var prompt = Ui.Box(card, "Prompt", 0, 240, cw, 100);
+        Ui.Caption(prompt, "Text", 0, 0, cw, 100, "Tap a star to rate", "Коснитесь звезды, чтобы оценить", Theme.FontBody, Theme.Text);
+        var stars = new Image[5];
+        const float size = 150, gap = 26;
+        float x0 = (cw - 5 * size - 4 * gap) / 2;
+        for (int i = 0; i < 5; i++)
+        {
+            var b = Ui.Box(card, "Star" + (i + 1), x0 + i * (size + gap), 380, size, size);
+            b.Img(Color.Clear, radius: 0, shape: ImageShape.Rectangle, raycast: true);
+            b.AddComponent(new Button()).Bind(sheet, nameof(LocalReviewService.Rate), i + 1);
+            stars[i] = Ui.Icon(b, "Icon", Sprites.Star, size / 2, size / 2, size, Theme.PanelHigh);
+        }
+        var thanks = Ui.Box(card, "Thanks", 0, 560, cw, 120);
+        thanks.SetActive(false);
+        Ui.Caption(thanks, "Text", 0, 0, cw, 70, "Thank you!", "Спасибо!", Theme.FontHeading, Theme.Positive, bold: true);
+        Ui.Caption(thanks, "Sub", 0, 70, cw, 50, "We read every rating", "Мы читаем каждую оценку", Theme.FontSmall, Theme.TextDim);
+        thanks.Anim().AddState(Ui.Pop("ThanksPop"));
+        sheet.Thanks = thanks;
+        sheet.Prompt = prompt;
+        sheet.Stars = stars;
+        r.Systems.AddComponent(sheet);
+        return sheet;
+    }
+}
