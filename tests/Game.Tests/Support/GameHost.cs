@@ -12,11 +12,13 @@ namespace CaseDrop.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     public GameHost(IKeyValueStore? store = null, ScriptedRandom? random = null, HeadlessPlatform? platform = null,
-        string culture = "en-US", bool start = true)
+        string culture = "en-US", bool start = true,
+        IAdsService? ads = null, IGamesService? games = null, IReviewService? review = null, float dt = HeadlessHost.DefaultDt)
     {
         MainScene.ResetStatics();
         SceneRefs? refs = null;
-        Host = new HeadlessHost(s => refs = MainScene.Build(s), store, random, platform, CultureInfo.GetCultureInfo(culture));
+        Host = new HeadlessHost(s => refs = MainScene.Build(s), store, random, platform, CultureInfo.GetCultureInfo(culture), dt,
+            ads, games, review);
         Refs = refs!;
         if (start) Host.Step();
     }
