@@ -1,4 +1,5 @@
 using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
 using CaseDrop.Game.CaseOpening;
 using CaseDrop.Game.State;
 using CaseDrop.Game.Tests.Support;
@@ -84,7 +85,10 @@ public class MultiplierTests
     [Fact]
     public void TheX6PeriodEndsAfterItsTimeAndTheButtonCanBeBoughtAgain()
     {
-        using var g = new GameHost();
+        // Ten minutes in, the rate prompt would cover the screen; this player answered it long ago.
+        var store = new MemoryKeyValueStore();
+        store.SetInt("PanelShown", 2);
+        using var g = new GameHost(store);
         MoneyNums.money = 100_000;
         g.Preview(0);
         g.Click("X6");
