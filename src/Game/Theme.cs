@@ -133,6 +133,13 @@ public static class Sounds
     public static readonly AudioClip Select = new("select", 0.1f);
     public static readonly AudioClip SellAll = new("sellall", 0.7f);
     public static readonly AudioClip Music = new("music", 32f);
+    public static readonly AudioClip UpgradeStart = new("upgradestart", 0.5f);
+    public static readonly AudioClip UpgradeWin = new("upgradewin", 1.1f);
+    public static readonly AudioClip UpgradeLose = new("upgradelose", 0.8f);
+    public static readonly AudioClip UpgradeCancel = new("upgradecancel", 0.16f);
 
-    public static readonly AudioClip[] All = [Tick, Drop, Click, Keep, Sell, Coin, Select, SellAll, Music];
+    public static readonly AudioClip[] All =
+    [
+        Tick, Drop, Click, Keep, Sell, Coin, Select, SellAll, Music, UpgradeStart, UpgradeWin, UpgradeLose, UpgradeCancel,
+    ];
 }

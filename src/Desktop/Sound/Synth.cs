@@ -42,6 +42,10 @@ public static class Synth
             case "coin": Coin(b, 0, 1f, 1f); break;
             case "select": Select(b); break;
             case "sellall": SellAll(b); break;
+            case "upgradestart": UpgradeStart(b); break;
+            case "upgradewin": UpgradeWin(b); break;
+            case "upgradelose": UpgradeLose(b); break;
+            case "upgradecancel": UpgradeCancel(b); break;
             case "music": Music(b); Normalize(b, 0.72f); return b;
             default: Bell(b, 0, 880, 0.4f, 0.05f, 1f); break;
         }
@@ -133,6 +137,36 @@ public static class Synth
             Coin(b, At(0.06f * k), 0.55f + 0.05f * k, 0.5f * steps[k]);
         Bell(b, At(0.5f), 1568, 0.4f, 0.12f, 1f);
         Bell(b, At(0.5f), 2093, 0.3f, 0.12f, 1f);
+    }
+
+    private static void UpgradeStart(float[] b)
+    {
+        // A rising whirr as the needle is let go.
+        Glide(b, 0, At(0.45f), 220, 880, 0.45f, 0.01f, 0.2f);
+        Glide(b, At(0.05f), At(0.4f), 330, 1320, 0.25f, 0.01f, 0.18f);
+        Burst(b, 0, At(0.02f), 0.2f, 0.004f, 9);
+    }
+
+    private static void UpgradeWin(float[] b)
+    {
+        // A bright fanfare: a major triad rung upwards, then the octave held over a shimmer.
+        double[] notes = [784.0, 987.8, 1174.7, 1568.0];
+        for (int k = 0; k < notes.Length; k++)
+            Bell(b, At(0.09f * k), notes[k], 0.5f, 0.35f, 0.9f);
+        Bell(b, At(0.36f), 2093, 0.45f, 0.6f, 0.8f);
+        Shimmer(b, At(0.3f), At(0.7f), 0.07f, 5);
+    }
+
+    private static void UpgradeLose(float[] b)
+    {
+        // Two falling tones: a soft "oh no".
+        Glide(b, 0, At(0.3f), 520, 390, 0.5f, 0.01f, 0.12f);
+        Glide(b, At(0.28f), At(0.5f), 390, 200, 0.5f, 0.01f, 0.3f);
+    }
+
+    private static void UpgradeCancel(float[] b)
+    {
+        Glide(b, 0, b.Length, 900, 500, 0.5f, 0.002f, 0.05f);
     }
 
     /// <summary>

@@ -135,7 +135,7 @@ public static class ShellScreens
             if (s.OpenState.Length > 0)
                 p.Anim().AddState(Ui.SlideIn(s.OpenState, Canvas.Width)).AddState(Ui.SlideOut(s.CloseState, Canvas.Width));
             CloseButton(p, nav, s.Close);
-            EmptyState(p, s.Sprite, "Opening soon", "Скоро откроется");
+            if (i != 0) EmptyState(p, s.Sprite, "Opening soon", "Скоро откроется");
             created[i] = p;
         }
         nav.UpgradePanel = created[0];
@@ -143,10 +143,9 @@ public static class ShellScreens
         nav.DiamondTowerPanel = created[2];
         nav.RoulettePanel = created[3];
         nav.PromoCodePanel = created[4];
-        r.Systems.AddComponent(new UpgradeHelper());
+        nav.UpgradeHelperObj = UpgradeScreen.Build(r, nav.UpgradePanel).Element;
         r.Systems.AddComponent(new RoulleteHelper());
         r.Systems.AddComponent(new JackpotHelper());
-        nav.UpgradeHelperObj = r.Systems;
         nav.RoulleteHelperObj = r.Systems;
 
         // The gift case and the leaderboard are reached from the games menu too.
