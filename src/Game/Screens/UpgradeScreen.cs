@@ -76,10 +76,10 @@ public static class UpgradeScreen
         fill.Img(Theme.Positive, radius: 11).GradientBottom = Theme.PositiveDark;
         up.ChanceSlider = track.AddComponent(new Slider { MinValue = 0, MaxValue = 100, Fill = fill, Interactable = false });
 
-        var banner = Ui.Centered(panel, "ResultBanner", DialX, DialY + DialRadius + 6, 760, 96);
+        var banner = Ui.Centered(panel, "ResultBanner", DialX, DialY + DialRadius - 48, 700, 96);
         banner.Img(Theme.PositiveDark, radius: 48);
         dial.Banner = banner;
-        dial.BannerText = Ui.Caption(banner, "Text", 20, 0, 720, 96, "", Theme.FontBody, Theme.Text, bold: true);
+        dial.BannerText = Ui.Caption(banner, "Text", 20, 0, 660, 96, "", Theme.FontBody, Theme.Text, bold: true);
     }
 
     /// <summary>A pointer turning about the dial's centre: a thin stem and a bright tip on the ring.</summary>
