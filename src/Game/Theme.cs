@@ -138,8 +138,12 @@ public static class Sounds
     public static readonly AudioClip UpgradeLose = new("upgradelose", 0.8f);
     public static readonly AudioClip UpgradeCancel = new("upgradecancel", 0.16f);
 
+    public static readonly AudioClip Success = new("success", 0.5f);
+    public static readonly AudioClip Fail = new("fail", 0.36f);
+
     public static readonly AudioClip[] All =
     [
         Tick, Drop, Click, Keep, Sell, Coin, Select, SellAll, Music, UpgradeStart, UpgradeWin, UpgradeLose, UpgradeCancel,
+        Success, Fail,
     ];
 }

@@ -46,6 +46,8 @@ public static class Synth
             case "upgradewin": UpgradeWin(b); break;
             case "upgradelose": UpgradeLose(b); break;
             case "upgradecancel": UpgradeCancel(b); break;
+            case "success": Success(b); break;
+            case "fail": Fail(b); break;
             case "music": Music(b); Normalize(b, 0.72f); return b;
             default: Bell(b, 0, 880, 0.4f, 0.05f, 1f); break;
         }
@@ -80,6 +82,21 @@ public static class Synth
             Bell(b, At(0.07f * k), notes[k], 0.45f + 0.1f * k, 0.32f, 0.9f - 0.1f * k);
         Glide(b, 0, At(0.25f), 260, 540, 0.35f, 0.01f, 0.12f);
         Shimmer(b, At(0.2f), At(0.6f), 0.06f, 11);
+    }
+
+    private static void Success(float[] b)
+    {
+        // A bright rising fifth with a sparkle: something was granted.
+        Bell(b, 0, 1318.5, 0.55f, 0.18f, 0.9f);
+        Bell(b, At(0.09f), 1975.5, 0.6f, 0.3f, 1f);
+        Shimmer(b, At(0.1f), At(0.3f), 0.05f, 5);
+    }
+
+    private static void Fail(float[] b)
+    {
+        // Two soft low notes falling a tritone: refused, without a harsh buzz.
+        Tone(b, 0, At(0.12f), 392.0, 0.5f, 0.004f, 0.09f);
+        Tone(b, At(0.11f), At(0.2f), 277.2, 0.5f, 0.004f, 0.14f);
     }
 
     private static void Click(float[] b)

@@ -68,6 +68,7 @@ public static class MainScene
         UpgradeHelper.ResetStatics();
         JackpotHelper.ResetStatics();
         GiftPanelHelper.ResetStatics();
+        PromoCodeHelper.ResetStatics();
     }
 
     public static SceneRefs Build(Scene scene)

@@ -144,6 +144,7 @@ public static class ShellScreens
         nav.RoulettePanel = created[3];
         nav.PromoCodePanel = created[4];
         nav.UpgradeHelperObj = UpgradeScreen.Build(r, nav.UpgradePanel).Element;
+        PromoCodeScreen.Build(r, nav, created[4]);
         r.Systems.AddComponent(new RoulleteHelper());
         r.Systems.AddComponent(new JackpotHelper());
         nav.RoulleteHelperObj = r.Systems;
