@@ -102,20 +102,14 @@ public sealed class CaseScript : Component
     public void SimulateCases()
     {
         ResetRouletePos();
-        probabilityLow = 7000;
-        probabilityNormal = MoneyNums.money > 40_000_000 ? 8910 : 8880;
-        probabilityGood = 10000;
+        (probabilityLow, probabilityNormal, probabilityGood) = TierBounds(MoneyNums.money);
         var contents = ws[currentCase];
         var random = Scene.Random;
         int cells = Math.Min(CellCount, ScrollPanel.ChildCount);
+        bool hasExclusive = contents.Exclusive.Length > 0;
         for (int i = 0; i < cells; i++)
         {
-            int a = random.Range(0, 10004);
-            int tier;
-            if (a < probabilityLow) tier = 0;
-            else if (a <= probabilityNormal) tier = 1;
-            else if (a <= probabilityGood) tier = 2;
-            else tier = contents.Exclusive.Length > 0 ? 3 : 0;
+            int tier = TierOf(random.Range(0, TierDraws), probabilityLow, probabilityNormal, probabilityGood, hasExclusive);
             var list = tier switch { 0 => contents.Low, 1 => contents.Normal, 2 => contents.Good, _ => contents.Exclusive };
             var item = list[random.Range(0, list.Length)];
 
@@ -129,6 +123,21 @@ public sealed class CaseScript : Component
             SetBackgroundImages(tier, cell.GetRequired<Image>(), cell.GetChild(0).GetRequired<Image>(), cell.GetChild(1).GetRequired<Image>());
             cell.GetChild(2).GetRequired<Image>().Sprite = item.GameImage;
         }
+    }
+
+    /// <summary>A cell's tier is read from one draw in [0, <see cref="TierDraws"/>).</summary>
+    public const int TierDraws = 10004;
+
+    /// <summary>The three bounds a tier draw is compared with; the rich get a little more of the normal tier.</summary>
+    public static (int Low, int Normal, int Good) TierBounds(double money) => (7000, money > 40_000_000 ? 8910 : 8880, 10000);
+
+    /// <summary>The tier of one draw: the strip fill and the odds the preview shows both read it here.</summary>
+    public static int TierOf(int draw, int low, int normal, int good, bool hasExclusive)
+    {
+        if (draw < low) return 0;
+        if (draw <= normal) return 1;
+        if (draw <= good) return 2;
+        return hasExclusive ? 3 : 0;
     }
 
     public void SetBackgroundImages(int itemType, Image own, Image child0, Image child1)

@@ -50,7 +50,8 @@ public static class PreviewScreen
         open.AddComponent(new OpenButtonLook { Button = d.ButtonBuy, Background = open.GetRequired<Image>() });
 
         float itemsY = ItemsTop - Layout.TopBarHeight;
-        Ui.Caption(panel, "ItemsTitle", Layout.Margin, itemsY, 800, 56, "Case contents", "Содержимое кейса", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
+        Ui.Caption(panel, "ItemsTitle", Layout.Margin, itemsY, 420, 56, "Case contents", "Содержимое кейса", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
+        BuildOdds(r, panel, itemsY);
         var items = Ui.ScrollGrid(panel, "ItemsScroll", "DemonstrationItems", itemsY + 66, new GridLayout
         {
             CellSize = new(WidgetWidth, WidgetHeight), Columns = 4, Spacing = 16, SpacingY = 18, PaddingTop = 6, PaddingBottom = 40,
@@ -58,6 +59,30 @@ public static class PreviewScreen
         d.DemonstrationItems = items;
         d.DemonstrationObj = ItemWidgetTemplate(r);
         d.DemonstrationExclusiveObj = ExclusiveTemplate(r);
+    }
+
+    /// <summary>The tier chances beside the contents title and the average drop beside the price.</summary>
+    private static void BuildOdds(SceneRefs r, Element panel, float y)
+    {
+        const float chipW = 136, chipH = 46, gap = 8;
+        var odds = new OddsView { Cases = r.Cases, Chips = new Element[4], ChipTexts = new Label[4] };
+        float x = Canvas.Width - Layout.Margin - 4 * chipW - 3 * gap;
+        for (int t = 0; t < 4; t++)
+        {
+            var chip = Ui.Box(panel, "Odds " + t, x + t * (chipW + gap), y + 5, chipW, chipH);
+            var bg = chip.Img(Theme.PanelRaised, radius: chipH / 2);
+            bg.OutlineColor = Theme.TierBcg(t).WithAlpha(0.6f);
+            bg.OutlineWidth = 2;
+            Ui.Centered(chip, "Dot", 24, chipH / 2, 16, 16).Img(Theme.TierBcg(t), radius: 8, shape: ImageShape.Circle);
+            odds.ChipTexts[t] = Ui.Caption(chip, "Text", 38, 0, chipW - 46, chipH, "", Theme.FontTiny, Theme.TierName(t), bold: true);
+            odds.Chips[t] = chip;
+        }
+        var pill = Ui.Box(panel, "AverageDrop", Canvas.Width - Layout.Margin - 164, 22, 164, 104);
+        var pillBg = pill.Img(Theme.PanelRaised, radius: 28);
+        pillBg.OutlineColor = Theme.Money.WithAlpha(0.35f);
+        pillBg.OutlineWidth = 2;
+        odds.ValueText = Ui.Caption(pill, "Text", 8, 4, 148, 96, "", Theme.FontTiny, Theme.TextDim, bold: true);
+        panel.AddComponent(odds);
     }
 
     private static void BuildRoulette(SceneRefs r)
