@@ -141,9 +141,12 @@ public static class Sounds
     public static readonly AudioClip Success = new("success", 0.5f);
     public static readonly AudioClip Fail = new("fail", 0.36f);
 
+    public static readonly AudioClip LevelUp = new("levelup", 1.2f);
+    public static readonly AudioClip Claim = new("claim", 0.5f);
+
     public static readonly AudioClip[] All =
     [
         Tick, Drop, Click, Keep, Sell, Coin, Select, SellAll, Music, UpgradeStart, UpgradeWin, UpgradeLose, UpgradeCancel,
-        Success, Fail,
+        Success, Fail, LevelUp, Claim,
     ];
 }

@@ -48,6 +48,8 @@ public static class Synth
             case "upgradecancel": UpgradeCancel(b); break;
             case "success": Success(b); break;
             case "fail": Fail(b); break;
+            case "levelup": LevelUp(b); break;
+            case "claim": Claim(b); break;
             case "music": Music(b); Normalize(b, 0.72f); return b;
             default: Bell(b, 0, 880, 0.4f, 0.05f, 1f); break;
         }
@@ -184,6 +186,24 @@ public static class Synth
     private static void UpgradeCancel(float[] b)
     {
         Glide(b, 0, b.Length, 900, 500, 0.5f, 0.002f, 0.05f);
+    }
+
+    private static void LevelUp(float[] b)
+    {
+        // A brass-like fanfare: two short pickups, then a held major chord with sparkle.
+        Tone(b, 0, At(0.1f), 523.3, 0.45f, 0.004f, 0.08f, square: true);
+        Tone(b, At(0.11f), At(0.1f), 659.3, 0.45f, 0.004f, 0.08f, square: true);
+        foreach (var f in new[] { 784.0, 988.0, 1174.7, 1568.0 })
+            Tone(b, At(0.22f), At(0.9f), f, 0.28f, 0.01f, 0.4f, square: true);
+        Shimmer(b, At(0.3f), At(0.8f), 0.07f, 5);
+    }
+
+    private static void Claim(float[] b)
+    {
+        // A coin and two bells a fifth apart: the prize lands.
+        Coin(b, 0, 0.8f, 1f);
+        Bell(b, At(0.08f), 1318.5, 0.45f, 0.2f, 0.9f);
+        Bell(b, At(0.16f), 1975.5, 0.4f, 0.25f, 0.9f);
     }
 
     /// <summary>

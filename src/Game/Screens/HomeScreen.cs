@@ -18,10 +18,9 @@ public static class HomeScreen
             .AddState(Ui.SlideIn("HomePanelOpenAnim", -Canvas.Width));
 
         Ui.Caption(home, "Title", 40, 24, 700, 80, "Cases", "Кейсы", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
-        Ui.Caption(home, "Subtitle", 40, 100, 900, 50, "Tap a case to see what is inside", "Нажмите на кейс, чтобы увидеть содержимое",
-            Theme.FontSmall, Theme.TextDim, TextAlign.Left);
+        ProgressionScreens.HomeLevelCard(r, home, 100);
 
-        var content = Ui.ScrollGrid(home, "CaseScroll", "Content", 170, new GridLayout
+        var content = Ui.ScrollGrid(home, "CaseScroll", "Content", 262, new GridLayout
         {
             CellSize = new(TileWidth, TileHeight), Columns = 3, Spacing = 24, SpacingY = 28, PaddingTop = 10, PaddingBottom = 60,
         });

@@ -97,6 +97,8 @@ public static class MainScene
         ShellScreens.Build(refs);
         PreviewScreen.BuildOverlays(refs);
         ServicesScreens.Build(refs, scene.Services);
+        ProgressionScreens.MissionNotice(refs, refs.Panels);
+        ProgressionScreens.LevelUpPanel(refs);
         Wire(refs);
 
         scene.Root.Add(root);

@@ -40,10 +40,8 @@ public static class ShellScreens
         r.Panels = nav;
 
         BuildGames(r, nav);
-        nav.MissionPanel = SimplePanel(r, "MissionPanel", "Missions", "Миссии", Sprites.Missions,
-            "Missions arrive soon", "Миссии скоро появятся", "MissionPanelOpen", "MissionPanelClose", nav, nameof(OpenPanels.CloseMissionPanel));
-        nav.ShopPanel = SimplePanel(r, "ShopPanel", "Daily gift", "Ежедневный подарок", Sprites.Shop,
-            "Come back every day for a gift", "Заходите каждый день за подарком", "ShopPanelOpen", "ShopPanelClose", nav, nameof(OpenPanels.CloseShopPanel));
+        nav.MissionPanel = ProgressionScreens.MissionPanel(r, nav);
+        nav.ShopPanel = ProgressionScreens.ShopPanel(r, nav);
         nav.AccountPanel = SimplePanel(r, "AccountPanel", "Account", "Аккаунт", Sprites.Account,
             PlayerInfo.PlayerName, PlayerInfo.PlayerName, "AccountPanelOpen", "AccountPanelClose", nav, nameof(OpenPanels.CloseAccountPanel));
         nav.LeaderboardPanel = SimplePanel(r, "LeaderboardPanel", "Leaderboard", "Таблица лидеров", Sprites.Trophy,
@@ -64,7 +62,7 @@ public static class ShellScreens
         r.Systems.AddComponent(new CanvasHelper { CanvasObj = r.Root });
     }
 
-    private static Element PanelBase(SceneRefs r, string name, string en, string ru, float top = Layout.TopBarHeight)
+    internal static Element PanelBase(SceneRefs r, string name, string en, string ru, float top = Layout.TopBarHeight)
     {
         var p = Ui.Fill(r.Root, name, top: top, bottom: Layout.MenuHeight);
         p.SetActive(false);
@@ -74,7 +72,7 @@ public static class ShellScreens
         return p;
     }
 
-    private static Element CloseButton(Element panel, Component target, string method)
+    internal static Element CloseButton(Element panel, Component target, string method)
     {
         var close = Ui.Box(panel, "Close", Canvas.Width - Layout.Margin - 100, 20, 100, 100);
         close.Button(Theme.PanelRaised).Bind(target, method);
@@ -135,7 +133,8 @@ public static class ShellScreens
             if (s.OpenState.Length > 0)
                 p.Anim().AddState(Ui.SlideIn(s.OpenState, Canvas.Width)).AddState(Ui.SlideOut(s.CloseState, Canvas.Width));
             CloseButton(p, nav, s.Close);
-            if (i != 0) EmptyState(p, s.Sprite, "Opening soon", "Скоро откроется");
+            if (s.Name == "ClickerPanel") ProgressionScreens.ClickerPanel(r, p);
+            else if (i != 0) EmptyState(p, s.Sprite, "Opening soon", "Скоро откроется");
             created[i] = p;
         }
         nav.UpgradePanel = created[0];

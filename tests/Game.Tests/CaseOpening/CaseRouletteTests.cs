@@ -135,10 +135,10 @@ public class CaseRouletteTests
     }
 
     [Theory]
-    [InlineData(1, "en-US", "Oxygen Mask  - 1.000", "<size=60%>(Add to Inventory)\n<size=100%> Open", "item:1")]
-    [InlineData(1, "ru-RU", "Кислородная маска - 1.000", "<size=60%>(Добавить в инвентарь)\n<size=100%> Открыть", "item:1")]
-    [InlineData(3, "en-US", "GUCCI  - 5.900", "<size=60%>(Add to Inventory)\n<size=100%> Open", "item:2")]
-    public void Drop_ShowsNameAndPrice_RelabelsOpen_AndCompletesItsItemMission(int caseNum, string culture, string dropLabel, string openLabel, string mission)
+    [InlineData(1, "en-US", "Oxygen Mask  - 1.000", "<size=60%>(Add to Inventory)\n<size=100%> Open", 1)]
+    [InlineData(1, "ru-RU", "Кислородная маска - 1.000", "<size=60%>(Добавить в инвентарь)\n<size=100%> Открыть", 1)]
+    [InlineData(3, "en-US", "GUCCI  - 5.900", "<size=60%>(Add to Inventory)\n<size=100%> Open", 2)]
+    public void Drop_ShowsNameAndPrice_RelabelsOpen_AndCompletesItsItemMission(int caseNum, string culture, string dropLabel, string openLabel, int mission)
     {
         // Every cell holds the first Normal item of the case, so the drop is known.
         using var g = new GameHost(random: EveryCell(7000, 0), culture: culture);
@@ -148,28 +148,27 @@ public class CaseRouletteTests
 
         Assert.Equal(dropLabel, g.Text(g.E("DropedItemNameText")));
         Assert.Equal(openLabel, g.Text(g.E("OpenButton", "Label")));
-        Assert.Equal([mission], g.Refs.Missions.Reports.Where(r => r.StartsWith("item:", StringComparison.Ordinal)));
+        Assert.True(g.Refs.Missions.AllMissions[mission].IsMissionCompleted);
         Assert.True(g.E("DemonstarationSellOrAddInvPanel").ActiveSelf);
     }
 
     [Theory]
-    [InlineData("GUCCI ", 5900, "item:2")]
-    [InlineData("Oxygen Mask ", 1000, "item:1")]
-    [InlineData("ASUS ROG Phone 5 256GB", 71000, "item:5")]
-    [InlineData("Samsung QE85QN900AU ", 723000, "item:9")]
+    [InlineData("GUCCI ", 5900, 2)]
+    [InlineData("Oxygen Mask ", 1000, 1)]
+    [InlineData("ASUS ROG Phone 5 256GB", 71000, 5)]
+    [InlineData("Samsung QE85QN900AU ", 723000, 9)]
     [InlineData("GUCCI", 5900, null)]
     [InlineData("GUCCI ", 5901, null)]
     [InlineData("gucci ", 5900, null)]
     [InlineData("Oxygen Mask ", 5900, null)]
-    public void ItemMission_NeedsTheExactNameAndPrice(string name, double price, string? mission)
+    public void ItemMission_NeedsTheExactNameAndPrice(string name, double price, int? mission)
     {
         using var g = new GameHost();
         g.Click("Case 0");
-        g.Refs.Missions.Reports.Clear();
 
         g.Refs.Roulette.CheckMissionItem(name, price);
 
-        Assert.Equal(mission is null ? [] : [mission], g.Refs.Missions.Reports);
+        Assert.Equal(mission is null ? [] : [mission.Value], Progress.AdvancedMissions(g));
     }
 
     [Theory]

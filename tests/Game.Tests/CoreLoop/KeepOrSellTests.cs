@@ -91,7 +91,7 @@ public class KeepOrSellTests
     public void TheDropAlsoReportsItsItemMission()
     {
         using var g = GucciDrop(100_000, "X1");
-        Assert.Contains("item:2", g.Refs.Missions.Reports);
+        Assert.Equal(1, g.Refs.Missions.AllMissions[2].CountOfCompletedMission);
     }
 
     [Fact]

@@ -13,15 +13,15 @@ public class OpeningTests
 {
     [Theory]
     [InlineData(0, 3, null)]
-    [InlineData(1, 3, "case:0")]
+    [InlineData(1, 3, 0)]
     [InlineData(4, 5, null)]
-    [InlineData(5, 5, "case:4")]
+    [InlineData(5, 5, 4)]
     [InlineData(12, 5, null)]
     [InlineData(13, 10, null)]
     [InlineData(16, 10, null)]
     [InlineData(17, 20, null)]
     [InlineData(24, 20, null)]
-    public void EachCaseGivesItsPointsAndCaseMission(int caseNum, int points, string? mission)
+    public void EachCaseGivesItsPointsAndCaseMission(int caseNum, int points, int? mission)
     {
         using var g = new GameHost();
         MoneyNums.money = 1e9;
@@ -31,9 +31,12 @@ public class OpeningTests
 
         g.Click("OpenButton");
 
-        Assert.Equal(points, g.Refs.Levels.LastAdded);
-        Assert.Equal(mission is null ? [] : [mission], g.Refs.Missions.Reports);
-        Assert.Equal(1e9 - CasePrices.BasePrices[caseNum], MoneyNums.money);
+        Assert.Equal(points, LevelHelper.AllPoints);
+        Assert.Equal(mission is null ? [] : [mission.Value], Progress.AdvancedMissions(g));
+        // A first opening worth the first level's points also pays that level's reward.
+        var first = ProgressionContent.Levels[0];
+        double reward = points >= first.ToUpgradeLevelPoints ? first.RewardMoney : 0;
+        Assert.Equal(1e9 - CasePrices.BasePrices[caseNum] + reward, MoneyNums.money);
     }
 
     [Theory]
@@ -55,7 +58,7 @@ public class OpeningTests
 
         Assert.Equal(before - 200 * n, MoneyNums.money);
         Assert.Equal(1, CaseOpenedNums.CaseOpened);
-        Assert.Equal(3, g.Refs.Levels.LastAdded);
+        Assert.Equal(3, LevelHelper.AllPoints);
         Assert.Equal(1, g.Host.Store.GetInt("CaseOpened"));
         Assert.Equal(MoneyFormat.Default(MoneyNums.money), g.Host.Store.GetString("MoneyS"));
         Assert.False(g.E("Home").ActiveSelf);

@@ -42,6 +42,12 @@ internal static class Play
         g.Host.StepUntil(() => TakeItHelper.s_IsItemDropped, 20);
         // Let the card's opening animation settle so its buttons sit where they are drawn.
         g.Seconds(0.5f);
+        // A level reached with this opening shows its panel over the card; the player collects first.
+        if (g.E("LevelUpPanel").ActiveSelf)
+        {
+            g.Click("CloseLevelUp");
+            g.Seconds(0.5f);
+        }
     }
 
     public static void Drop(this GameHost g, int caseNum)

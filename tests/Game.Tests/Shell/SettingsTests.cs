@@ -155,7 +155,7 @@ public class SettingsTests
             Assert.Equal(1, store.GetInt("Lang"));
             Assert.Equal("Кейсы", g.Text("CasesBtn", "Label"));
             Assert.Equal("Продать всё\n<#FD9744>(00)", Label(g, "Inventory", "SellAll"));
-            Assert.Equal(1, g.Refs.Missions.Rebuilds);
+            Assert.Equal("Откройте кейс «Приключения» 3 раза", Progress.MissionDescription(g, 0));
         }
         store.SetInt("Lang", 0);
 
@@ -163,7 +163,7 @@ public class SettingsTests
 
         Assert.Equal(0, store.GetInt("Lang"));
         Assert.Equal("Cases", again.Text("CasesBtn", "Label"));
-        Assert.Equal(0, again.Refs.Missions.Rebuilds);
+        Assert.Equal("Open the Adventure case 3 times", Progress.MissionDescription(again, 0));
     }
 
     [Fact]

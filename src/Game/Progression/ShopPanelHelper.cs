@@ -1,0 +1,158 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Progression;
+
+/// <summary>
+/// The shop's daily gift: a random sum from level 2 (larger from level 8), taken once a day with a
+/// burst of coins that fly to the wallet. The day is checked once, three seconds after the start.
+/// </summary>
+public sealed class ShopPanelHelper : Component
+{
+    public const string DayKey = "DayGift", TakenKey = "GiftTaken";
+    /// <summary>The full date the gift was last taken (yyyyMMdd), so a month later on the same day it is free again.</summary>
+    public const string DateKey = "GiftDate";
+    public const int MinLevel = 2, BigGiftLevel = 8;
+    public const int MinGift = 1000, SmallGiftBound = 10000, BigGiftBound = 40000;
+    public const int BurstCoins = 6;
+
+    public int day;
+    public bool _isGiftTaken;
+    public int spawnCount;
+    public int giftDate;
+
+    public Label GiftText = null!;
+    public Element GiftObj = null!;
+    /// <summary>The places the burst's coins start from.</summary>
+    public Element CoinSpawnPoints = null!;
+    public Element MoveCoinObj = null!;
+    public AudioSource? audioSource;
+    public AudioClip CoinClip = Sounds.Coin;
+    public Image? GiftButton;
+    public Label? RangeText;
+    public Label? HintText;
+    public Element? WonPopup;
+    public Label? WonText;
+
+    private int _shownLevel = int.MinValue;
+    private bool _shownTaken;
+
+    public static string FreeText => Lang.Pick("FREE", "БЕСПЛАТНО");
+    public static string ClaimedText => Lang.Pick("Claimed", "Получено");
+
+    public override void Awake()
+    {
+        var store = Scene.Store;
+        if (store.HasKey(DayKey))
+        {
+            int d = store.GetInt(DayKey);
+            day = d is >= 1 and <= 31 ? d : 0;
+        }
+        if (store.HasKey(DateKey) && IsDate(store.GetInt(DateKey))) giftDate = store.GetInt(DateKey);
+        if (store.HasKey(TakenKey))
+        {
+            _isGiftTaken = store.GetString(TakenKey) == "1";
+            GiftText.Text = _isGiftTaken ? ClaimedText : FreeText;
+        }
+        Invoke(nameof(CheckDayForGift), 3f);
+        Scene.Localization.SelectedLocaleChanged += OnLocale;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    // The hint and range are rewritten on the next frame in the new language.
+    private void OnLocale(Engine.Services.Locale _) => _shownLevel = int.MinValue;
+
+    public override void Update(float dt)
+    {
+        int level = LevelHelper.Level;
+        if (level == _shownLevel && _isGiftTaken == _shownTaken) return;
+        _shownLevel = level;
+        _shownTaken = _isGiftTaken;
+        bool open = level >= MinLevel;
+        if (RangeText is not null)
+            RangeText.Text = MoneyFormat.Money(MinGift) + " – " + MoneyFormat.Money((level >= BigGiftLevel ? BigGiftBound : SmallGiftBound) - 1);
+        if (HintText is not null)
+            HintText.Text = !open ? Lang.Pick("Reach level 2 to unlock the daily gift", "Подарок откроется на 2 уровне")
+                : level < BigGiftLevel ? Lang.Pick("From level 8 the gift grows up to 39.999", "С 8 уровня подарок — до 39.999")
+                : Lang.Pick("Your gift is at its biggest", "Ваш подарок максимальный");
+        if (GiftButton is not null)
+        {
+            GiftButton.Color = open && !_isGiftTaken ? Theme.Positive : Theme.ButtonNormal;
+            GiftButton.GradientBottom = GiftButton.Color.Scale(0.78f);
+        }
+    }
+
+    /// <summary>Renews the gift when the game starts on another day than the one it was taken on.</summary>
+    public void CheckDayForGift()
+    {
+        var now = Scene.Platform.Now;
+        bool sameDay = giftDate != 0 ? giftDate == DateNumber(now) : day == now.Day;
+        if (sameDay && day != 0)
+        {
+            // The label and the button agree: a gift shown as claimed cannot be taken again today.
+            _isGiftTaken = true;
+            GiftText.Text = ClaimedText;
+            return;
+        }
+        _isGiftTaken = false;
+        GiftText.Text = FreeText;
+        Scene.Store.SetString(TakenKey, "0");
+    }
+
+    public void GiftTake()
+    {
+        if (_isGiftTaken || LevelHelper.Level < MinLevel) return;
+        int amount = Scene.Random.Range(MinGift, LevelHelper.Level >= BigGiftLevel ? BigGiftBound : SmallGiftBound);
+        MoneyNums.money += amount;
+        _isGiftTaken = true;
+        SaveGame.SaveMoney();
+        var now = Scene.Platform.Now;
+        day = now.Day;
+        giftDate = DateNumber(now);
+        spawnCount = 0;
+        CancelInvoke(nameof(SpawnCoin));
+        SpawnCoin();
+        var store = Scene.Store;
+        store.SetString(TakenKey, "1");
+        store.SetInt(DayKey, day);
+        store.SetInt(DateKey, giftDate);
+        GiftText.Text = ClaimedText;
+        if (WonText is not null) WonText.Text = "+" + MoneyFormat.Money(amount);
+        if (WonPopup is not null)
+        {
+            WonPopup.SetActive(true);
+            WonPopup.GetComponent<Animator>()?.Play("GiftWon");
+        }
+    }
+
+    /// <summary>One coin of the burst, flying from the gift to the wallet; six, a tenth of a second apart.</summary>
+    public void SpawnCoin()
+    {
+        int points = CoinSpawnPoints.ChildCount;
+        if (points > 0)
+        {
+            var coin = Scene.Instantiate(MoveCoinObj, CoinSpawnPoints.GetChild(Scene.Random.Range(0, points)));
+            coin.LocalPosition = System.Numerics.Vector3.Zero;
+            coin.SetActive(true);
+        }
+        audioSource?.PlayOneShot(CoinClip);
+        if (spawnCount < BurstCoins - 1)
+        {
+            Invoke(nameof(SpawnCoin), 0.1f);
+            spawnCount++;
+        }
+        else spawnCount = 0;
+    }
+
+    public static int DateNumber(DateTime d) => d.Year * 10000 + d.Month * 100 + d.Day;
+
+    private static bool IsDate(int n) =>
+        DateTime.TryParseExact(n.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
+}
