@@ -42,12 +42,15 @@ internal static class Play
         g.Host.StepUntil(() => TakeItHelper.s_IsItemDropped, 20);
         // Let the card's opening animation settle so its buttons sit where they are drawn.
         g.Seconds(0.5f);
-        // A level reached with this opening shows its panel over the card; the player collects first.
-        if (g.E("LevelUpPanel").ActiveSelf)
-        {
-            g.Click("CloseLevelUp");
-            g.Seconds(0.5f);
-        }
+        g.CollectLevelUp();
+    }
+
+    /// <summary>A level reached with an opening shows its panel over the card; the player collects first.</summary>
+    public static void CollectLevelUp(this GameHost g)
+    {
+        if (!g.E("LevelUpPanel").ActiveSelf) return;
+        g.Click("CloseLevelUp");
+        g.Seconds(0.5f);
     }
 
     public static void Drop(this GameHost g, int caseNum)
