@@ -15,31 +15,70 @@ using RColor = Raylib_cs.Color;
 
 namespace CaseDrop.Desktop;
 
-/// <summary>The renderer's cost per frame (CPU time to submit the tree, bytes allocated), printed at exit.</summary>
+/// <summary>
+/// Each frame's cost, printed at exit: the game step (input, every component, the store's hand-off),
+/// the drawing, and the whole frame from one loop start to the next, so a frame made slow by an action
+/// shows as well as one made slow by drawing. Also the bytes the main thread allocated after warm-up.
+/// </summary>
 internal sealed class FrameStats
 {
     public const string Variable = "CASEDROP_FRAME_STATS";
-    private readonly List<double> _ms = new(4096);
+    private readonly List<double> _step = new(4096), _draw = new(4096), _frame = new(4096);
     private long _allocatedAfterWarmUp;
     private int _elements, _culled, _layouts;
 
-    public void Add(long ticks, long allocated, SceneRenderer r)
+    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public void Add(long stepTicks, long drawTicks, long frameTicks, long allocated, SceneRenderer r)
     {
-        _ms.Add(ticks * 1000.0 / Stopwatch.Frequency);
-        if (_ms.Count > 30) _allocatedAfterWarmUp += allocated;
+        _step.Add(Ms(stepTicks));
+        _draw.Add(Ms(drawTicks));
+        if (frameTicks > 0) _frame.Add(Ms(frameTicks));
+        if (_step.Count > 30) _allocatedAfterWarmUp += allocated;
         _elements = r.ElementsDrawn;
         _culled = r.SubtreesCulled;
         _layouts += r.LayoutsBuilt;
     }
 
+    private static string Summary(string name, List<double> ms)
+    {
+        if (ms.Count == 0) return name + " -";
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        return $"{name} median {sorted[sorted.Length / 2]:F3} p95 {sorted[(int)(sorted.Length * 0.95)]:F3} max {sorted[^1]:F3}";
+    }
+
     public void Print()
     {
-        if (_ms.Count == 0) return;
-        var sorted = _ms.ToArray();
-        Array.Sort(sorted);
-        Console.WriteLine($"draw-ms median {sorted[sorted.Length / 2]:F3} p95 {sorted[(int)(sorted.Length * 0.95)]:F3} max {sorted[^1]:F3} " +
-            $"over {sorted.Length} frames; bytes allocated after warm-up {_allocatedAfterWarmUp}; " +
+        if (_step.Count == 0) return;
+        Console.WriteLine($"{Summary("step-ms", _step)}; {Summary("draw-ms", _draw)}; {Summary("frame-ms", _frame)} " +
+            $"over {_step.Count} frames; bytes allocated after warm-up {_allocatedAfterWarmUp}; " +
             $"last frame {_elements} elements drawn, {_culled} subtrees culled; {_layouts} label layouts built");
+    }
+}
+
+/// <summary>
+/// The figures bench/EmptyWindow prints too, so the two can be compared line by line: CPU per frame
+/// once the first frames are past, and the peak resident memory.
+/// </summary>
+internal static class StartupProbe
+{
+    public const int WarmFrames = 30;
+
+    public static void PrintTotals(int frames, TimeSpan cpuAtWarm)
+    {
+        if (frames > WarmFrames)
+            Console.WriteLine($"cpu-ms-per-frame {(Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / (frames - WarmFrames):F3}");
+        Console.WriteLine($"peak-rss-mib {PeakRssMib():F1}");
+    }
+
+    public static double PeakRssMib()
+    {
+        if (!OperatingSystem.IsLinux()) return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
     }
 }
 
@@ -150,7 +189,9 @@ internal static class DesktopHost
         }
         var (width, height) = WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: every edge is anti-aliased by the texture it is cut from, and a multisampled
+        // window costs several times the fill of a plain one under software GL.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "CaseDrop");
         if (!Raylib.IsWindowReady())
         {
@@ -166,8 +207,6 @@ internal static class DesktopHost
         platform.DisplayWidth = Raylib.GetMonitorWidth(monitor);
         platform.DisplayHeight = Raylib.GetMonitorHeight(monitor);
         var defs = ArtBook.All();
-        var canvas = Raylib.LoadRenderTexture((int)Canvas.Width, (int)Canvas.Height);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         FontSet.Prepared fontData;
         try { fontData = fontTask.Result; }
         catch (AggregateException e) when (e.InnerException is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -197,6 +236,8 @@ internal static class DesktopHost
         var lastBox = default(Letterbox);
         var events = new List<AudioEvent>(64);
         int frame = 0;
+        TimeSpan cpuAtWarm = default;
+        long lastFrameStart = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
         CaseDrop.Engine.Testing.InputScript? script = null;
         if (options.Script is { } scriptPath)
@@ -212,39 +253,33 @@ internal static class DesktopHost
         {
             while (!s_quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
             {
+                long frameStart = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll(scene.Input, box);
                 float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
                 script?.Tick(scene, dt);
                 scene.Step(dt);
+                long stepEnd = Stopwatch.GetTimestamp();
 
-                Raylib.BeginTextureMode(canvas);
-                Raylib.ClearBackground(new RColor(Theme.Backdrop.R, Theme.Backdrop.G, Theme.Backdrop.B, (byte)255));
-                long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-                renderer.Draw(scene, Raylib.GetTime());
-                if (stats is not null) stats.Add(Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - a0, renderer);
-                Raylib.EndTextureMode();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Bars);
-                Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Canvas.Width, -Canvas.Height),
-                    new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-                Raylib.EndDrawing();
                 frame++;
+                bool last = (options.Frames is { } n && frame >= n) || (script is { Finished: true } && platform.PendingScreenshot is null);
+                string? shot = platform.PendingScreenshot ?? (last ? options.Screenshot : null);
+                platform.PendingScreenshot = null;
+                long drawTicks = DrawFrame(renderer, scene, box, shot);
+                if (stats is not null)
+                {
+                    stats.Add(stepEnd - frameStart, drawTicks, lastFrameStart > 0 ? frameStart - lastFrameStart : 0,
+                        GC.GetAllocatedBytesForCurrentThread() - a0, renderer);
+                }
+                lastFrameStart = frameStart;
+                if (shot is not null && shot == options.Screenshot) finalShotSaved = true;
 
                 if (frame == 1 && probe)
                 {
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     Console.WriteLine($"first-frame-ms {ms:F0}");
                 }
-                bool last = (options.Frames is { } n && frame >= n) || (script is { Finished: true } && platform.PendingScreenshot is null);
-                string? shot = platform.PendingScreenshot ?? (last ? options.Screenshot : null);
-                if (shot is not null)
-                {
-                    platform.PendingScreenshot = null;
-                    SaveCanvas(canvas, box, shot);
-                    if (shot == options.Screenshot) finalShotSaved = true;
-                }
+                if (frame == StartupProbe.WarmFrames && probe) cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
                 lastBox = box;
 
                 scene.Audio.Drain(events);
@@ -274,29 +309,46 @@ internal static class DesktopHost
         {
             Console.CancelKeyPress -= onCancel;
             stats?.Print();
+            if (probe) StartupProbe.PrintTotals(frame, cpuAtWarm);
             // Asked for a picture without a frame count: the last frame before the window closed.
-            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) SaveCanvas(canvas, lastBox, finalShot);
+            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot);
             if (script is not null)
                 foreach (var problem in script.Problems) Console.Error.WriteLine("script: " + problem);
             if (!Raylib.IsWindowFullscreen())
                 WindowPrefs.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.UnloadRenderTexture(canvas);
             if (Scene.Active == scene) Scene.Active = null;
         }
         return 0;
     }
 
-    /// <summary>Saves the canvas as shown in the window (scaled to the letterboxed size) as a PNG.</summary>
-    private static void SaveCanvas(RenderTexture2D canvas, Letterbox box, string path)
+    private static readonly RColor Backdrop = new(Theme.Backdrop.R, Theme.Backdrop.G, Theme.Backdrop.B, (byte)255);
+
+    /// <summary>One frame onto the window; with a path, the letterboxed picture is saved as a PNG before it is shown.</summary>
+    /// <returns>The time spent handing the tree to the GPU, in stopwatch ticks.</returns>
+    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        long t0 = Stopwatch.GetTimestamp();
+        renderer.Draw(scene, Raylib.GetTime(), box, Backdrop);
+        long ticks = Stopwatch.GetTimestamp() - t0;
+        if (shot is not null) SaveWindow(box, shot);
+        Raylib.EndDrawing();
+        return ticks;
+    }
+
+    /// <summary>Saves the letterboxed area of the frame being drawn (not yet shown) as a PNG.</summary>
+    private static void SaveWindow(Letterbox box, string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromTexture(canvas.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            int w = Math.Max(1, (int)MathF.Round(box.Width)), h = Math.Max(1, (int)MathF.Round(box.Height));
-            if (w != image.Width || h != image.Height) Raylib.ImageResize(ref image, w, h);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            int x = Math.Clamp((int)MathF.Round(box.OffsetX), 0, image.Width - 1), y = Math.Clamp((int)MathF.Round(box.OffsetY), 0, image.Height - 1);
+            int w = Math.Clamp((int)MathF.Round(box.Width), 1, image.Width - x), h = Math.Clamp((int)MathF.Round(box.Height), 1, image.Height - y);
+            if (x != 0 || y != 0 || w != image.Width || h != image.Height) Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (!ok) Log.Warn($"could not save the screenshot '{full}'");

@@ -237,14 +237,21 @@ internal sealed class SpriteAtlas : IDisposable
     private void Finish()
     {
         Missing = _regions[MissingId];
+        // The window draws at its own size, so pictures are often shown at half their painted size or less.
         var tex = _small.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         _small.Texture = tex;
+        tex = _large.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        _large.Texture = tex;
         Raylib.SetTextureFilter(_small.Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
-        // The regions were made before the mipmaps: give them the texture as it is now.
+        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Trilinear);
+        // The regions were made before the mipmaps: give them the textures as they are now.
         foreach (var id in new List<string>(_regions.Keys))
+        {
             if (_regions[id].Texture.Id == _small.Texture.Id) _regions[id] = _regions[id] with { Texture = _small.Texture };
+            else if (_regions[id].Texture.Id == _large.Texture.Id) _regions[id] = _regions[id] with { Texture = _large.Texture };
+        }
         Missing = _regions[MissingId];
         Disc = Disc with { Texture = _small.Texture };
         // raylib's own shapes (rings, plain rectangles) sample the disc's solid centre, so they batch with everything else.

@@ -48,13 +48,28 @@ internal static class Gfx
     private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>
-    /// A textured quad, its colour running from top to bottom. One colour goes through raylib's own
+    /// A textured quad, its colour running from top to bottom. A quad that samples one texel is a solid
+    /// fill and is drawn from the white texture. One colour goes through raylib's own
     /// textured-rectangle call (one native call per quad); a gradient needs one call per vertex attribute.
     /// </summary>
     public static void Quad(Texture2D texture, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, RColor top, RColor bottom)
     {
         if (x1 <= x0 || y1 <= y0) return;
+        if (u0 == u1 && v0 == v1)
+        {
+            // A solid fill: raylib's 1 x 1 white texture is sampled far more cheaply than a texel in the
+            // middle of a mipmapped atlas, and solids are most of what covers the window.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(Quads);
+            Vertex(x0, y0, 0, 0, top);
+            Vertex(x0, y1, 0, 0, bottom);
+            Vertex(x1, y1, 0, 0, bottom);
+            Vertex(x1, y0, 0, 0, top);
+            Rlgl.End();
+            return;
+        }
         if (Same(top, bottom))
         {
             // A negative source size flips: that is how top-down coordinates address bottom-up render targets.
@@ -130,78 +145,90 @@ internal static class Gfx
     /// <summary>
     /// A band of <paramref name="width"/> along the inside of a rounded rectangle's edge (outlines).
     /// A radius of at least half the smaller side with <paramref name="ellipse"/> set traces an ellipse.
+    /// Both sides of the band fade over one window pixel (<paramref name="pixel"/>, in target units), so
+    /// thin lines and round corners stay smooth without a multisampled target; a line thinner than a
+    /// pixel is drawn one pixel wide and fainter, as a supersampled one would look.
     /// </summary>
     public static void RoundedOutline(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
-        float width, RColor color, bool ellipse = false)
+        float width, RColor color, bool ellipse = false, float pixel = 1f)
     {
         float w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0 || width <= 0) return;
         width = MathF.Min(width, MathF.Min(w, h) / 2f);
-        float uc = disc.CenterU, vc = disc.CenterV;
-        var tex = disc.Texture;
-        if (ellipse && MathF.Abs(w - h) < 0.5f)
+        var path = new OutlinePath(x0, y0, x1, y1, ellipse ? MathF.Min(w, h) / 2f : MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f)),
+            ellipse, Rlgl.GetTextureIdDefault(), 0, 0, pixel);
+        var clear = new RColor(0, 0, 0, 0);
+        float f = pixel;
+        if (width <= f)
         {
-            // A circle: one ring call (raylib's shapes texture is the solid centre of the disc).
-            Raylib.DrawRing(new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f), w / 2f - width, w / 2f, 0, 360, 72, color);
+            // A line thinner than the fade: a tent one pixel wide, as bright as the line covers the pixel.
+            var peak = Scale(color, width / f);
+            float mid = width / 2f;
+            path.Band(mid - f / 2f, clear, mid, peak);
+            path.Band(mid, peak, mid + f / 2f, clear);
             return;
         }
-        if (ellipse)
-        {
-            const int n = 64;
-            float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, rx = w / 2f, ry = h / 2f;
-            for (int k = 0; k < n; k++)
-            {
-                float a0 = k * MathF.Tau / n, a1 = (k + 1) * MathF.Tau / n;
-                RingSegment(tex.Id, uc, vc, cx, cy, rx, ry, rx - width, ry - width, a0, a1, color);
-            }
-            return;
-        }
-        float r = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f));
-        // Straight edges between the corners.
-        Quad(tex, x0 + r, y0, x1 - r, y0 + width, uc, vc, uc, vc, color, color);
-        Quad(tex, x0 + r, y1 - width, x1 - r, y1, uc, vc, uc, vc, color, color);
-        float ir = MathF.Max(r, width);
-        Quad(tex, x0, y0 + ir, x0 + width, y1 - ir, uc, vc, uc, vc, color, color);
-        Quad(tex, x1 - width, y0 + ir, x1, y1 - ir, uc, vc, uc, vc, color, color);
-        if (r <= 0.5f)
-        {
-            Quad(tex, x0, y0, x0 + width, y0 + width, uc, vc, uc, vc, color, color);
-            Quad(tex, x1 - width, y0, x1, y0 + width, uc, vc, uc, vc, color, color);
-            Quad(tex, x0, y1 - width, x0 + width, y1, uc, vc, uc, vc, color, color);
-            Quad(tex, x1 - width, y1 - width, x1, y1, uc, vc, uc, vc, color, color);
-            return;
-        }
-        if (width > r)
-        {
-            // The band is wider than the corner: fill the square part the arcs leave out.
-            Quad(tex, x0, y0 + r, x0 + width, y0 + width, uc, vc, uc, vc, color, color);
-            Quad(tex, x1 - width, y0 + r, x1, y0 + width, uc, vc, uc, vc, color, color);
-            Quad(tex, x0, y1 - width, x0 + width, y1 - r, uc, vc, uc, vc, color, color);
-            Quad(tex, x1 - width, y1 - width, x1, y1 - r, uc, vc, uc, vc, color, color);
-        }
-        int seg = Math.Clamp((int)(r / 3f), 4, 20);
-        float inner = MathF.Max(0, r - width);
-        // Angles in degrees on the y-down target: 180 is left, 270 up, 0 right, 90 down.
-        Raylib.DrawRing(new Vector2(x0 + r, y0 + r), inner, r, 180, 270, seg, color);
-        Raylib.DrawRing(new Vector2(x1 - r, y0 + r), inner, r, 270, 360, seg, color);
-        Raylib.DrawRing(new Vector2(x1 - r, y1 - r), inner, r, 0, 90, seg, color);
-        Raylib.DrawRing(new Vector2(x0 + r, y1 - r), inner, r, 90, 180, seg, color);
+        path.Band(-f / 2f, clear, f / 2f, color);
+        if (width - f > 0.001f) path.Band(f / 2f, color, width - f / 2f, color);
+        path.Band(width - f / 2f, color, width + f / 2f, clear);
     }
 
-    private static void RingSegment(uint tex, float u, float v, float cx, float cy, float rx, float ry, float irx, float iry,
-        float a0, float a1, RColor c)
+    private static RColor Scale(RColor c, float k) =>
+        new((byte)(c.R * k + 0.5f), (byte)(c.G * k + 0.5f), (byte)(c.B * k + 0.5f), (byte)(c.A * k + 0.5f));
+
+    /// <summary>
+    /// The edge of a rounded rectangle (or an ellipse) walked at an inward offset: bands between two
+    /// offsets are strips of quads between matching points, with a colour on each side.
+    /// </summary>
+    private readonly struct OutlinePath(float x0, float y0, float x1, float y1, float radius, bool ellipse,
+        uint texture, float u, float v, float pixel)
     {
-        float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
-        irx = MathF.Max(0, irx);
-        iry = MathF.Max(0, iry);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(Quads);
-        Vertex(cx + c0 * irx, cy + s0 * iry, u, v, c);
-        Vertex(cx + c0 * rx, cy + s0 * ry, u, v, c);
-        Vertex(cx + c1 * rx, cy + s1 * ry, u, v, c);
-        Vertex(cx + c1 * irx, cy + s1 * iry, u, v, c);
-        Rlgl.End();
+        private const int EllipsePoints = 72;
+
+        // Points per quarter corner: about one per three pixels of arc, between 2 and 16.
+        private int CornerPoints => Math.Clamp((int)(radius / pixel / 3f), 2, 16);
+
+        private int Count => ellipse ? EllipsePoints : 4 * CornerPoints;
+
+        private Vector2 Point(int i, float inset)
+        {
+            if (ellipse)
+            {
+                float t = i * MathF.Tau / EllipsePoints;
+                float rx = MathF.Max(0, (x1 - x0) / 2f - inset), ry = MathF.Max(0, (y1 - y0) / 2f - inset);
+                return new Vector2((x0 + x1) / 2f + MathF.Cos(t) * rx, (y0 + y1) / 2f + MathF.Sin(t) * ry);
+            }
+            int n = CornerPoints, corner = i / n;
+            float r = MathF.Max(0, radius - inset);
+            // Corners in order top-left, top-right, bottom-right, bottom-left on the y-down target; each
+            // keeps its centre and its radius shrinks with the inset (square once the inset passes it).
+            float cx = corner is 0 or 3 ? x0 + inset + r : x1 - inset - r;
+            float cy = corner is 0 or 1 ? y0 + inset + r : y1 - inset - r;
+            float a = MathF.PI * (1f + corner * 0.5f + (i % n) / (float)(n - 1) * 0.5f);
+            return new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+
+        public void Band(float outer, RColor outerColor, float inner, RColor innerColor)
+        {
+            int count = Count;
+            var o0 = Point(0, outer);
+            var i0 = Point(0, inner);
+            for (int k = 1; k <= count; k++)
+            {
+                var o1 = Point(k % count, outer);
+                var i1 = Point(k % count, inner);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(Quads);
+                Vertex(o0.X, o0.Y, u, v, outerColor);
+                Vertex(i0.X, i0.Y, u, v, innerColor);
+                Vertex(i1.X, i1.Y, u, v, innerColor);
+                Vertex(o1.X, o1.Y, u, v, outerColor);
+                Rlgl.End();
+                o0 = o1;
+                i0 = i1;
+            }
+        }
     }
 
     /// <summary>A filled convex polygon as a fan, in one colour (art painting).</summary>

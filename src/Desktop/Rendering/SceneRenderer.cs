@@ -10,7 +10,7 @@ using UiImage = CaseDrop.Engine.UI.Image;
 namespace CaseDrop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene tree into the canvas render target: each shown element's own graphics, then its
+/// Draws the scene tree onto the window at the window's own resolution: each shown element's own graphics, then its
 /// children, with opacity multiplied down the tree, rotation and the pressed-button squeeze applied as
 /// transforms, clipping viewports as scissor rectangles, and whole subtrees outside the visible area
 /// skipped. Nothing here allocates per frame once every label's layout is cached.
@@ -62,8 +62,37 @@ internal sealed class SceneRenderer
         _font = font;
     }
 
-    /// <summary>Draws the tree; the caller has begun drawing into the canvas target.</summary>
-    public void Draw(Scene scene, double time)
+    // Where the canvas sits in the window: canvas pixels go straight to window pixels through the
+    // projection, so nothing is drawn at the canvas's own 1080 x 1920 and scaled down afterwards.
+    private Letterbox _box;
+    private int _screenW, _screenH;
+
+    /// <summary>
+    /// Draws the tree into the letterboxed area of the window; the caller has begun drawing and cleared
+    /// the bars. Leaves the window's own projection as it found it.
+    /// </summary>
+    public void Draw(Scene scene, double time, Letterbox box, RColor backdrop)
+    {
+        _box = box;
+        _screenW = Raylib.GetScreenWidth();
+        _screenH = Raylib.GetScreenHeight();
+        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        SetProjection(-box.OffsetX / box.Scale, (_screenW - box.OffsetX) / box.Scale,
+            (_screenH - box.OffsetY) / box.Scale, -box.OffsetY / box.Scale);
+        DrawCanvas(scene, time, backdrop);
+        SetProjection(0, _screenW, _screenH, 0);
+    }
+
+    private static void SetProjection(double left, double right, double bottom, double top)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(left, right, bottom, top, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void DrawCanvas(Scene scene, double time, RColor backdrop)
     {
         ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
         var focused = scene.EventSystem.Focused;
@@ -75,12 +104,15 @@ internal sealed class SceneRenderer
             if (seen != _caretSeen) { _caretSeen = seen; _blinkFrom = time; }
         }
         _caretOn = (time - _blinkFrom) % 1.0 < 0.55;
-        _clip = FullCanvas;
         _scissorOn = false;
+        SetClip(FullCanvas);
         _xf = Matrix3x2.Identity;
         _hasXf = false;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The canvas's own colour under everything: a clear (cut to the letterbox by the scissor) costs
+        // far less than a quad over the whole window.
+        Raylib.ClearBackground(backdrop);
         var root = scene.Root;
         _onTop.Clear();
         _drawingOnTop = false;
@@ -195,17 +227,20 @@ internal sealed class SceneRenderer
         _hasXf = true;
     }
 
+    /// <summary>
+    /// Clips to a canvas rectangle, in window pixels; the whole canvas clips to the letterboxed area,
+    /// so nothing spills onto the bars.
+    /// </summary>
     private void SetClip(Rect clip)
     {
         _clip = clip;
-        if (clip == FullCanvas)
-        {
-            if (_scissorOn) Raylib.EndScissorMode();
-            _scissorOn = false;
-            return;
-        }
-        int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(H - clip.YMax);
-        int x1 = (int)MathF.Ceiling(clip.XMax), y1 = (int)MathF.Ceiling(H - clip.Y);
+        float s = _box.Scale;
+        int x0 = (int)MathF.Floor(_box.OffsetX + clip.X * s), y0 = (int)MathF.Floor(_box.OffsetY + (H - clip.YMax) * s);
+        int x1 = (int)MathF.Ceiling(_box.OffsetX + clip.XMax * s), y1 = (int)MathF.Ceiling(_box.OffsetY + (H - clip.Y) * s);
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(_screenW, x1);
+        y1 = Math.Min(_screenH, y1);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissorOn = true;
     }
@@ -257,7 +292,7 @@ internal sealed class SceneRenderer
             var oc = Gfx.Premul(img.OutlineColor, alpha);
             float w = img.OutlineWidth * minScale;
             float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
-            Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle);
+            Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale);
         }
     }
 
