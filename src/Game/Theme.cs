@@ -147,6 +147,6 @@ public static class Sounds
     public static readonly AudioClip[] All =
     [
         Tick, Drop, Click, Keep, Sell, Coin, Select, SellAll, Music, UpgradeStart, UpgradeWin, UpgradeLose, UpgradeCancel,
-        Success, Fail, LevelUp, Claim,
+        Success, Fail, LevelUp, Claim, .. Casino.MoneyGameSounds.All,
     ];
 }

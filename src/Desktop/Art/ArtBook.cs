@@ -14,6 +14,7 @@ internal static class ArtBook
         var defs = new List<SpriteDef>(Sprites.Icons.Length + Sprites.ItemKinds.Length + CaseCount);
         foreach (var id in Sprites.Icons) defs.Add(Def(id));
         foreach (var id in Sprites.ItemKinds) defs.Add(Def(id));
+        foreach (var id in CaseDrop.Game.Casino.MoneyGameSprites.All) defs.Add(Def(id));
         var accents = CaseAccents();
         for (int n = 0; n < accents.Length; n++)
         {
@@ -26,9 +27,10 @@ internal static class ArtBook
 
     private static SpriteDef Def(string id)
     {
-        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id);
+        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id) ?? MoneyGameArt.For(id);
         // Item and tier pictures are shown large; interface icons small.
-        int size = id.StartsWith("item.", StringComparison.Ordinal) || id.StartsWith("tier.", StringComparison.Ordinal) ? 256 : 128;
+        int size = id.StartsWith("item.", StringComparison.Ordinal) || id.StartsWith("tier.", StringComparison.Ordinal)
+            || MoneyGameArt.IsLarge(id) ? 256 : 128;
         return new SpriteDef(id, size, paint ?? (_ => { }));
     }
 

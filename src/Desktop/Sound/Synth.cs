@@ -4,7 +4,7 @@ namespace CaseDrop.Desktop.Sound;
 /// Makes every sound of the game from oscillators, noise and envelopes, so no recording ships with it.
 /// Output is mono floats in -1..1 at <see cref="SampleRate"/>.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int SampleRate = 44100;
     private const int TableSize = 8192;
@@ -51,6 +51,11 @@ public static class Synth
             case "levelup": LevelUp(b); break;
             case "claim": Claim(b); break;
             case "music": Music(b); Normalize(b, 0.72f); return b;
+            case "tower.diamond": TowerDiamond(b); break;
+            case "tower.cashout": TowerCashout(b); break;
+            case "tower.demon": TowerDemon(b); break;
+            case "wheel.tick": WheelTick(b); break;
+            case "wheel.win": WheelWin(b); break;
             default: Bell(b, 0, 880, 0.4f, 0.05f, 1f); break;
         }
         Normalize(b, 0.85f);

@@ -14,11 +14,3 @@ public sealed class JackpotHelper : Component
         roulleteStarted = false;
     }
 }
-
-/// <summary>The red/black wheel, reset whenever its panel closes.</summary>
-public sealed class RoulleteHelper : Component
-{
-    public int Resets { get; private set; }
-
-    public void ResetRoullete() => Resets++;
-}

@@ -69,6 +69,7 @@ public static class MainScene
         JackpotHelper.ResetStatics();
         GiftPanelHelper.ResetStatics();
         PromoCodeHelper.ResetStatics();
+        DiamondTownHelper.ResetStatics();
     }
 
     public static SceneRefs Build(Scene scene)

@@ -133,8 +133,14 @@ public static class ShellScreens
             if (s.OpenState.Length > 0)
                 p.Anim().AddState(Ui.SlideIn(s.OpenState, Canvas.Width)).AddState(Ui.SlideOut(s.CloseState, Canvas.Width));
             CloseButton(p, nav, s.Close);
-            if (s.Name == "ClickerPanel") ProgressionScreens.ClickerPanel(r, p);
-            else if (i != 0) EmptyState(p, s.Sprite, "Opening soon", "Скоро откроется");
+            switch (s.Name)
+            {
+                case "UpgradePanel": break;
+                case "ClickerPanel": ProgressionScreens.ClickerPanel(r, p); break;
+                case "DiamondTowerPanel": MoneyGameScreens.BuildTower(p, r); break;
+                case "RoulettePanel": break;
+                default: EmptyState(p, s.Sprite, "Opening soon", "Скоро откроется"); break;
+            }
             created[i] = p;
         }
         nav.UpgradePanel = created[0];
@@ -144,9 +150,8 @@ public static class ShellScreens
         nav.PromoCodePanel = created[4];
         nav.UpgradeHelperObj = UpgradeScreen.Build(r, nav.UpgradePanel).Element;
         PromoCodeScreen.Build(r, nav, created[4]);
-        r.Systems.AddComponent(new RoulleteHelper());
         r.Systems.AddComponent(new JackpotHelper());
-        nav.RoulleteHelperObj = r.Systems;
+        MoneyGameScreens.BuildWheel(nav.RoulettePanel, r, nav);
 
         // The gift case and the leaderboard are reached from the games menu too.
         var gift = Ui.Box(games, "GiftButton", Layout.Margin, 180 + 3 * (tileH + 24), tileW, 150);
@@ -167,12 +172,14 @@ public static class ShellScreens
         // A main screen like home: drawn over the case strip, under the panels the menu opens.
         p.SetSiblingIndex(r.InventoryPanel.SiblingIndex);
         p.Anim().AddState(Ui.SlideIn("GiftPanelOpen", Canvas.Width));
-        var back = Ui.Box(p, "Close", Canvas.Width - Layout.Margin - 100, 20, 100, 100);
+        // The title and the way back form the header, hidden while the gift strip spins.
+        var header = Ui.Box(p, "Header", 0, 0, Canvas.Width, 130);
+        header.Add(p.Find("Title")!);
+        var back = Ui.Box(header, "Close", Canvas.Width - Layout.Margin - 100, 20, 100, 100);
         back.Button(Theme.PanelRaised).Bind(nav, nameof(OpenPanels.OpenCasepanel));
         Ui.Icon(back, "Icon", Sprites.Close, 50, 50, 52);
-        EmptyState(p, Sprites.Diamond, "Free diamonds every day", "Бесплатные алмазы каждый день", 640);
         nav.GiftPanel = p;
-        r.Systems.AddComponent(new GiftPanelHelper());
+        MoneyGameScreens.BuildGift(p, r, header);
         nav.GiftPanelHelperObj = r.Systems;
     }
 
