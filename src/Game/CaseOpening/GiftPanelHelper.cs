@@ -168,10 +168,6 @@ public sealed class GiftPanelHelper : Component
         i_Today = DayNumber(Scene.Platform.Now);
         // Never backwards: a clock set back must not earn a second gift on the real day.
         OpenGiftDay = Math.Max(OpenGiftDay, i_Today);
-        var store = Scene.Store;
-        store.SetInt("TodayTime", i_Today);
-        store.SetInt("OpenGiftDay", OpenGiftDay);
-        store.SetInt("CaseOpenCount", CaseOpenCount);
         Home.SetActive(false);
         Header.SetActive(false);
         TotalWon.SetActive(false);
@@ -220,6 +216,12 @@ public sealed class GiftPanelHelper : Component
         var info = cell.GetRequired<ItemInfo>();
         DemonstrationHelper.isRoulleteSimulate = false;
         MoneyNums.almazMoney += info.ItemPrice;
+        // The opening is written with its diamonds, in the same commit: a game killed mid-spin
+        // keeps its free opening instead of losing it unpaid.
+        var store = Scene.Store;
+        store.SetInt("TodayTime", i_Today);
+        store.SetInt("OpenGiftDay", OpenGiftDay);
+        store.SetInt("CaseOpenCount", CaseOpenCount);
         finalDrop.Element.SetActive(true);
         finalDrop.Sprite = info.ItemImage2;
         finalDrop.PreserveAspect = true;

@@ -193,6 +193,9 @@ public class NavigationTests
         using var g = new GameHost();
         OpenGame(g, "RoulettePanelButton");
         Assert.True(Nav(g)._isRoulettePanelOpened);
+        g.Click("BetRedButton");
+        var wheel = g.Refs.Systems.GetRequired<Casino.RoulleteHelper>();
+        Assert.Equal(100, wheel.AllBetValue);
 
         g.Click(button);
         g.Seconds(1);
@@ -200,7 +203,8 @@ public class NavigationTests
         Assert.Equal(menuOpen, Nav(g)._isGamesPanelOpened);
         Assert.Equal(menuOpen, Shown(g, "GamesPanel"));
         Assert.Equal(wheelMarked, Nav(g)._isRoulettePanelOpened);
-        Assert.Equal(wheelMarked ? 0 : 1, g.Refs.Systems.GetRequired<Casino.RoulleteHelper>().Resets);
+        // Closing the wheel clears its bets; leaving it marked open keeps them.
+        Assert.Equal(wheelMarked ? 100 : 0, wheel.AllBetValue);
         if (!wheelMarked) Assert.False(Shown(g, "RoulettePanel"));
     }
 
@@ -275,7 +279,7 @@ public class NavigationTests
         Assert.True(Shown(g, "GamesPanel"));
         Assert.False(Shown(g, "GiftPanel"));
         Assert.False(Shown(g, "Roullete"));
-        Assert.Equal(0, g.Refs.Systems.GetRequired<GiftPanelHelper>().Fills);
+        Assert.Equal(0, g.E("GiftStrip").ChildCount);
 
         g.Seconds(0.3f);
         Assert.False(Shown(g, "WiFiErrorObj"));
@@ -299,7 +303,7 @@ public class NavigationTests
 
         Assert.Equal(4, OpenPanels._indexthisPanel);
         Assert.True(Shown(g, "GiftPanel"));
-        Assert.Equal(1, g.Refs.Systems.GetRequired<GiftPanelHelper>().Fills);
+        Assert.Equal(GiftPanelHelper.CellCount, g.E("GiftStrip").ChildCount);
         Assert.Equal("GamesPanelCloseAnim", Played(g, "GamesPanel")[^1]);
         Assert.True(Nav(g)._isGamesPanelOpened);
         g.Seconds(1.1f);
