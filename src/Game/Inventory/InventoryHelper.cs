@@ -24,6 +24,11 @@ public sealed class InventoryHelper : Component
     private static InventoryList? s_publishedList;
     private static string s_publishedText = "";
     private static string? s_beforeSort;
+    // Stored entries that are no item of this version (unknown name, changed price, unreadable or
+    // negative price): never counted, shown, sold or staked, but written back as they were, so a
+    // later content fix brings them back.
+    private static readonly List<string> s_keptAside = [];
+    private static string s_keptAsideText = "";
 
     /// <summary>The published inventory list the save writes.</summary>
     public static string s_AllSavedThings
@@ -46,7 +51,11 @@ public sealed class InventoryHelper : Component
     /// What a save stores. Between the two sort steps the list copies are empty, so a save then writes
     /// the list as it was before the sort, followed by anything added since.
     /// </summary>
-    public static string ListForSave => s_beforeSort is null ? s_AllSavedThings : s_beforeSort + s_AllSavedThings;
+    public static string ListForSave =>
+        s_beforeSort is null && s_keptAsideText.Length == 0 ? s_AllSavedThings : s_beforeSort + s_AllSavedThings + s_keptAsideText;
+
+    /// <summary>The stored entries that are not held as items, in stored order.</summary>
+    public static IReadOnlyList<string> KeptAsideEntries => s_keptAside;
 
     public Element AllitemsIdsGameobject = null!;
     public Element Inventory = null!;
@@ -85,6 +94,8 @@ public sealed class InventoryHelper : Component
         s_publishedList = null;
         s_publishedText = "";
         s_beforeSort = null;
+        s_keptAside.Clear();
+        s_keptAsideText = "";
         s_InventoryAllPrice = 0;
         InventoryItemsCount = 0;
         s_IsSelectedActiveted = false;
@@ -127,6 +138,8 @@ public sealed class InventoryHelper : Component
 
     // While many units are added in one go (the load, the sort), labels are written once at the end.
     private int _batch;
+    // Entries kept aside during a batch, logged once each with their count when it ends.
+    private readonly Dictionary<string, (string Why, int Units)> _asideInBatch = new(StringComparer.Ordinal);
 
     /// <summary>Adds many entries in order; the result is the same as adding them one by one.</summary>
     public void AddMany(IEnumerable<string> entries)
@@ -140,6 +153,8 @@ public sealed class InventoryHelper : Component
         {
             if (--_batch == 0)
             {
+                foreach (var (entry, (why, units)) in _asideInBatch) LogKeptAside(entry, why, units);
+                _asideInBatch.Clear();
                 foreach (var w in Widgets())
                     w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
                 WriteSellAllLabel();
@@ -154,14 +169,13 @@ public sealed class InventoryHelper : Component
         {
             elGR = MoneyFormat.ElGR;
             var catalog = Catalog;
+            if (InventoryEntry.Problem(entry, e => catalog.IndexOf(e) >= 0) is { } why)
+            {
+                KeepAside(entry, why);
+                return;
+            }
             bool stacked = CheckItemInInventory(entry);
-            int sep = entry.IndexOf(';');
-            if (sep < 0) return;
-            string name = entry[..sep];
-            var pricePart = entry[(sep + 1)..];
-            int next = pricePart.IndexOf(';');
-            if (next >= 0) pricePart = pricePart[..next];
-            if (!MoneyFormat.TryParse(pricePart, out double price)) return;
+            InventoryEntry.TryParse(entry, out var name, out double price);
 
             InventoryItemsCount++;
             s_InventoryAllPrice += price;
@@ -169,8 +183,8 @@ public sealed class InventoryHelper : Component
             Publish();
 
             int slot = catalog.IndexOf(entry);
-            if (!stacked && slot >= 0) CreateWidget(entry, name, price, slot);
-            if (slot >= 0) MoneyNums.trophyCount += catalog.ItemTrophy[slot];
+            if (!stacked) CreateWidget(entry, name, price, slot);
+            MoneyNums.trophyCount += catalog.ItemTrophy[slot];
             if (_batch > 0) return;
             WriteSellAllLabel();
             RefreshEmptyState();
@@ -180,6 +194,19 @@ public sealed class InventoryHelper : Component
             Log.Warn("an inventory entry could not be added: " + e.Message);
         }
     }
+
+    private void KeepAside(string entry, string why)
+    {
+        // An empty piece is no entry at all: nothing to keep.
+        if (entry.Length == 0) return;
+        s_keptAside.Add(entry);
+        s_keptAsideText += entry + ",";
+        if (_batch == 0) { LogKeptAside(entry, why, 1); return; }
+        _asideInBatch[entry] = (why, _asideInBatch.TryGetValue(entry, out var seen) ? seen.Units + 1 : 1);
+    }
+
+    private static void LogKeptAside(string entry, string why, int units) =>
+        Log.Warn($"the inventory entry '{entry}'{(units > 1 ? $" ({units} units)" : "")} is kept in the save but not held: {why}");
 
     private SellGame CreateWidget(string entry, string name, double price, int slot)
     {
@@ -268,11 +295,10 @@ public sealed class InventoryHelper : Component
                 w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
                 continue;
             }
-            int sep = entry.IndexOf(';');
-            if (sep < 0 || !MoneyFormat.TryParse(entry[(sep + 1)..], out double price)) continue;
+            if (!InventoryEntry.TryParse(entry, out var name, out double price)) continue;
             int slot = catalog.IndexOf(entry);
             if (slot < 0) continue;
-            made[entry] = CreateWidget(entry, entry[..sep], price, slot);
+            made[entry] = CreateWidget(entry, name, price, slot);
         }
         RefreshEmptyState();
     }
@@ -386,12 +412,7 @@ public sealed class InventoryHelper : Component
         if (s_IsSelectedActiveted) return;
         s_beforeSort = (s_beforeSort ?? "") + _list.Text;
         foreach (var entry in InventoryList.Pieces(_list.Text))
-        {
-            int sep = entry.IndexOf(';');
-            if (sep < 0) continue;
-            MoneyFormat.TryParse(entry[(sep + 1)..], out double price);
-            itemsInfos.Add(new InventoryItemsWP(price, entry[..sep]));
-        }
+            if (InventoryEntry.TryParse(entry, out var name, out double price)) itemsInfos.Add(new InventoryItemsWP(price, name));
         _list.Clear();
         Publish();
         s_InventoryAllPrice = 0;

@@ -157,8 +157,8 @@ public sealed class SaveLoadTests : IDisposable
         { Ring + "," + Cap + ",", [Ring, Cap], ["Steel Ring", "Basic Cap"] },
         { Ring + "," + Cap, [Ring], ["Steel Ring"] },
         { "", [], [] },
-        // Broken pieces are skipped; an item the catalog does not know is kept but not shown.
-        { "NoSeparator,Steel Ring;abc,,Gone Item;100," + Ring + ",;,", ["Gone Item;100", Ring], ["Steel Ring"] },
+        // Broken pieces and an item the catalog does not know are not held (they stay in the save).
+        { "NoSeparator,Steel Ring;abc,,Gone Item;100," + Ring + ",;,", [Ring], ["Steel Ring"] },
     };
 
     [Theory]
