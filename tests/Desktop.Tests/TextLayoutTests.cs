@@ -95,11 +95,19 @@ public class TextLayoutTests
         Assert.True(l.Width <= 100.5f);
     }
 
-    [Fact]
-    public void ShrinkingStopsAtTheMinimumSize()
+    [Theory]
+    // Past the minimum size the text still shrinks: no label spills out of its box.
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 50, 100, false)]
+    // A balance of 1E+300 on the top bar's money label: four hundred digits and dots in one line.
+    [InlineData(null, 320, 90, false)]
+    [InlineData(null, 320, 90, true)]
+    public void TextTooLongForTheMinimumSizeStillFitsItsBox(string? text, float width, float height, bool wrap)
     {
-        var l = Lay("abcdefghijklmnopqrstuvwxyz", 50, 100, size: 40, wrap: false, shrink: true, min: 14);
-        Assert.Equal(14, l.FontSize, 3);
+        text ??= CaseDrop.Game.State.MoneyFormat.Money(1e300);
+        var l = Lay(text, width, height, size: 40, wrap: wrap, shrink: true, min: 14);
+        Assert.True(l.FontSize < 14, $"size {l.FontSize}");
+        Assert.True(l.Width <= width + 0.5f && l.Height <= height + 0.5f, $"{l.Width} x {l.Height} in {width} x {height}");
+        Assert.Equal(text.Length, l.Glyphs.Count);
     }
 
     [Fact]

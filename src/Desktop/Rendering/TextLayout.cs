@@ -63,18 +63,21 @@ public sealed class TextLayout
         {
             float lo = MathF.Max(1f, MathF.Min(box.MinFontSize, size)), hi = size;
             Arrange(runs, box, lo, metrics);
-            if (Fits(box))
+            if (!Fits(box))
             {
-                // The largest size that still fits, to a tenth of a pixel or so.
-                for (int i = 0; i < 9 && hi - lo > 0.25f; i++)
-                {
-                    float mid = (lo + hi) / 2f;
-                    Arrange(runs, box, mid, metrics);
-                    if (Fits(box)) lo = mid; else hi = mid;
-                }
-                size = lo;
+                // Too long even at the smallest readable size (a huge balance): it still never spills
+                // out of its box, so the search goes on below that size.
+                hi = lo;
+                lo = 0.5f;
             }
-            else size = lo;
+            // The largest size that still fits, to a tenth of a pixel or so.
+            for (int i = 0; i < 12 && hi - lo > 0.1f; i++)
+            {
+                float mid = (lo + hi) / 2f;
+                Arrange(runs, box, mid, metrics);
+                if (Fits(box)) lo = mid; else hi = mid;
+            }
+            size = lo;
             Arrange(runs, box, size, metrics);
         }
         Place(box);

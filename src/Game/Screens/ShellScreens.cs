@@ -195,7 +195,9 @@ public static class ShellScreens
             pill.Img(Theme.Backdrop, radius: 45).OutlineColor = color.WithAlpha(0.35f);
             pill.GetRequired<Image>().OutlineWidth = 3;
             Ui.Icon(pill, "Icon", sprite, 48, 45, 62);
-            return Ui.Caption(pill, "Value", 86, 0, w - 100, 90, "", Theme.FontBody, color, TextAlign.Left, bold: true);
+            var value = Ui.Caption(pill, "Value", 86, 0, w - 100, 90, "", Theme.FontBody, color, TextAlign.Left, bold: true);
+            value.Wrap = false; // a balance of any size shrinks on one line instead of breaking
+            return value;
         }
 
         var moneyText = Pill("Money", 24, 420, Sprites.Coin, Theme.Money);

@@ -40,10 +40,13 @@ public static class MoneyFormat
     public static bool TryParseInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value);
 
-    /// <summary>"M:SS" from seconds left: whole minutes, ":" or ":0", then the seconds (600 → "10:00").</summary>
+    /// <summary>
+    /// "M:SS" from seconds left: whole minutes, ":" or ":0", then the seconds (600 → "10:00"). A period
+    /// that ran out while it could not end yet (a spin under way) shows "0:00", never a negative time.
+    /// </summary>
     public static string Countdown(float secondsLeft)
     {
-        int s = (int)secondsLeft;
+        int s = secondsLeft > 0 ? (int)secondsLeft : 0;
         int rem = s % 60;
         return (s / 60).ToString(CultureInfo.InvariantCulture) + (rem > 9 ? ":" : ":0") + rem.ToString(CultureInfo.InvariantCulture);
     }

@@ -2,7 +2,10 @@ using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.UI;
+using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Catalog;
 using CaseDrop.Game.Inventory;
+using CaseDrop.Game.Shell;
 
 namespace CaseDrop.Game.State;
 
@@ -32,6 +35,8 @@ public sealed class LoadGame : Component
 {
     public Element Inventory = null!;
     public string[] AllThings = [];
+    /// <summary>Tells the player what a settled opening added; none in scenes without the banner.</summary>
+    public SettledOpeningNotice? SettledNotice;
 
     public override void Start()
     {
@@ -42,25 +47,70 @@ public sealed class LoadGame : Component
             store.DeleteKey("Money");
             store.SetString("MoneyS", MoneyFormat.Default(MoneyNums.money));
         }
-        ReadDouble(store, "HighMoneyS", ref MoneyNums.highMoney);
-        if (store.HasKey("HighTrophyCount") && MoneyFormat.TryParseInt(store.GetString("HighTrophyCount"), out int ht))
-            MoneyNums.highTrophyCount = ht;
-        ReadDouble(store, "HighAlmazMoney", ref MoneyNums.highAlmazMoney);
-        ReadDouble(store, "MoneyS", ref MoneyNums.money);
-        ReadDouble(store, "AlmazMoney", ref MoneyNums.almazMoney);
+        ReadAmount(store, "HighMoneyS", ref MoneyNums.highMoney);
+        if (store.HasKey("HighTrophyCount"))
+        {
+            var text = store.GetString("HighTrophyCount");
+            if (!MoneyFormat.TryParseInt(text, out int ht)) FellBack("HighTrophyCount", text, MoneyNums.highTrophyCount);
+            else if (ht < 0) { Log.Warn($"the stored HighTrophyCount '{text}' is negative; it reads as 0"); MoneyNums.highTrophyCount = 0; }
+            else MoneyNums.highTrophyCount = ht;
+        }
+        ReadAmount(store, "HighAlmazMoney", ref MoneyNums.highAlmazMoney);
+        ReadAmount(store, "MoneyS", ref MoneyNums.money);
+        ReadAmount(store, "AlmazMoney", ref MoneyNums.almazMoney);
         if (store.HasKey("CaseOpened")) CaseOpenedNums.CaseOpened = store.GetInt("CaseOpened");
-        if (!store.HasKey("AllSavedThings")) return;
-        SortSavedThingsStrings();
         var inventory = Inventory.GetRequired<InventoryHelper>();
-        inventory.AddMany(AllThings.Take(AllThings.Length - 1));
-        AllThings = [];
-        if (!store.HasKey("SavedDollars")) store.SetString("SavedDollars", "One");
+        if (store.HasKey("AllSavedThings"))
+        {
+            SortSavedThingsStrings();
+            inventory.AddMany(AllThings.Take(AllThings.Length - 1));
+            AllThings = [];
+            if (!store.HasKey("SavedDollars")) store.SetString("SavedDollars", "One");
+        }
+        SettlePendingOpening(store, inventory);
     }
 
-    private static void ReadDouble(IKeyValueStore store, string key, ref double field)
+    /// <summary>
+    /// An opening paid for in a session that was killed before its drop was kept or sold: the drop is
+    /// kept now, in the same commit as the record's removal, and the player is told what was added.
+    /// </summary>
+    private void SettlePendingOpening(IKeyValueStore store, InventoryHelper inventory)
     {
-        if (store.HasKey(key) && MoneyFormat.TryParse(store.GetString(key), out double v)) field = v;
+        if (!PendingOpening.TryRead(store, out var pending, out var problem))
+        {
+            // Kept as it was: a later version may read it.
+            if (problem is not null) Log.Warn(problem + "; it is left in the save");
+            return;
+        }
+        inventory.AddMany(Enumerable.Repeat(pending.Entry, pending.Multiplier));
+        PendingOpening.Clear(store);
+        SaveGame.SaveMoney();
+        Log.Info($"an opening paid before the game stopped was finished: {pending.Entry} x{pending.Multiplier} went to the inventory");
+        var catalog = inventory.AllitemsIdsGameobject.GetRequired<AllItemsIDS>();
+        int slot = catalog.IndexOf(pending.Entry);
+        if (slot < 0) return; // kept in the save for a later version; there is nothing to show
+        SettledNotice?.Show(Lang.IsRussian ? catalog.ItemNamesRU[slot] : catalog.ItemNames[slot], pending.Multiplier);
     }
+
+    /// <summary>
+    /// Reads a stored balance. The save only ever writes finite non-negative numbers, so anything else
+    /// is damage: no number keeps the default, a negative one reads as 0, and each says so in the log.
+    /// </summary>
+    private static void ReadAmount(IKeyValueStore store, string key, ref double field)
+    {
+        if (!store.HasKey(key)) return;
+        var text = store.GetString(key);
+        if (!MoneyFormat.TryParse(text, out double v)) { FellBack(key, text, field); return; }
+        if (v < 0)
+        {
+            Log.Warn($"the stored {key} '{text}' is negative; it reads as 0");
+            v = 0;
+        }
+        field = v == 0 ? 0 : v; // "-0" too shows as 00
+    }
+
+    private static void FellBack(string key, string text, double used) =>
+        Log.Warn($"the stored {key} '{text}' is not a number; {MoneyFormat.Default(used)} is used instead");
 
     public void SortSavedThingsStrings() => AllThings = Scene.Store.GetString("AllSavedThings").Split(',');
 
