@@ -41,6 +41,11 @@ public abstract class Component
     public virtual void OnEnable() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
+    /// <summary>
+    /// The game is quitting in an orderly way (window closed, stop signal): the last chance to settle
+    /// what is under way before the store commits and closes. Called on every woken component, shown or not.
+    /// </summary>
+    public virtual void OnQuit() { }
 
     public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
 

@@ -96,6 +96,29 @@ public sealed class Scene
         Input.EndFrame();
     }
 
+    /// <summary>
+    /// The orderly way out: every woken component settles what it has under way (<see cref="Component.OnQuit"/>),
+    /// then the store commits. The host closes the store afterwards.
+    /// </summary>
+    public void Quit()
+    {
+        QuitTree(Root);
+        try { if (Store.IsDirty) Store.Commit(); } catch (Exception e) { OnError(e); }
+    }
+
+    private void QuitTree(Element e)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Awoken || c.Destroyed) continue;
+            try { c.OnQuit(); } catch (Exception ex) { OnError(ex); }
+        }
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) QuitTree(children[i]);
+    }
+
     private void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;

@@ -21,6 +21,21 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Makes every write since the last commit durable, in one transaction.</summary>
     void Commit();
+
+    /// <summary>Why the last commit failed, or <see cref="SaveProblem.None"/> once one succeeds again.</summary>
+    SaveProblem Problem { get; }
+}
+
+/// <summary>Why changes are not reaching the disk; the game tells the player in their language.</summary>
+public enum SaveProblem : byte
+{
+    None,
+    /// <summary>The save file or its folder cannot be written (read-only, no permission).</summary>
+    ReadOnly,
+    /// <summary>The disk has no room left.</summary>
+    DiskFull,
+    /// <summary>Any other failure to write.</summary>
+    Failed,
 }
 
 /// <summary>What a stored value is; a key holds exactly one kind at a time.</summary>

@@ -13,6 +13,11 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public bool IsDirty => PendingDeleteAll || Pending.Count > 0;
 
+    public SaveProblem Problem { get; protected set; }
+
+    /// <summary>How many changes are waiting for a commit.</summary>
+    public int PendingCount => Pending.Count + (PendingDeleteAll ? 1 : 0);
+
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>

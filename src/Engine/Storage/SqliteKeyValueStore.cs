@@ -256,6 +256,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             Log.Info($"The save '{FilePath}' was written again after {_failedCommits} failed attempt(s).");
         _failedCommits = 0;
         _lastFailure = null;
+        Problem = SaveProblem.None;
         base.Commit();
     }
 
@@ -268,11 +269,31 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     private void ReportFailure(Exception ex)
     {
         _failedCommits++;
+        Problem = Classify(ex);
         if (ex.Message == _lastFailure) return;
         _lastFailure = ex.Message;
         Log.Warn($"Could not write the save '{FilePath}' ({ex.Message}); {Pending.Count} change(s) are kept " +
                  "and will be tried again.");
     }
+
+    private const int SqliteReadOnly = 8, SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14, SqlitePermission = 3;
+
+    private static SaveProblem Classify(Exception ex) => ex switch
+    {
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteReadOnly or SqlitePermission or SqliteCantOpen => SaveProblem.ReadOnly,
+            SqliteFull => SaveProblem.DiskFull,
+            // An I/O error of a full disk: SQLite reports ENOSPC in its extended code's errno.
+            SqliteIoError when s.Message.Contains("disk", StringComparison.OrdinalIgnoreCase) => SaveProblem.DiskFull,
+            _ => SaveProblem.Failed,
+        },
+        UnauthorizedAccessException => SaveProblem.ReadOnly,
+        _ => SaveProblem.Failed,
+    };
+
+    /// <summary>Changes that were still not written when the store closed; the host exits non-zero on them.</summary>
+    public int UnsavedAtClose { get; private set; }
 
     /// <summary>Commits what is pending, then closes the file.</summary>
     public override void Dispose()
@@ -281,6 +302,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         try
         {
             Commit();
+            UnsavedAtClose = PendingCount;
             if (IsDirty)
                 Log.Warn($"The save '{FilePath}' was closed with {Pending.Count} change(s) that could not be written.");
         }

@@ -89,6 +89,17 @@ public sealed class CaseScript : Component
         _as = Element.GetRequired<AudioSource>();
         ScrollPanelPos = sp.OffsetMin;
         ScrollPanelRight = sp.OffsetMax;
+        // A fast-open period bought in an earlier session goes on where it stopped.
+        if (BoughtPeriod.TryRestore(Scene.Store, BoughtPeriod.FastOpenKey, repeat_time, out var left))
+        {
+            IsActiveFastOpen = true;
+            curr_time = left;
+        }
+        if (IsActiveFastOpen)
+        {
+            FastOpenPriceTag.SetActive(false);
+            FastOpenBtn.Color = FastOpenBtnClickedClr;
+        }
     }
 
     private TakeItHelper TakeItHelper => _takeIt ??= TakeIt.GetRequired<TakeItHelper>();
@@ -180,6 +191,61 @@ public sealed class CaseScript : Component
         }
         MoneyNums.money -= p;
         SaveGame.SaveMoney();
+        // In the same commit as the charge: a kill before the drop is decided cannot lose what was paid.
+        new PendingOpening(caseInt, MultiplyCases.MultiplyNum, false, PredictDrop()).Keep(Scene.Store);
+    }
+
+    /// <summary>The frame time the strip is run out with when it must come to rest at once.</summary>
+    public const float RunOutStep = 1f / 60f;
+    private const int MaxRunOutFrames = 60 * 60;
+
+    /// <summary>
+    /// The entry of the cell this spin comes to rest on when run out at once from where it is now; the
+    /// strip is left as it was. A start after a kill mid-spin settles the opening with this drop.
+    /// </summary>
+    private string PredictDrop()
+    {
+        var (min, max, speed, played, index) = (ScrollPanel.OffsetMin, ScrollPanel.OffsetMax, scrollSpeed, wasPlayed, Index);
+        var cell = RunOut();
+        ScrollPanel.OffsetMin = min;
+        ScrollPanel.OffsetMax = max;
+        (scrollSpeed, wasPlayed, Index) = (speed, played, index);
+        var h = cell.GetRequired<ItemInfo>();
+        return AllItemsIDS.EntryText(h.ItemName, h.ItemPrice);
+    }
+
+    /// <summary>Runs the strip silently to rest with the fixed step; the cell under the marker then.</summary>
+    private Element RunOut()
+    {
+        for (int i = 0; i < MaxRunOutFrames; i++)
+            if (StepStrip(RunOutStep, audible: false) is { } cell) return cell;
+        // The creep always carries a moving strip onto a cell; should it not, the cell nearest the marker is the drop.
+        return NearestCell();
+    }
+
+    private Element NearestCell()
+    {
+        var marker = LineTr.WorldPosition;
+        Element best = ScrollPanel.GetChild(0);
+        float bestDistance = float.MaxValue;
+        foreach (var cell in ScrollPanel.Children)
+        {
+            float d = MathF.Abs(cell.WorldPosition.X - marker.X);
+            if (d < bestDistance) (best, bestDistance) = (cell, d);
+        }
+        return best;
+    }
+
+    /// <summary>An orderly quit during a spin: the strip comes to rest at once and the drop is shown.</summary>
+    public void SettleNow()
+    {
+        if (!openCase) return;
+        Drop(RunOut());
+    }
+
+    public override void OnQuit()
+    {
+        if (IsActiveFastOpen) BoughtPeriod.Keep(Scene.Store, BoughtPeriod.FastOpenKey, curr_time);
     }
 
     public override void Update(float dt)
@@ -187,10 +253,16 @@ public sealed class CaseScript : Component
         if (IsActiveFastOpen)
         {
             curr_time -= dt;
-            if ((int)curr_time != _shownSeconds) { FastOpenTimerText.Text = MoneyFormat.Countdown(curr_time); _shownSeconds = (int)curr_time; }
+            if ((int)curr_time != _shownSeconds)
+            {
+                FastOpenTimerText.Text = MoneyFormat.Countdown(curr_time);
+                _shownSeconds = (int)curr_time;
+                BoughtPeriod.Keep(Scene.Store, BoughtPeriod.FastOpenKey, curr_time);
+            }
             if (curr_time <= 0)
             {
                 IsActiveFastOpen = false;
+                BoughtPeriod.End(Scene.Store, BoughtPeriod.FastOpenKey);
                 FastOpenTimerText.Text = Lang.Pick("5 min", "5 мин");
                 FastOpenPriceTag.SetActive(true);
                 FastOpenBtn.Color = FastOpenBtnNormalClr;
@@ -198,17 +270,22 @@ public sealed class CaseScript : Component
             }
         }
         if (!openCase) return;
+        if (StepStrip(dt, audible: true) is { } cell) Drop(cell);
+    }
 
+    /// <summary>One frame of the strip: slow down, move, tick per passing cell; the cell it rests on, once it does.</summary>
+    private Element? StepStrip(float dt, bool audible)
+    {
         scrollSpeed = MoveTowards(scrollSpeed, 0f, velocity * dt);
         ScrollPanel.Translate(new Vector3(scrollSpeed * dt, 0, 0));
         var marker = LineTr.WorldPosition;
         var hit = Physics2D.Raycast(Scene, new Vector2(marker.X, marker.Y), Vector2.UnitY);
         if (hit is { } h)
         {
-            if (scrollSpeed == 0f) Drop(h.Element);
-            else if (!wasPlayed)
+            if (scrollSpeed == 0f) return h.Element;
+            if (!wasPlayed)
             {
-                _as.PlayOneShot(ac[0]);
+                if (audible) _as.PlayOneShot(ac[0]);
                 Index = h.Name;
                 wasPlayed = true;
             }
@@ -218,6 +295,7 @@ public sealed class CaseScript : Component
         {
             scrollSpeed = MoveTowards(scrollSpeed, -5f, velocity * dt);
         }
+        return null;
     }
 
     public static float MoveTowards(float current, float target, float maxDelta) =>
@@ -238,6 +316,7 @@ public sealed class CaseScript : Component
         DropedItemNameText.Text = (Lang.IsRussian ? h.ItemNameRU : h.ItemName) + " - " + MoneyFormat.Money(h.ItemPrice);
         OpenCaseText.Text = Lang.Pick("<size=60%>(Add to Inventory)\n<size=100%> Open", "<size=60%>(Добавить в инвентарь)\n<size=100%> Открыть");
         CheckMissionItem(h.ItemName, h.ItemPrice);
+        new PendingOpening(currentCase, MultiplyCases.MultiplyNum, true, AllItemsIDS.EntryText(h.ItemName, h.ItemPrice)).Keep(Scene.Store);
         TakeItHelper.s_IsItemDropped = true;
         DemonstrationHelper.isRoulleteSimulate = false;
         _as.PlayOneShot(ac[1]);
@@ -274,6 +353,8 @@ public sealed class CaseScript : Component
             FastOpenPriceTag.SetActive(false);
             SaveGame.SaveMoney();
             IsActiveFastOpen = true;
+            curr_time = repeat_time;
+            BoughtPeriod.Keep(Scene.Store, BoughtPeriod.FastOpenKey, curr_time);
         }
         if (!openCase && IsActiveFastOpen) FastOpenBtn.Color = FastOpenBtnClickedClr;
     }

@@ -43,6 +43,18 @@ public sealed class MultiplyCases : Component
         curr_time = repeat_time;
         elGR = MoneyFormat.ElGR;
         MultiplyCasesObj = this;
+        // A period bought in an earlier session goes on where it stopped.
+        if (BoughtPeriod.TryRestore(Scene.Store, BoughtPeriod.X6Key, repeat_time, out var left))
+        {
+            IsActiveX6 = true;
+            curr_time = left;
+        }
+        if (IsActiveX6) X6PriceTag.SetActive(false);
+    }
+
+    public override void OnQuit()
+    {
+        if (IsActiveX6) BoughtPeriod.Keep(Scene.Store, BoughtPeriod.X6Key, curr_time);
     }
 
     // Looked up on use: the preview calls in before this component's element is first shown.
@@ -86,6 +98,9 @@ public sealed class MultiplyCases : Component
             X6PriceTag.SetActive(false);
             SaveGame.SaveMoney();
             IsActiveX6 = true;
+            curr_time = repeat_time;
+            // Stored in the same commit as the charge: a kill right after cannot take the period away.
+            BoughtPeriod.Keep(Scene.Store, BoughtPeriod.X6Key, curr_time);
         }
         if (TakeItHelper.s_IsItemDropped || DemonstrationHelper.isRoulleteSimulate || !IsActiveX6) return;
         Select(6, MultiplyBtnX6);
@@ -95,10 +110,16 @@ public sealed class MultiplyCases : Component
     {
         if (!IsActiveX6) return;
         curr_time -= dt;
-        if ((int)curr_time != _shownSeconds) { X6TimerText.Text = MoneyFormat.Countdown(curr_time); _shownSeconds = (int)curr_time; }
+        if ((int)curr_time != _shownSeconds)
+        {
+            X6TimerText.Text = MoneyFormat.Countdown(curr_time);
+            _shownSeconds = (int)curr_time;
+            BoughtPeriod.Keep(Scene.Store, BoughtPeriod.X6Key, curr_time);
+        }
         if (curr_time <= 0 && !DemonstrationHelper.isRoulleteSimulate && !TakeItHelper.s_IsItemDropped)
         {
             IsActiveX6 = false;
+            BoughtPeriod.End(Scene.Store, BoughtPeriod.X6Key);
             X6TimerText.Text = Lang.Pick("5 min", "5 мин");
             X6PriceTag.SetActive(true);
             MultiPlyX1();

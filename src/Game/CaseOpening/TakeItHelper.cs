@@ -76,6 +76,14 @@ public sealed class TakeItHelper : Component
         var entry = AllItemsIDS.EntryText(itemName, sellPrice);
         for (int i = 0; i < MultiplyCases.MultiplyNum; i++) inventory.AddNewItemInventory(entry);
         SaveGame.SaveMoney();
+        PendingOpening.Clear(Scene.Store);
+    }
+
+    /// <summary>An orderly quit settles the opening: a spin comes to rest and its drop is kept, as leaving the case screen keeps it.</summary>
+    public override void OnQuit()
+    {
+        if (CaseScript.openCase) caseScript.SettleNow();
+        if (s_IsItemDropped) TakeIt();
     }
 
     public void SellItemNow()
@@ -93,6 +101,7 @@ public sealed class TakeItHelper : Component
         SetOpenLabel();
         ResetStrip();
         SaveGame.SaveMoney();
+        PendingOpening.Clear(Scene.Store);
     }
 }
 

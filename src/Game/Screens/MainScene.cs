@@ -44,6 +44,7 @@ public sealed class SceneRefs
     public Element DetailPanel = null!;
     public Element[] CaseBuyPanels = [];
     public Button InventoryClose = null!;
+    public SettledOpeningNotice SettledNotice = null!;
 }
 
 /// <summary>
@@ -100,6 +101,7 @@ public static class MainScene
         ServicesScreens.Build(refs, scene.Services);
         ProgressionScreens.MissionNotice(refs, refs.Panels);
         ProgressionScreens.LevelUpPanel(refs);
+        NoticeScreen.Build(refs);
         Wire(refs);
 
         scene.Root.Add(root);
@@ -157,7 +159,7 @@ public static class MainScene
         r.Multiply.DemonstrationHelperObj = r.Systems;
         r.Multiply.TakeItHelperObj = r.Systems;
 
-        r.Systems.AddComponent(new LoadGame { Inventory = r.InventoryPanel });
+        r.Systems.AddComponent(new LoadGame { Inventory = r.InventoryPanel, SettledNotice = r.SettledNotice });
 
         var inv = r.Inventory;
         inv.AllitemsIdsGameobject = r.Systems;
