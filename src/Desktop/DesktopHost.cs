@@ -123,9 +123,10 @@ internal static class DesktopHost
         // The pictures an earlier start kept are read and unpacked while the window opens.
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
             : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.All(), platform.CacheFolder));
+        int code;
         try
         {
-            return RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask);
+            code = RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask);
         }
         finally
         {
@@ -136,7 +137,17 @@ internal static class DesktopHost
             if (audioTask.IsCompletedSuccessfully) audioTask.Result?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
+        // Play that could not be written is lost: a quit must not look like a clean one.
+        if (code == 0 && sceneTask.IsCompletedSuccessfully && sceneTask.Result.Store is { UnsavedAtClose: > 0 } unsaved)
+        {
+            Console.Error.WriteLine($"{unsaved.UnsavedAtClose} change(s) of this session could not be written to the save '{unsaved.FilePath}'");
+            return UnsavedExitCode;
+        }
+        return code;
     }
+
+    /// <summary>The exit code of a game that quit with changes it could not write.</summary>
+    public const int UnsavedExitCode = 6;
 
     private sealed record Built(SqliteKeyValueStore Store, Scene Scene);
 
@@ -193,6 +204,7 @@ internal static class DesktopHost
         // window costs several times the fill of a plain one under software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "CaseDrop");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window: the display refused it.");
@@ -307,6 +319,8 @@ internal static class DesktopHost
         }
         finally
         {
+            // Whatever ended the loop, what is under way is settled before the save closes.
+            scene.Quit();
             Console.CancelKeyPress -= onCancel;
             stats?.Print();
             if (probe) StartupProbe.PrintTotals(frame, cpuAtWarm);

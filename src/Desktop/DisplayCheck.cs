@@ -4,10 +4,14 @@ namespace CaseDrop.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib crashes instead of failing when its windowing layer
-/// finds no display, so on X11 systems the display is tried first with Xlib itself.
+/// finds no display, so on X11 systems the display is tried first with Xlib itself. The connection the
+/// check made stays open until the window has its own: an X server that resets when its last client
+/// leaves (xvfb-run) would otherwise reset between the two, and the window would connect mid-reset.
 /// </summary>
 internal static partial class DisplayCheck
 {
+    private static nint s_held;
+
     public static bool Available(out string why)
     {
         why = "";
@@ -26,7 +30,7 @@ internal static partial class DisplayCheck
                 why = $"the display '{display}' cannot be opened";
                 return false;
             }
-            XCloseDisplay(handle);
+            s_held = handle;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -34,6 +38,14 @@ internal static partial class DisplayCheck
             why = "the X11 client library is not installed";
             return false;
         }
+    }
+
+    /// <summary>Closes the check's own connection; call once the window is open (or failed to open).</summary>
+    public static void Release()
+    {
+        if (s_held == 0) return;
+        XCloseDisplay(s_held);
+        s_held = 0;
     }
 
     [LibraryImport("libX11.so.6")]

@@ -4,7 +4,8 @@ namespace CaseDrop.Desktop.Tests;
 
 /// <summary>
 /// A display for the window tests: the one in DISPLAY when set, else a private Xvfb started for
-/// these tests and stopped afterwards.
+/// these tests and stopped afterwards. It never resets when its last client leaves: a reset while
+/// the next game connects would fail that game at random.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
@@ -31,7 +32,7 @@ public sealed class DisplayFixture : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
