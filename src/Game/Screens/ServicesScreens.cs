@@ -30,6 +30,11 @@ public static class ServicesScreens
             StorePageUrl = ShellScreens.Links.StorePage,
         });
         RatePanel(r, r.Review);
+
+        var localGames = GamesServiceScreens.Build(r);
+        r.Systems.GetRequired<OpenPlayServices>().Games = services.Games ?? localGames;
+        // The community link also counts towards its achievement.
+        r.Panels.SettingsPanel.Find("Group")?.GetComponent<Button>()?.Bind(r.Systems.GetRequired<OpenPlayServices>(), nameof(OpenPlayServices.GroupOpened));
     }
 
     private static Element Overlay(SceneRefs r, string name, string open, float scrimAlpha = 1f)
@@ -214,5 +219,116 @@ public static class ServicesScreens
         sheet.Stars = stars;
         r.Systems.AddComponent(sheet);
         return sheet;
+    }
+}
+
+/// <summary>The games service's own screens: the achievements and the four leaderboards.</summary>
+public static class GamesServiceScreens
+{
+    public static LocalGamesService Build(SceneRefs r)
+    {
+        var games = new LocalGamesService { Leaders = LeaderboardContent.Load() };
+        games.AchievementsScreen = Achievements(r, games);
+        games.LeaderboardsScreen = Leaderboards(r, games);
+        r.Systems.AddComponent(games);
+        return games;
+    }
+
+    private static Element Screen(SceneRefs r, string name, string en, string ru, LocalGamesService games, string close)
+    {
+        var s = Ui.Fill(r.Root, name);
+        s.SetActive(false);
+        var bg = s.Img(Theme.Backdrop, radius: 0, shape: ImageShape.Rectangle, raycast: true);
+        bg.GradientBottom = Theme.BackdropBottom;
+        s.AddComponent(new AnimationsEndHelper());
+        s.Anim().AddState(Ui.SlideIn("ServiceScreenOpen", 0, -Canvas.Height * 0.25f))
+            .AddState(Ui.SlideOut("ServiceScreenClose", 0, -Canvas.Height * 0.25f));
+        Ui.Caption(s, "Title", Layout.Margin, 50, 800, 90, en, ru, Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
+        var x = Ui.Box(s, name + "Close", Canvas.Width - Layout.Margin - 100, 45, 100, 100);
+        x.Button(Theme.PanelRaised).Bind(games, close);
+        Ui.Icon(x, "Icon", Sprites.Close, 50, 50, 52);
+        return s;
+    }
+
+    private static Element Achievements(SceneRefs r, LocalGamesService games)
+    {
+        var s = Screen(r, "AchievementsScreen", "Achievements", "Достижения", games, nameof(LocalGamesService.CloseAchievements));
+        Ui.Caption(s, "UnlockedLabel", Layout.Margin, 140, 300, 50, "Unlocked", "Получено", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
+        games.UnlockedCount = Ui.Caption(s, "Unlocked", Layout.Margin + 190, 140, 300, 50, "0 / 10", Theme.FontSmall, Theme.Money, TextAlign.Left, bold: true);
+
+        const float w = Canvas.Width - 2 * Layout.Margin, h = 150, gap = 12, top = 220;
+        var book = PlayServicesBook.Achievements;
+        var rows = new LocalGamesService.AchievementRow[book.Length];
+        for (int i = 0; i < book.Length; i++)
+        {
+            var a = book[i];
+            var card = Ui.Box(s, "Achievement" + i, Layout.Margin, top + i * (h + gap), w, h);
+            var bg = card.Img(Theme.PanelRaised, radius: 32);
+            bg.GradientBottom = Theme.Panel;
+            bg.OutlineWidth = 3;
+            var icon = Ui.Icon(card, "Icon", Sprites.Medal, 80, h / 2, 104, Theme.TextDim);
+            Ui.Caption(card, "Name", 160, 16, 520, 60, a.En, a.Ru, Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
+            Ui.Caption(card, "Goal", 160, 70, 520, 44, a.GoalEn, a.GoalRu, Theme.FontTiny, Theme.TextDim, TextAlign.Left);
+            var track = Ui.Box(card, "Bar", 160, 118, w - 200, 14);
+            track.Img(Theme.Backdrop, radius: 7);
+            var fill = Ui.Fill(track, "Fill").Img(Theme.Positive, radius: 7);
+            fill.GradientBottom = Theme.PositiveDark;
+            var progress = Ui.Caption(card, "Progress", w - 330, 16, 300, 56, "", Theme.FontSmall, Theme.Text, TextAlign.Right, bold: true);
+            var done = Ui.Box(card, "Done", w - 250, 70, 220, 44);
+            done.Img(Theme.Money.WithAlpha(0.18f), radius: 22);
+            Ui.Caption(done, "Text", 0, 0, 220, 44, "Unlocked", "Получено", Theme.FontTiny, Theme.Money, bold: true);
+            done.SetActive(false);
+            rows[i] = new LocalGamesService.AchievementRow { Icon = icon, Fill = fill, Card = bg, Progress = progress, Done = done };
+        }
+        games.Achievements = rows;
+        return s;
+    }
+
+    private static Element Leaderboards(SceneRefs r, LocalGamesService games)
+    {
+        var s = Screen(r, "LeaderboardsScreen", "Leaderboards", "Таблицы лидеров", games, nameof(LocalGamesService.CloseLeaderboards));
+        const float w = Canvas.Width - 2 * Layout.Margin;
+        var names = PlayServicesBook.BoardNames;
+        float tw = (w - 3 * 16) / names.Length;
+        var tabs = new Image[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var tab = Ui.Box(s, "Board" + i, Layout.Margin + i * (tw + 16), 170, tw, 110);
+            var b = tab.Button(Theme.PanelHigh, radius: 30);
+            b.Bind(games, nameof(LocalGamesService.SelectBoard), i);
+            tabs[i] = tab.GetRequired<Image>();
+            tabs[i].GradientBottom = null;
+            var l = Ui.Caption(tab, "Label", 10, 0, tw - 20, 110, names[i].En, names[i].Ru, Theme.FontSmall, Theme.Text, bold: true);
+            l.MinFontSize = 20;
+        }
+        games.Tabs = tabs;
+
+        const float rh = 112, gap = 10, top = 310;
+        var rows = new LocalGamesService.BoardRow[LocalGamesService.BoardRows];
+        for (int i = 0; i < rows.Length; i++) rows[i] = Row(s, "Row" + i, top + i * (rh + gap), rh);
+        games.Rows = rows;
+
+        Ui.Caption(s, "YouLabel", Layout.Margin, 1560, 500, 50, "Your place", "Ваше место", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
+        var own = Row(s, "Own", 1620, 130);
+        own.Background.Color = Theme.SelectedItem;
+        own.Background.OutlineColor = Theme.Positive.WithAlpha(0.6f);
+        own.Background.OutlineWidth = 3;
+        games.Own = own;
+        return s;
+    }
+
+    private static LocalGamesService.BoardRow Row(Element parent, string name, float y, float h)
+    {
+        const float w = Canvas.Width - 2 * Layout.Margin;
+        var row = Ui.Box(parent, name, Layout.Margin, y, w, h);
+        var bg = row.Img(Theme.PanelRaised, radius: 28);
+        return new LocalGamesService.BoardRow
+        {
+            Element = row,
+            Background = bg,
+            Rank = Ui.Caption(row, "Rank", 10, 0, 100, h, "", Theme.FontBody, Theme.TextDim, bold: true),
+            Name = Ui.Caption(row, "Name", 130, 0, 480, h, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true),
+            Value = Ui.Caption(row, "Value", w - 420, 0, 390, h, "", Theme.FontBody, Theme.Money, TextAlign.Right, bold: true),
+        };
     }
 }

@@ -44,8 +44,7 @@ public static class ShellScreens
         nav.ShopPanel = ProgressionScreens.ShopPanel(r, nav);
         nav.AccountPanel = SimplePanel(r, "AccountPanel", "Account", "Аккаунт", Sprites.Account,
             PlayerInfo.PlayerName, PlayerInfo.PlayerName, "AccountPanelOpen", "AccountPanelClose", nav, nameof(OpenPanels.CloseAccountPanel));
-        nav.LeaderboardPanel = SimplePanel(r, "LeaderboardPanel", "Leaderboard", "Таблица лидеров", Sprites.Trophy,
-            "The best players appear here", "Здесь появятся лучшие игроки", "LeaderboardPanelOpen", "LeaderboardPanelClose", nav, nameof(OpenPanels.CloseLeaderboardPanel));
+        nav.LeaderboardPanel = LeaderboardScreen.Build(r, nav);
         var leaderEnd = nav.LeaderboardPanel.GetRequired<AnimationsEndHelper>();
         leaderEnd.LeaderboardPanel = nav.LeaderboardPanel;
         BuildGift(r, nav);
