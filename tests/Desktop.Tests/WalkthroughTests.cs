@@ -107,4 +107,32 @@ public sealed class WalkthroughTests(DisplayFixture display)
         using var store = SqliteKeyValueStore.Open(dataDir);
         Assert.Equal(1, store.GetInt("Lang"));
     }
+
+    [Fact]
+    public void TheVideoAndTheGamesServiceScreensInBothLanguages()
+    {
+        string[] screens(string lang) =>
+        [
+            "click GamesBtn", "wait 0.7", "shot games-" + lang,
+            "click WatchVideoButton", "wait 1.2", "shot clip-" + lang,
+            "wait 4.6", "shot paid-" + lang,
+            "click LeaderboardButton", "wait 0.7", "shot leaderboard-" + lang,
+            "click AchievementsButton", "wait 0.7", "shot achievements-" + lang,
+            "click AchievementsScreenClose", "wait 0.5",
+            "click RankingsButton", "wait 0.7", "shot rankings-" + lang,
+            "click Board3", "wait 0.3", "shot level-" + lang,
+            "click LeaderboardsScreenClose", "wait 0.5",
+            "click Close", "wait 0.5", "click CasesBtn", "wait 0.5",
+        ];
+        using var tmp = new TempDir();
+        var steps = new List<string> { "wait 1.1", "click SettingsButton", "wait 0.3", "click English", "click Close", "wait 0.3" };
+        steps.AddRange(screens("en"));
+        steps.AddRange(["click SettingsButton", "wait 0.3", "click Russian", "wait 0.3", "key Escape", "wait 0.3"]);
+        steps.AddRange(screens("ru"));
+        var (shots, dataDir) = Walk(display, tmp, "services", [.. steps]);
+        AllDiffer(shots);
+        // Two videos watched to the end, 3.000 each.
+        using var store = SqliteKeyValueStore.Open(dataDir);
+        Assert.Equal("11000", store.GetString("MoneyS"));
+    }
 }

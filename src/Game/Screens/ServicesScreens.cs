@@ -121,10 +121,11 @@ public static class ServicesScreens
         });
         card.AddComponent(new Button()).Bind(clip, nameof(LocalAdsService.ClipClicked));
 
-        var skip = Ui.Box(card, "SkipButton", cw - 44 - 250, 36, 250, 84);
+        const float sw = 330;
+        var skip = Ui.Box(card, "SkipButton", cw - 44 - sw, 36, sw, 84);
         skip.Button(Theme.Backdrop.WithAlpha(0.8f), radius: 42).Bind(clip, nameof(LocalAdsService.SkipClip));
-        Ui.Caption(skip, "Label", 24, 0, 160, 84, "Skip", "Пропустить", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
-        Ui.Icon(skip, "Icon", Sprites.Close, 250 - 46, 42, 36);
+        Ui.Caption(skip, "Label", 28, 0, sw - 100, 84, "Skip", "Пропустить", Theme.FontSmall, Theme.Text, TextAlign.Right, bold: true).Wrap = false;
+        Ui.Icon(skip, "Icon", Sprites.Close, sw - 44, 42, 36);
         return clip;
     }
 
