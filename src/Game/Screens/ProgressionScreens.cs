@@ -237,7 +237,7 @@ public static class ProgressionScreens
         Ui.Icon(range, "Coin", Sprites.Coin, 60, 45, 56);
         var rangeText = Ui.Caption(range, "Text", 100, 0, 480, 90, "", Theme.FontBody, Theme.Money, bold: true);
 
-        var button = Ui.Box(gift, "GiftButton", 120, 740, cw - 240, 150);
+        var button = Ui.Box(gift, "DailyGiftButton", 120, 740, cw - 240, 150);
         var btn = button.Button(Theme.Positive, radius: 48);
         // The gift writes this label as it changes; the swap keeps its language twin in step.
         var giftText = Ui.Caption(button, "GiftText", 0, 0, cw - 240, 150, "FREE", Theme.FontHeading, Theme.Text, bold: true);
