@@ -55,6 +55,8 @@ static void FrameBench()
         ("missions", nav.OpenMissionPanel),
         ("settings", nav.OpenSettingsPanel),
         ("account", nav.OpenAccountPanel),
+        ("clicker", () => { nav.OpenCasinoPanel(); nav.OpenClickerPanel(); }),
+        ("level-up", () => refs.Levels.AddPoints(refs.Levels.Goal)),
     ];
     foreach (var (name, open) in panels)
     {
