@@ -112,8 +112,8 @@ public static class MainScene
     {
         var s = refs.Systems;
         s.AddComponent(new AudioSource());
-        refs.Levels = s.AddComponent(new LevelHelper());
-        refs.Missions = s.AddComponent(new MissionHelper());
+        refs.Levels = s.AddComponent(new LevelHelper { AllLevels = ProgressionContent.Levels });
+        refs.Missions = s.AddComponent(new MissionHelper { AllMissions = ProgressionContent.NewMissions() });
         s.AddComponent(new SaveGame());
         refs.Catalog = s.AddComponent(new AllItemsIDS());
         refs.Demonstration = s.AddComponent(new DemonstrationHelper { Looks = refs.Looks });

@@ -58,7 +58,6 @@ public static class ProgressionScreens
     public static void LevelUpPanel(SceneRefs r)
     {
         var lv = r.Levels;
-        lv.AllLevels = ProgressionContent.Levels;
         lv.audioSource = r.Systems.GetRequired<AudioSource>();
         var panel = Ui.Fill(r.Root, "LevelUpPanel");
         panel.SetActive(false);
@@ -121,7 +120,6 @@ public static class ProgressionScreens
         view.AddComponent(new ScrollView { Content = content });
 
         var m = r.Missions;
-        m.AllMissions = ProgressionContent.NewMissions();
         m.MissionCampahinContent = content;
         m.MissionGameobject = MissionRow(r);
         m.audioSource = r.Systems.GetRequired<AudioSource>();
@@ -255,7 +253,8 @@ public static class ProgressionScreens
             new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic, 0, 0.2f),
             new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic, 1.8f, 0.4f)) { EndCall = nameof(AnimationsEndHelper.PanelDisable) });
 
-        var helper = p.AddComponent(new ShopPanelHelper
+        // On the always-shown systems element: the day is checked three seconds after the game starts, shop open or not.
+        var helper = r.Systems.AddComponent(new ShopPanelHelper
         {
             GiftText = giftText, GiftObj = gift, CoinSpawnPoints = points, MoveCoinObj = MoveCoin(r), GiftButton = btn.Element.GetRequired<Image>(),
             RangeText = rangeText, HintText = hint, WonPopup = won, WonText = wonText, audioSource = r.Systems.GetRequired<AudioSource>(),

@@ -128,6 +128,21 @@ public class DailyGiftTests
     }
 
     [Fact]
+    public void TheDayIsChecked_ThreeSecondsAfterTheStart_WithTheShopClosed()
+    {
+        var store = AtLevel(3);
+        store.SetInt("DayGift", 22);
+        store.SetInt("GiftDate", 20261222);
+        store.SetString("GiftTaken", "1");
+        using var g = new GameHost(store, platform: new HeadlessPlatform { Now = Dec23 });
+        g.Seconds(2.9f);
+        Assert.Equal("1", store.GetString("GiftTaken"));
+        g.Seconds(0.2f);
+        Assert.Equal("0", store.GetString("GiftTaken"));
+        Assert.False(g.E("ShopPanel").ActiveSelf);
+    }
+
+    [Fact]
     public void AnOlderSaveWithOnlyTheDay_IsReadByTheDayOfTheMonth()
     {
         var store = AtLevel(3);
