@@ -101,6 +101,11 @@ public static class Sprites
     public const string Glow = "fx.glow";
     public const string Sparkle = "fx.sparkle";
     public const string ExclusiveMystery = "item.mystery";
+    public const string X2 = "casino.x2";
+    public const string Stone = "casino.stone";
+    public const string Jackpot = "casino.jackpot";
+    public const string Limbo = "casino.limbo";
+    public const string Plinko = "casino.plinko";
 
     /// <summary>The item pictograms content may name.</summary>
     public static readonly string[] ItemKinds =
@@ -117,7 +122,7 @@ public static class Sprites
     [
         TierLow, TierNormal, TierGood, TierExclusive, Coin, Diamond, Trophy, Inventory, Cases, Games, Shop, Missions,
         Settings, Sort, Close, Back, Select, Sound, SoundOff, Music, MusicOff, Bolt, Gift, Account, Marker, Lock, Star,
-        Glow, Sparkle, ExclusiveMystery, Play, Medal,
+        Glow, Sparkle, ExclusiveMystery, Play, Medal, X2, Stone, Jackpot, Limbo, Plinko,
     ];
 }
 

@@ -27,10 +27,10 @@ internal static class ArtBook
 
     private static SpriteDef Def(string id)
     {
-        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id) ?? MoneyGameArt.For(id);
+        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id) ?? MoneyGameArt.For(id) ?? CasinoArt.For(id);
         // Item and tier pictures are shown large; interface icons small.
         int size = id.StartsWith("item.", StringComparison.Ordinal) || id.StartsWith("tier.", StringComparison.Ordinal)
-            || MoneyGameArt.IsLarge(id) ? 256 : 128;
+            || MoneyGameArt.IsLarge(id) || id.StartsWith("casino.", StringComparison.Ordinal) ? 256 : 128;
         return new SpriteDef(id, size, paint ?? (_ => { }));
     }
 

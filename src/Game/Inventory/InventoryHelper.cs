@@ -303,6 +303,46 @@ public sealed class InventoryHelper : Component
         RefreshEmptyState();
     }
 
+    /// <summary>Every unit held, in list order.</summary>
+    public IReadOnlyList<string> Units => _list.Units;
+
+    /// <summary>
+    /// Takes staked units out of the inventory with their count, total and trophies, shrinking or
+    /// removing their stacks. An entry the list no longer holds is not taken; the taken ones are
+    /// returned so a stake never holds a unit the player did not have. Does not save.
+    /// </summary>
+    public List<string> TakeForStake(IEnumerable<string> entries)
+    {
+        var taken = new List<string>();
+        var catalog = Catalog;
+        foreach (var entry in entries)
+        {
+            if (string.IsNullOrEmpty(entry) || !_list.RemoveFirst(entry)) continue;
+            taken.Add(entry);
+            int sep = entry.IndexOf(';');
+            if (sep >= 0 && MoneyFormat.TryParse(entry[(sep + 1)..], out double price)) s_InventoryAllPrice -= price;
+            InventoryItemsCount--;
+            int slot = catalog.IndexOf(entry);
+            if (slot >= 0) MoneyNums.trophyCount -= catalog.ItemTrophy[slot];
+            if (!_stacks.TryGetValue(entry, out var w) || w.Element.IsDestroyed) continue;
+            if (w.ItemCount > 1)
+            {
+                w.ItemCount--;
+                w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                Forget(w, entry);
+                Scene.Destroy(w.Element);
+            }
+        }
+        if (taken.Count == 0) return taken;
+        Publish();
+        WriteSellAllLabel();
+        RefreshEmptyState();
+        return taken;
+    }
+
     public void DeleteInventoryItemsJackpot(string[] entries)
     {
         RemoveFromList(entries);

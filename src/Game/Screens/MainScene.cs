@@ -67,7 +67,7 @@ public static class MainScene
         OpenPanels.ResetStatics();
         LevelHelper.ResetStatics();
         UpgradeHelper.ResetStatics();
-        JackpotHelper.ResetStatics();
+        CasinoHelper.ResetStatics();
         GiftPanelHelper.ResetStatics();
         PromoCodeHelper.ResetStatics();
         DiamondTownHelper.ResetStatics();
@@ -103,6 +103,7 @@ public static class MainScene
         ProgressionScreens.LevelUpPanel(refs);
         NoticeScreen.Build(refs);
         Wire(refs);
+        CasinoScreens.Build(refs);
 
         scene.Root.Add(root);
         return refs;

@@ -149,7 +149,6 @@ public static class ShellScreens
         nav.PromoCodePanel = created[4];
         nav.UpgradeHelperObj = UpgradeScreen.Build(r, nav.UpgradePanel).Element;
         PromoCodeScreen.Build(r, nav, created[4]);
-        r.Systems.AddComponent(new JackpotHelper());
         MoneyGameScreens.BuildWheel(nav.RoulettePanel, r, nav);
 
         // The gift case and the leaderboard are reached from the games menu too.

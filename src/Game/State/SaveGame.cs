@@ -124,7 +124,8 @@ public sealed class LoadGame : Component
             var folder = Path.Combine(platform.DataFolder, "Screen");
             platform.CaptureScreenshot(Path.Combine(folder, "Screenshot_" + platform.Now.ToString("dd-MM-yyyy_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture) + ".png"));
         }
-        if (input.GetKeyDown(Key.K)) Scene.Store.DeleteAll();
+        // On the plinko board K drops a ball; it must not also wipe the save.
+        if (input.GetKeyDown(Key.K) && !Casino.PlinkoHelper.OwnsKeys) Scene.Store.DeleteAll();
         if (input.GetKeyDown(Key.E)) platform.UnloadUnusedAssets();
         if (input.GetKeyDown(Key.R)) GC.Collect();
         if (input.GetKeyDown(Key.T)) platform.ClearCache();

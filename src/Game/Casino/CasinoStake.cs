@@ -1,0 +1,59 @@
+using CaseDrop.Engine;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Casino;
+
+/// <summary>
+/// A casino game's stake kept in the store from the moment it leaves the inventory until the round
+/// settles, written in the same frame as the inventory so one commit holds both. A game that ends
+/// without settling (a quit or a kill mid-round) finds its stake here at the next start and gives
+/// it back, so no stake is ever lost silently.
+/// </summary>
+public static class CasinoStake
+{
+    public const string JackpotKey = "JackpotStake";
+    public const string X2Key = "X2Stake";
+    public const string X2CaseKey = "X2CaseStake";
+    public static readonly string[] Keys = [JackpotKey, X2Key, X2CaseKey];
+
+    /// <summary>Records the units a game holds for the player (the inventory list format), or clears the key when there are none.</summary>
+    public static void Write(string key, IReadOnlyList<string> entries)
+    {
+        var store = Scene.Active?.Store;
+        if (store is null) return;
+        var text = InventoryList.Join(entries);
+        if (text.Length == 0) store.DeleteKey(key);
+        else store.SetString(key, text);
+    }
+
+    public static void Clear(string key) => Scene.Active?.Store.DeleteKey(key);
+
+    /// <summary>Gives every unfinished stake back to the inventory and saves; the number of units returned.</summary>
+    public static int ReturnAll(InventoryHelper inventory)
+    {
+        var store = Scene.Active?.Store;
+        if (store is null) return 0;
+        int returned = 0;
+        foreach (var key in Keys)
+        {
+            if (!store.HasKey(key)) continue;
+            var units = InventoryList.Pieces(store.GetString(key));
+            units.RemoveAll(u => u.Length == 0);
+            inventory.AddMany(units);
+            returned += units.Count;
+            store.DeleteKey(key);
+        }
+        if (returned > 0) SaveGame.SaveMoney();
+        return returned;
+    }
+}
+
+/// <summary>Runs after the saved inventory is replayed at start and returns any unsettled stake.</summary>
+public sealed class StakeRecovery : Component
+{
+    public Element Inventory = null!;
+    public int Returned { get; private set; }
+
+    public override void Start() => Returned = CasinoStake.ReturnAll(Inventory.GetRequired<InventoryHelper>());
+}

@@ -1,0 +1,325 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Casino;
+
+/// <summary>An inventory stack offered for staking, with the units of it not yet chosen.</summary>
+public sealed class JackpotItemInfo : Component
+{
+    public string ItemName = "";
+    public double ItemPrice;
+    public int Item_ID;
+    public int Count;
+    public string? Sprite;
+    public Label? CountText;
+    public StakeGame Game = null!;
+
+    public string Entry => Catalog.AllItemsIDS.EntryText(ItemName, ItemPrice);
+
+    public void SelectItem() => Game.SelectItem(this);
+}
+
+/// <summary>An item chosen for the stake; <see cref="Staked"/> once it has left the inventory.</summary>
+public sealed class SelectedJackpotItemHelper : Component
+{
+    public string ItemName = "";
+    public double ItemPrice;
+    public string? Sprite;
+    public bool Staked;
+    public StakeGame Game = null!;
+
+    public string Entry => Catalog.AllItemsIDS.EntryText(ItemName, ItemPrice);
+
+    public void Unselect() => Game.Unselect(this);
+}
+
+/// <summary>
+/// What the jackpot and the x2 game share: offering the inventory's stacks, choosing up to ten units,
+/// placing the stake (a later batch merges into the first, so no unit leaves the inventory twice),
+/// giving it back on a cancel, and the result panel. The stake is recorded in the store while it is
+/// held, so a quit mid-round gives it back at the next start.
+/// </summary>
+public abstract class StakeGame : Component
+{
+    public const int MaxItems = 10;
+
+    public Element Menu = null!;
+    public Element AddItemMenu = null!;
+    public Element AddItemPanel = null!;
+    public Element DemonstrationObjPanel = null!;
+    public Element SelectedItemsPanel = null!;
+    public Element ItemObj = null!;
+    public Element SelectedObj = null!;
+    public Element ItemInfoObj = null!;
+    public Element RoulleteObj = null!;
+    public Element Stats = null!;
+    public Element WinPlayerPanel = null!;
+    public Image WinsImage = null!;
+    public Label WinsNameText = null!;
+    public Label WinsDetailText = null!;
+    public Label ItemLengthText = null!;
+    public Element? EmptyOffers;
+    public Element InventoryObj = null!;
+    public AudioSource _as = null!;
+    public AudioClip[] ac = [Sounds.Tick, Sounds.Drop, Sounds.Select, Sounds.Click, Sounds.Keep];
+    public readonly StakeStrip Strip = new();
+
+    public readonly List<string> AllAddedItems = [];
+    public readonly List<string> AllPlayerAddedItems = [];
+    public bool canStartJackpot;
+    public int ItemsSelected;
+
+    /// <summary>True from the start button until the result is shown: nothing else may change the stake then.</summary>
+    public bool RoundRunning { get; protected set; }
+
+    private InventoryHelper? _inventory;
+    protected InventoryHelper Inventory => _inventory ??= InventoryObj.GetRequired<InventoryHelper>();
+    protected AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
+
+    protected abstract string StakeKey { get; }
+
+    /// <summary>Rewrites every label that shows the stake.</summary>
+    protected abstract void Refresh();
+
+    public override void Awake()
+    {
+        Strip.Remember();
+        Scene.Localization.SelectedLocaleChanged += OnLocale;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    private void OnLocale(Engine.Services.Locale _) => Refresh();
+
+    protected void Play(int clip) => Audio.PlayOneShot(ac[clip]);
+
+    public double StakeValue
+    {
+        get
+        {
+            double v = 0;
+            foreach (var e in AllPlayerAddedItems) v += PriceOf(e);
+            return v;
+        }
+    }
+
+    public static double PriceOf(string entry)
+    {
+        int sep = entry.IndexOf(';');
+        return sep >= 0 && MoneyFormat.TryParse(entry[(sep + 1)..], out double p) ? p : 0;
+    }
+
+    public void AddItemMenuOpen()
+    {
+        if (JackpotHelper.roulleteStarted || RoundRunning) return;
+        JackpotHelper.roulleteStarted = true;
+        Play(3);
+        AddItemMenu.SetActive(true);
+        AddItemMenu.GetComponent<Animator>()?.Play("AddItemMenuOpen");
+        FillOffers();
+        Refresh();
+    }
+
+    /// <summary>One offer per inventory stack, holding the units not chosen yet.</summary>
+    protected void FillOffers()
+    {
+        Scene.DestroyChildren(AddItemPanel);
+        var chosen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var c in Chosen())
+            if (!c.Staked) chosen[c.Entry] = chosen.GetValueOrDefault(c.Entry) + 1;
+        int i = 0, offered = 0;
+        foreach (var w in Inventory.Widgets())
+        {
+            if (w.Element.IsDestroyed || w.ItemCount <= 0) { i++; continue; }
+            int left = w.ItemCount - chosen.GetValueOrDefault(w.Key);
+            if (left > 0)
+            {
+                var tile = Scene.Instantiate(ItemObj, AddItemPanel);
+                tile.SetActive(true);
+                var info = tile.GetRequired<JackpotItemInfo>();
+                info.Game = this;
+                info.ItemName = w.ItemName;
+                info.ItemPrice = w.Price;
+                info.Item_ID = i;
+                info.Count = left;
+                info.Sprite = w.ItemImage.Sprite;
+                tile.GetChild(0).GetRequired<Image>().Color = Theme.TierBcg(w.Rarity).WithAlpha(0.45f);
+                tile.GetChild(1).GetRequired<Image>().Sprite = info.Sprite;
+                tile.GetChild(2).GetChild(0).GetRequired<Label>().Text = MoneyFormat.Default(w.Price);
+                info.CountText = tile.GetChild(3).GetRequired<Label>();
+                WriteCount(info);
+                offered++;
+            }
+            i++;
+        }
+        EmptyOffers?.SetActive(offered == 0);
+    }
+
+    private static void WriteCount(JackpotItemInfo info) =>
+        info.CountText!.Text = info.Count > 1 ? "X" + info.Count.ToString(CultureInfo.InvariantCulture) : "";
+
+    protected IEnumerable<SelectedJackpotItemHelper> Chosen()
+    {
+        var children = DemonstrationObjPanel.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A destroyed item stays a child until the frame ends; it is hidden at once, so that marks it.
+            if (children[i].IsDestroyed || !children[i].ActiveSelf) continue;
+            var c = children[i].GetComponent<SelectedJackpotItemHelper>();
+            if (c is not null) yield return c;
+        }
+    }
+
+    public void SelectItem(JackpotItemInfo offer)
+    {
+        JackpotHelper.roulleteStarted = true;
+        if (ItemsSelected >= MaxItems || offer.Count <= 0 || RoundRunning) return;
+        ItemsSelected++;
+        Play(2);
+        var chosen = Scene.Instantiate(SelectedObj, DemonstrationObjPanel);
+        chosen.SetActive(true);
+        var c = chosen.GetRequired<SelectedJackpotItemHelper>();
+        c.Game = this;
+        c.ItemName = offer.ItemName;
+        c.ItemPrice = offer.ItemPrice;
+        c.Sprite = offer.Sprite;
+        chosen.GetChild(0).GetRequired<Image>().Sprite = offer.Sprite;
+        chosen.GetComponent<Animator>()?.Play("Pop");
+        offer.Count--;
+        if (offer.Count <= 0) Scene.Destroy(offer.Element);
+        else WriteCount(offer);
+        Refresh();
+    }
+
+    /// <summary>A chosen item not yet staked goes back to the offers when tapped.</summary>
+    public void Unselect(SelectedJackpotItemHelper chosen)
+    {
+        if (chosen.Staked || RoundRunning || !AddItemMenu.ActiveSelf) return;
+        Play(3);
+        Scene.Destroy(chosen.Element);
+        chosen.Element.SetActive(false);
+        ItemsSelected--;
+        FillOffers();
+        Refresh();
+    }
+
+    public void AddItems()
+    {
+        if (RoundRunning) return;
+        var fresh = new List<SelectedJackpotItemHelper>();
+        int n = 0;
+        foreach (var c in Chosen())
+        {
+            n++;
+            if (!c.Staked) fresh.Add(c);
+        }
+        if (n == 0) return;
+
+        // Only the new batch leaves the inventory; what was staked before stays staked.
+        var taken = Inventory.TakeForStake(fresh.Select(c => c.Entry));
+        var pending = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var t in taken) pending[t] = pending.GetValueOrDefault(t) + 1;
+        foreach (var c in fresh)
+        {
+            if (pending.GetValueOrDefault(c.Entry) > 0)
+            {
+                pending[c.Entry]--;
+                c.Staked = true;
+                AllAddedItems.Insert(AllPlayerAddedItems.Count, c.Entry);
+                AllPlayerAddedItems.Add(c.Entry);
+                AddRow(c.ItemName, c.ItemPrice, c.Sprite, 0);
+                OnStaked(c.ItemPrice);
+            }
+            else
+            {
+                // The inventory no longer holds it (sold meanwhile): it cannot be staked.
+                Scene.Destroy(c.Element);
+                c.Element.SetActive(false);
+                ItemsSelected--;
+            }
+        }
+        JackpotHelper.roulleteStarted = false;
+        AddItemMenu.SetActive(false);
+        Menu.SetActive(true);
+        canStartJackpot = AllPlayerAddedItems.Count > 0;
+        CasinoStake.Write(StakeKey, AllPlayerAddedItems);
+        SaveGame.SaveMoney();
+        if (taken.Count > 0) Play(4);
+        Refresh();
+    }
+
+    /// <summary>A row of the staked list; owner 0 is the player.</summary>
+    protected abstract void AddRow(string name, double price, string? sprite, int owner);
+
+    protected virtual void OnStaked(double price) { }
+
+    public void CancelAddedItems()
+    {
+        if (RoundRunning) return;
+        JackpotHelper.roulleteStarted = false;
+        Play(3);
+        AddItemMenu.SetActive(false);
+        Menu.SetActive(true);
+        var back = AllPlayerAddedItems.Where(e => e.Length > 0).ToArray();
+        if (back.Length > 0) Inventory.AddMany(back);
+        ClearStake();
+        CasinoStake.Clear(StakeKey);
+        SaveGame.SaveMoney();
+        Refresh();
+    }
+
+    /// <summary>Forgets the stake and empties the panels; the items themselves are handled by the caller.</summary>
+    protected virtual void ClearStake()
+    {
+        ItemsSelected = 0;
+        AllAddedItems.Clear();
+        AllPlayerAddedItems.Clear();
+        canStartJackpot = false;
+        Scene.DestroyChildren(SelectedItemsPanel);
+        foreach (var c in DemonstrationObjPanel.Children) c.SetActive(false);
+        Scene.DestroyChildren(DemonstrationObjPanel);
+    }
+
+    /// <summary>The result panel was pressed: back to an empty stake.</summary>
+    public void WinPanelClose()
+    {
+        if (!WinPlayerPanel.ActiveSelf) return;
+        Play(3);
+        WinPlayerPanel.SetActive(false);
+        Strip.ResetPosition();
+        RoulleteObj.SetActive(false);
+        Stats.SetActive(true);
+        RestartRoullete();
+    }
+
+    public void RestartRoullete()
+    {
+        Menu.SetActive(true);
+        AddItemMenu.SetActive(false);
+        ClearStake();
+        JackpotHelper.roulleteStarted = false;
+        Refresh();
+    }
+
+    /// <summary>Ends a round: the result panel with its picture and texts; the stake record goes in the same frame.</summary>
+    protected void ShowResult(string? sprite, Color tint, string title, string detail)
+    {
+        RoundRunning = false;
+        canStartJackpot = false;
+        CasinoStake.Clear(StakeKey);
+        SaveGame.SaveMoney();
+        WinsImage.Sprite = sprite;
+        WinsImage.Color = tint;
+        WinsNameText.Text = title;
+        WinsDetailText.Text = detail;
+        WinPlayerPanel.SetActive(true);
+        WinPlayerPanel.GetComponent<Animator>()?.Play("ResultOpen");
+    }
+}

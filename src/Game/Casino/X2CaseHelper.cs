@@ -1,0 +1,252 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.Shell;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Casino;
+
+/// <summary>
+/// The all-or-nothing case: the whole inventory on one spin of alternating "X2" and "Stone" cells.
+/// "X2" brings every distinct item back as two units; "Stone" leaves the inventory empty. Locked
+/// until its promo code is redeemed.
+/// </summary>
+public sealed class X2CaseHelper : Component
+{
+    public const string PromoKey = "PromoCodeX2Case";
+    public const string Title = "Все или ничего";
+
+    public static bool openCase;
+
+    public Element Background = null!;
+    public Element Demonstration = null!;
+    public Element X2CasePanel = null!;
+    public Element DemonstrationItems = null!;
+    public Element DemonstrationObj = null!;
+    public Button ButtonBuy = null!;
+    public Element BackButton = null!;
+    public Element InventoryObj = null!;
+    public Element Home = null!;
+    public Label CasePriceText = null!;
+    public Label StakeText = null!;
+    public Element WinPlayerPanel = null!;
+    public Label WinItemText = null!;
+    public Label WinDetailText = null!;
+    public Image WinsImage = null!;
+    public Element X2CaseInventNotItemText = null!;
+    public Element X2CaseNotPromoActivetText = null!;
+    /// <summary>The lock over the case's tile in the case list, shown while the case is locked.</summary>
+    public Element? LockBadge;
+    public string X2Img = Sprites.X2, X2EmptyImg = Sprites.Stone;
+    public AudioClip[] ac = [Sounds.Tick, Sounds.Drop, Sounds.Click, Sounds.Keep];
+    public readonly StakeStrip Strip = new();
+
+    /// <summary>The staked entries: each distinct item once, in list order.</summary>
+    public readonly List<string> AllAddedItems = [];
+
+    private AudioSource? _as;
+    private InventoryHelper? _inventory;
+    private bool _lockShown = true;
+
+    private AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
+    private InventoryHelper Inventory => _inventory ??= InventoryObj.GetRequired<InventoryHelper>();
+
+    public static void ResetStatics() => openCase = false;
+
+    /// <summary>Whether the case's promo code was redeemed.</summary>
+    public static bool IsUnlocked => PromoCodeX2Case.isPromoX2CaseActivate == "true";
+
+    public override void Start()
+    {
+        Strip.Remember();
+        Scene.Localization.SelectedLocaleChanged += _ => { if (X2CasePanel.ActiveSelf && !openCase) WriteStakeText(); };
+    }
+
+    public void OpenDemonstrationOfCase()
+    {
+        Audio.PlayOneShot(ac[2]);
+        if (DemonstrationHelper.isRoulleteSimulate || openCase) return;
+        if (!IsUnlocked)
+        {
+            Notice(X2CaseNotPromoActivetText);
+            return;
+        }
+        if (Inventory.Units.Count == 0)
+        {
+            Notice(X2CaseInventNotItemText);
+            return;
+        }
+        OpenPanels._isDemonstrationPanelOpened = true;
+        Demonstration.SetActive(true);
+        X2CasePanel.SetActive(true);
+        X2CasePanel.GetComponent<Animator>()?.Play("X2CaseOpen");
+        Home.SetActive(false);
+        Scene.DestroyChildren(DemonstrationItems);
+        AddAllItemsAtInventory();
+    }
+
+    private void Notice(Element template)
+    {
+        var n = Scene.Instantiate(template, Background);
+        n.SetActive(true);
+        n.GetComponent<Animator>()?.Play("NoticeIn");
+        Scene.Destroy(n, 2f);
+    }
+
+    /// <summary>One tile and one stake entry per distinct item, whatever its stack count.</summary>
+    public void AddAllItemsAtInventory()
+    {
+        AllAddedItems.Clear();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var unit in Inventory.Units)
+            if (seen.Add(unit)) AllAddedItems.Add(unit);
+        Scene.DestroyChildren(DemonstrationItems);
+        foreach (var w in Inventory.Widgets())
+        {
+            if (w.Element.IsDestroyed || !seen.Contains(w.Key)) continue;
+            var tile = Scene.Instantiate(DemonstrationObj, DemonstrationItems);
+            tile.SetActive(true);
+            tile.GetChild(0).GetRequired<Image>().Color = Theme.TierBcg(w.Rarity).WithAlpha(0.45f);
+            tile.GetChild(1).GetRequired<Image>().Sprite = w.ItemImage.Sprite;
+            tile.GetChild(2).GetChild(0).GetRequired<Label>().Text = MoneyFormat.Default(w.Price);
+        }
+        SimulateX2Case();
+        CasePriceText.Text = Title;
+        WriteStakeText();
+    }
+
+    private void WriteStakeText()
+    {
+        double value = 0;
+        foreach (var e in AllAddedItems) value += StakeGame.PriceOf(e);
+        StakeText.Text = Lang.Pick("At stake: every item you own (", "На кону: все ваши предметы (")
+            + Inventory.Units.Count.ToString(CultureInfo.InvariantCulture) + ")\n"
+            + Lang.Pick("X2 brings back two of each: ", "X2 вернёт по два каждого: ") + MoneyFormat.Money(value * 2) + " ₽";
+    }
+
+    /// <summary>Fifty cells alternating from "X2", and the open button bound to this case.</summary>
+    public void SimulateX2Case()
+    {
+        Strip.ResetPosition();
+        var cells = Strip.ScrollPanel;
+        for (int i = 0; i < cells.ChildCount; i++)
+        {
+            var cell = cells.GetChild(i);
+            bool x2 = i % 2 == 0;
+            cell.GetRequired<X2RoulleteInfo>().ItemName = x2 ? X2RoulleteInfo.X2 : X2RoulleteInfo.Stone;
+            X2Helper.PaintX2Cell(cell, x2, X2Img, X2EmptyImg);
+        }
+        ButtonBuy.RemoveAllListeners();
+        ButtonBuy.Bind(this, nameof(OpenCaseAllOrNothing));
+    }
+
+    public void OpenCaseAllOrNothing()
+    {
+        if (openCase || DemonstrationHelper.isRoulleteSimulate || !X2CasePanel.ActiveInHierarchy) return;
+        var units = Inventory.Units.ToArray();
+        if (units.Length == 0) return;
+        DemonstrationHelper.isRoulleteSimulate = true;
+        AllAddedItems.Clear();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var u in units)
+            if (seen.Add(u)) AllAddedItems.Add(u);
+        // The whole inventory leaves at once; the store keeps it as a stake until the strip stops.
+        Inventory.TakeForStake(units);
+        CasinoStake.Write(CasinoStake.X2CaseKey, units);
+        SaveGame.SaveMoney();
+        Audio.PlayOneShot(ac[3]);
+        BackButton.SetActive(false);
+        ButtonBuy.Interactable = false;
+        openCase = true;
+        Strip.Start(Scene.Random.Range(1.2f, 1.7f));
+    }
+
+    public override void Update(float dt)
+    {
+        if (_lockShown == IsUnlocked && LockBadge is not null)
+        {
+            _lockShown = !IsUnlocked;
+            LockBadge.SetActive(_lockShown);
+        }
+        // Navigation closed the preview under this case: its panel goes too.
+        if (X2CasePanel.ActiveSelf && !Demonstration.ActiveSelf && !openCase) X2CasePanel.SetActive(false);
+        if (!openCase) return;
+        var stopped = Strip.Step(Scene, dt, Audio, ac[0]);
+        if (stopped is not null) Stop(stopped);
+    }
+
+    private void Stop(Element cell)
+    {
+        var mark = cell.GetRequired<X2RoulleteInfo>().ItemName;
+        DemonstrationHelper.isRoulleteSimulate = false;
+        Audio.PlayOneShot(ac[1]);
+        openCase = false;
+        bool won = mark == X2RoulleteInfo.X2;
+        if (won)
+        {
+            var back = new List<string>(AllAddedItems.Count * 2);
+            foreach (var e in AllAddedItems)
+            {
+                if (e.Length == 0) continue;
+                back.Add(e);
+                back.Add(e);
+            }
+            Inventory.AddMany(back);
+            WinsImage.Sprite = X2Img;
+            WinsImage.Color = Theme.Money;
+            WinItemText.Text = X2RoulleteInfo.X2;
+            WinDetailText.Text = Lang.Pick("Two of every item: ", "По два каждого предмета: ") + back.Count.ToString(CultureInfo.InvariantCulture)
+                + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(StakeGame.PriceOf)) + " ₽";
+        }
+        else
+        {
+            WinsImage.Sprite = X2EmptyImg;
+            WinsImage.Color = Theme.TextDim;
+            WinItemText.Text = X2RoulleteInfo.Stone;
+            WinDetailText.Text = Lang.Pick("Nothing left. The inventory is empty.", "Ничего не осталось. Инвентарь пуст.");
+        }
+        CasinoStake.Clear(CasinoStake.X2CaseKey);
+        SaveGame.SaveMoney();
+        WinPlayerPanel.SetActive(true);
+        WinPlayerPanel.GetComponent<Animator>()?.Play("ResultOpen");
+    }
+
+    public void WinPanelClose()
+    {
+        if (!WinPlayerPanel.ActiveSelf) return;
+        Audio.PlayOneShot(ac[2]);
+        WinPlayerPanel.SetActive(false);
+        Strip.ResetPosition();
+        BackButton.SetActive(true);
+        ButtonBuy.Interactable = true;
+        if (Inventory.Units.Count > 0) AddAllItemsAtInventory();
+        else Close();
+    }
+
+    public void Close()
+    {
+        if (openCase) return;
+        Audio.PlayOneShot(ac[2]);
+        ButtonBuy.RemoveAllListeners();
+        X2CasePanel.SetActive(false);
+        Demonstration.SetActive(false);
+        OpenPanels._isDemonstrationPanelOpened = false;
+        Home.SetActive(true);
+    }
+}
+
+/// <summary>The all-or-nothing case's promo flag, read from the store when the scene starts.</summary>
+public sealed class PromoCodeX2Case : Component
+{
+    public static string isPromoX2CaseActivate = "false";
+
+    public static void ResetStatics() => isPromoX2CaseActivate = "false";
+
+    public override void Start()
+    {
+        if (Scene.Store.HasKey(X2CaseHelper.PromoKey)) isPromoX2CaseActivate = Scene.Store.GetString(X2CaseHelper.PromoKey);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Catalog;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Casino;
+
+/// <summary>One cell of an x2 strip: "X2" or "Stone".</summary>
+public sealed class X2RoulleteInfo : Component
+{
+    public const string X2 = "X2";
+    public const string Stone = "Stone";
+    public string ItemName = Stone;
+}
+
+/// <summary>
+/// The x2 game: up to ten staked items on a strip of one "X2" cell to every two "Stone" cells.
+/// "X2" gives every staked item back twice; "Stone" keeps them.
+/// </summary>
+public sealed class X2Helper : StakeGame
+{
+    public static bool openCase;
+
+    public string X2Img = Sprites.X2, StoneImg = Sprites.Stone;
+    public Element Header = null!;
+    public Button StartButton = null!;
+    public Button CancelButton = null!;
+    public Button AddButton = null!;
+    public Label ItemsAddedText = null!;
+    public Label StakeValueText = null!;
+    public Label StatusText = null!;
+    public Element AllItemsIDSObj = null!;
+
+    private AllItemsIDS? _catalog;
+    private AllItemsIDS Catalog => _catalog ??= AllItemsIDSObj.GetRequired<AllItemsIDS>();
+
+    protected override string StakeKey => CasinoStake.X2Key;
+
+    public static void ResetStatics() => openCase = false;
+
+    public override void Awake()
+    {
+        base.Awake();
+        Refresh();
+    }
+
+    /// <summary>The fixed pattern: cells 0, 3, 6, ... are "X2".</summary>
+    public static string Mark(int cell) => cell % 3 == 0 ? X2RoulleteInfo.X2 : X2RoulleteInfo.Stone;
+
+    protected override void AddRow(string name, double price, string? sprite, int owner)
+    {
+        var row = Scene.Instantiate(ItemInfoObj, SelectedItemsPanel);
+        row.SetActive(true);
+        var catalog = Catalog;
+        int slot = catalog.IndexOf(AllItemsIDS.EntryText(name, price));
+        row.GetChild(0).GetRequired<Label>().Text = slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name;
+        row.GetChild(1).GetRequired<Image>().Sprite = sprite;
+        row.GetChild(2).GetRequired<Label>().Text = MoneyFormat.Money(price) + " ₽";
+        row.GetComponent<Animator>()?.Play("RowIn");
+    }
+
+    public void StartX2()
+    {
+        if (!canStartJackpot || JackpotHelper.roulleteStarted || RoundRunning) return;
+        JackpotHelper.roulleteStarted = true;
+        RoundRunning = true;
+        Play(4);
+        SimulatePlayers();
+        SaveGame.SaveMoney();
+    }
+
+    public void SimulatePlayers()
+    {
+        var cells = Strip.ScrollPanel;
+        for (int i = 0; i < cells.ChildCount; i++)
+        {
+            var cell = cells.GetChild(i);
+            var mark = Mark(i);
+            cell.GetRequired<X2RoulleteInfo>().ItemName = mark;
+            PaintX2Cell(cell, mark == X2RoulleteInfo.X2, X2Img, StoneImg);
+        }
+        Stats.SetActive(false);
+        Header.SetActive(false);
+        RoulleteObj.SetActive(true);
+        openCase = true;
+        Strip.Start(Scene.Random.Range(1.2f, 1.7f));
+        Refresh();
+    }
+
+    /// <summary>An x2 cell's look: gold with the x2 mark, or grey with the stone.</summary>
+    public static void PaintX2Cell(Element cell, bool x2, string x2Img, string stoneImg)
+    {
+        cell.GetRequired<Image>().Color = x2 ? Theme.Money.Scale(0.55f) : Theme.PanelHigh;
+        cell.GetChild(0).GetRequired<Image>().Color = x2 ? Theme.Money : Theme.TextDim;
+        var pic = cell.GetChild(1).GetRequired<Image>();
+        pic.Sprite = x2 ? x2Img : stoneImg;
+    }
+
+    public override void Update(float dt)
+    {
+        // Developer shortcut: L sets the wallet to 200, for trying the games with little money.
+        if (Scene.Platform.DeveloperMode && Scene.Input.GetKeyDown(Key.L))
+        {
+            MoneyNums.money = 200;
+            SaveGame.SaveMoney();
+        }
+        if (!openCase) return;
+        var stopped = Strip.Step(Scene, dt, Audio, ac[0]);
+        if (stopped is not null) Stop(stopped);
+    }
+
+    private void Stop(Element cell)
+    {
+        var mark = cell.GetRequired<X2RoulleteInfo>().ItemName;
+        Play(1);
+        openCase = false;
+        JackpotHelper.roulleteStarted = false;
+        Header.SetActive(true);
+        Menu.SetActive(true);
+        if (mark == X2RoulleteInfo.X2)
+        {
+            var back = new List<string>(AllAddedItems.Count * 2);
+            foreach (var e in AllAddedItems)
+            {
+                if (e.Length == 0) continue;
+                back.Add(e);
+                back.Add(e);
+            }
+            Inventory.AddMany(back);
+            ShowResult(X2Img, Theme.Money, "X2!", Lang.Pick("Doubled: ", "Удвоено: ") + back.Count.ToString(CultureInfo.InvariantCulture)
+                + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(PriceOf)) + " ₽");
+        }
+        else
+        {
+            ShowResult(StoneImg, Theme.TextDim, Lang.Pick("Stone", "Камень"), Lang.Pick("The stake is lost.", "Ставка проиграна."));
+        }
+        Refresh();
+    }
+
+    protected override void Refresh()
+    {
+        ItemLengthText.Text = ItemsSelected.ToString(CultureInfo.InvariantCulture) + "/10";
+        ItemsAddedText.Text = Lang.Pick("Items: ", "Предметов: ") + AllPlayerAddedItems.Count.ToString(CultureInfo.InvariantCulture) + "/10";
+        StakeValueText.Text = MoneyFormat.Money(StakeValue) + " ₽  →  " + MoneyFormat.Money(StakeValue * 2) + " ₽";
+        bool busy = RoundRunning;
+        StartButton.Interactable = canStartJackpot && !busy;
+        CancelButton.Interactable = AllPlayerAddedItems.Count > 0 && !busy;
+        AddButton.Interactable = !busy && ItemsSelected < MaxItems;
+        StatusText.Text = openCase ? Lang.Pick("One in three cells doubles...", "Каждая третья клетка удваивает...")
+            : canStartJackpot ? Lang.Pick("Ready: press start", "Готово: нажмите старт")
+            : Lang.Pick("Add up to 10 items to play", "Добавьте до 10 предметов");
+    }
+}
