@@ -19,7 +19,6 @@ public sealed class CasinoHelper : Component
         JackpotHelper.ResetStatics();
         X2Helper.ResetStatics();
         X2CaseHelper.ResetStatics();
-        PromoCodeX2Case.ResetStatics();
         PlinkoHelper.ResetStatics();
     }
 

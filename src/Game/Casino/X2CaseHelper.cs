@@ -16,7 +16,6 @@ namespace CaseDrop.Game.Casino;
 /// </summary>
 public sealed class X2CaseHelper : Component
 {
-    public const string PromoKey = "PromoCodeX2Case";
     public const string Title = "Все или ничего";
 
     public static bool openCase;
@@ -57,7 +56,7 @@ public sealed class X2CaseHelper : Component
     public static void ResetStatics() => openCase = false;
 
     /// <summary>Whether the case's promo code was redeemed.</summary>
-    public static bool IsUnlocked => PromoCodeX2Case.isPromoX2CaseActivate == "true";
+    public static bool IsUnlocked => Progression.PromoCodeHelper.isPromoX2CaseActivate == "true";
 
     public override void Start()
     {
@@ -235,18 +234,5 @@ public sealed class X2CaseHelper : Component
         Demonstration.SetActive(false);
         OpenPanels._isDemonstrationPanelOpened = false;
         Home.SetActive(true);
-    }
-}
-
-/// <summary>The all-or-nothing case's promo flag, read from the store when the scene starts.</summary>
-public sealed class PromoCodeX2Case : Component
-{
-    public static string isPromoX2CaseActivate = "false";
-
-    public static void ResetStatics() => isPromoX2CaseActivate = "false";
-
-    public override void Start()
-    {
-        if (Scene.Store.HasKey(X2CaseHelper.PromoKey)) isPromoX2CaseActivate = Scene.Store.GetString(X2CaseHelper.PromoKey);
     }
 }

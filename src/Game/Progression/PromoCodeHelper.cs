@@ -21,6 +21,7 @@ public sealed class PromoCodeHelper : Component
     public string GiveMoneyPromo = PromoCodes.Money.Code;
     public string GiveX6Promo = PromoCodes.X6.Code;
     public string GiveFastOpenPromo = PromoCodes.FastOpen.Code;
+    public string GiveX2CasePromo = PromoCodes.X2Case.Code;
     public string isPromoMoneyActivate = "false";
     public string isPromoX6Activate = "false";
     public string isPromoFastOpenActivate = "false";
@@ -108,6 +109,13 @@ public sealed class PromoCodeHelper : Component
             }
             SendNotificationPromo(Activated, true);
         }
+        else if (Matches(t, GiveX2CasePromo))
+        {
+            if (isPromoX2CaseActivate != "false") { SendNotificationPromo(AlreadyActivated, false); return; }
+            isPromoX2CaseActivate = "true";
+            Scene.Store.SetString(PromoCodes.X2Case.StoreKey, "true");
+            SendNotificationPromo(Activated, true);
+        }
         else SendNotificationPromo(Lang.Pick(UnknownEn, UnknownRu), false);
     }
 
@@ -133,7 +141,7 @@ public sealed class PromoCodeHelper : Component
 public sealed class PromoCodeMarks : Component
 {
     public PromoCodeHelper Helper = null!;
-    /// <summary>Money, six cases, fast opening, in that order.</summary>
+    /// <summary>Money, six cases, fast opening and the all-or-nothing case, in that order.</summary>
     public Element[] Marks = [];
 
     public override void Update(float dt)
@@ -141,5 +149,6 @@ public sealed class PromoCodeMarks : Component
         Marks[0].SetActive(Helper.isPromoMoneyActivate == "true");
         Marks[1].SetActive(Helper.isPromoX6Activate == "true");
         Marks[2].SetActive(Helper.isPromoFastOpenActivate == "true");
+        if (Marks.Length > 3) Marks[3].SetActive(PromoCodeHelper.isPromoX2CaseActivate == "true");
     }
 }

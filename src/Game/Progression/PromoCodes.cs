@@ -19,8 +19,8 @@ public static class PromoCodes
     public static readonly PromoCode Money = new(PromoReward.Money, "LnnhuiwNS-73", "PromoCodeMoney");
     public static readonly PromoCode X6 = new(PromoReward.X6, "TtzpklcU9-70", "PromoCodeX6Level");
     public static readonly PromoCode FastOpen = new(PromoReward.FastOpen, "KrzcjscPN-71", "PromoCodeFastOpen");
-    /// <summary>Reserved for the code that unlocks the all-or-nothing case; it has no code yet.</summary>
-    public static readonly PromoCode X2Case = new(PromoReward.X2Case, "", "PromoCodeX2Case");
+    /// <summary>Unlocks the all-or-nothing case in the case list.</summary>
+    public static readonly PromoCode X2Case = new(PromoReward.X2Case, "ZolotkoXC-72", "PromoCodeX2Case");
 
     public static readonly PromoCode[] All = [Money, X6, FastOpen, X2Case];
 

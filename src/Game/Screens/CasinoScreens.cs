@@ -27,7 +27,6 @@ public static class CasinoScreens
         casino.LimboPanel = BuildLimbo(games, casino);
         casino.PlinkoPanel = BuildPlinko(games, casino);
         BuildX2Case(r);
-        r.Systems.AddComponent(new PromoCodeX2Case());
         r.Systems.AddComponent(new StakeRecovery { Inventory = r.InventoryPanel });
     }
 
@@ -61,14 +60,15 @@ public static class CasinoScreens
 
     private static Element GamePanel(Element games, string name, string en, string ru, CasinoHelper casino, out Element header)
     {
+        var pre = name.Replace("Panel", "");
         var p = Ui.Fill(games, name);
         p.SetActive(false);
         p.Img(Theme.Backdrop, radius: 0, shape: ImageShape.Rectangle, raycast: true).GradientBottom = Theme.BackdropBottom;
         p.AddComponent(new AudioSource());
         p.Anim().AddState(Ui.SlideIn("GamePanelOpen", Canvas.Width * 0.4f, 0, 0.28f));
-        header = Ui.Box(p, "Header", 0, 0, W, 130);
-        Ui.Caption(header, "Title", M, 20, 800, 80, en, ru, Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
-        var close = Ui.Box(header, "Close", W - M - 100, 20, 100, 100);
+        header = Ui.Box(p, pre + "Header", 0, 0, W, 130);
+        Ui.Caption(header, pre + "Title", M, 20, 800, 80, en, ru, Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
+        var close = Ui.Box(header, pre + "Close", W - M - 100, 20, 100, 100);
         close.Button(Theme.PanelRaised).Bind(casino, nameof(CasinoHelper.CloseGamePanel));
         Ui.Icon(close, "Icon", Sprites.Close, 50, 50, 52);
         return p;
@@ -198,9 +198,9 @@ public static class CasinoScreens
         game.ItemInfoObj = row;
     }
 
-    private static void AddItemMenu(StakeGame game, Element panel)
+    private static void AddItemMenu(StakeGame game, Element panel, string pre)
     {
-        var menu = Ui.Fill(panel, "AddItemMenu");
+        var menu = Ui.Fill(panel, pre + "AddItemMenu");
         menu.SetActive(false);
         menu.Img(Theme.Backdrop, radius: 0, shape: ImageShape.Rectangle, raycast: true).GradientBottom = Theme.BackdropBottom;
         menu.Anim().AddState(new AnimState("AddItemMenuOpen", 0.25f, new Track(TweenProperty.Y, -80, 0), new Track(TweenProperty.Alpha, 0, 1)));
@@ -220,38 +220,38 @@ public static class CasinoScreens
             "Нажмите на предмет, чтобы поставить его; на выбранный, чтобы вернуть", Theme.FontTiny, Theme.TextDim);
 
         var offersArea = Ui.Box(menu, "Offers", 0, 300, W, 1140);
-        game.AddItemPanel = Ui.ScrollGrid(offersArea, "OfferScroll", "AddItemPanel", 0, new GridLayout
+        game.AddItemPanel = Ui.ScrollGrid(offersArea, pre + "OfferScroll", pre + "AddItemPanel", 0, new GridLayout
         {
             CellSize = new(234, 270), Columns = 4, Spacing = 14, SpacingY = 16, PaddingTop = 6, PaddingBottom = 30,
         });
-        var empty = Ui.Box(menu, "EmptyOffers", 0, 600, W, 200);
+        var empty = Ui.Box(menu, pre + "EmptyOffers", 0, 600, W, 200);
         Ui.Caption(empty, "Text", 80, 0, W - 160, 200, "Nothing to stake: open some cases first", "Нечего ставить: сначала откройте кейсы",
             Theme.FontHeading, Theme.TextDim, bold: true);
         empty.SetActive(false);
         game.EmptyOffers = empty;
 
         float bw = (W - 3 * M) / 2;
-        ActionButton(menu, "CancelButton", M, 1456, bw, 120, "Cancel", "Отмена", Theme.ButtonNormal, game, nameof(StakeGame.CancelAddedItems));
-        ActionButton(menu, "ConfirmButton", 2 * M + bw, 1456, bw, 120, "Stake", "Поставить", Theme.Positive, game, nameof(StakeGame.AddItems));
+        ActionButton(menu, pre + "StakeCancel", M, 1456, bw, 120, "Cancel", "Отмена", Theme.ButtonNormal, game, nameof(StakeGame.CancelAddedItems));
+        ActionButton(menu, pre + "StakeConfirm", 2 * M + bw, 1456, bw, 120, "Stake", "Поставить", Theme.Positive, game, nameof(StakeGame.AddItems));
         game.AddItemMenu = menu;
     }
 
-    private static void ResultPanel(StakeGame game, Element panel)
+    private static void ResultPanel(StakeGame game, Element panel, string pre)
     {
-        var (p, img, title, detail) = Result(panel, game, nameof(StakeGame.WinPanelClose));
+        var (p, img, title, detail) = Result(panel, pre, game, nameof(StakeGame.WinPanelClose));
         game.WinPlayerPanel = p;
         game.WinsImage = img;
         game.WinsNameText = title;
         game.WinsDetailText = detail;
     }
 
-    private static (Element Panel, Image Image, Label Title, Label Detail) Result(Element parent, Component target, string close)
+    private static (Element Panel, Image Image, Label Title, Label Detail) Result(Element parent, string pre, Component target, string close)
     {
-        var p = Ui.Fill(parent, "WinPlayerPanel");
+        var p = Ui.Fill(parent, pre + "WinPlayerPanel");
         p.SetActive(false);
         p.Img(Theme.Scrim, radius: 0, shape: ImageShape.Rectangle, raycast: true);
         p.AddComponent(new Button()).Bind(target, close);
-        var card = Ui.Centered(p, "Card", W / 2, PanelH / 2, 820, 820);
+        var card = Ui.Centered(p, pre + "ResultCard", W / 2, PanelH / 2, 820, 820);
         var img = card.Img(Theme.PanelRaised, radius: 48);
         img.GradientBottom = Theme.Panel;
         img.OutlineColor = Theme.Money.WithAlpha(0.5f);
@@ -268,11 +268,11 @@ public static class CasinoScreens
         return (p, picture, title, detail);
     }
 
-    private static Element StakeList(Element panel, string en, string ru, float top, out Element content)
+    private static Element StakeList(Element panel, string pre, string en, string ru, float top, out Element content)
     {
-        Ui.Caption(panel, "StakeTitle", M, top, 700, 50, en, ru, Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
-        var area = Ui.Box(panel, "StakeArea", 0, top + 56, W, PanelH - top - 56);
-        content = Ui.ScrollGrid(area, "StakeScroll", "SelectedItemsPanel", 0, new GridLayout
+        Ui.Caption(panel, pre + "StakeTitle", M, top, 700, 50, en, ru, Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
+        var area = Ui.Box(panel, pre + "StakeArea", 0, top + 56, W, PanelH - top - 56);
+        content = Ui.ScrollGrid(area, pre + "StakeScroll", pre + "SelectedItemsPanel", 0, new GridLayout
         {
             CellSize = new(W - 2 * M, 96), Columns = 1, SpacingY = 10, PaddingTop = 4, PaddingBottom = 30,
         });
@@ -295,7 +295,7 @@ public static class CasinoScreens
             var bot = content.Bots[i];
             j.Players[i + 1] = new JackpotPlayersW { PlayerName = bot.Name, PlayerImage = bot.Picture, Color = Hex(bot.Color), ID = i + 1 };
         }
-        j.StatusText = Ui.Caption(p, "Status", M, 100, 900, 50, "", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
+        j.StatusText = Ui.Caption(p, "JackpotStatus", M, 100, 900, 50, "", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
 
         // The participants with their live shares, and the shares as one bar.
         const float chipW = 192, chipGap = 12;
@@ -317,7 +317,7 @@ public static class CasinoScreens
             j.ShareTexts[i] = Ui.Caption(chip, "Share", 6, 128, chipW - 12, 40, "0.00%", Theme.FontSmall, Theme.Text, bold: true);
             j.ValueTexts[i] = Ui.Caption(chip, "Value", 6, 164, chipW - 12, 30, "", 22, Theme.TextDim);
         }
-        var bar = Ui.Box(p, "ShareBar", M, 374, W - 2 * M, 26);
+        var bar = Ui.Box(p, "JackpotShareBar", M, 374, W - 2 * M, 26);
         bar.Img(Theme.Panel, radius: 13);
         j.ShareBarHolder = bar;
         for (int i = 0; i < 5; i++)
@@ -333,26 +333,26 @@ public static class CasinoScreens
         counters.JackPotTotalMoneySetText = Ui.Caption(stats, "Total", half, 180, half - 30, 100, "", Theme.FontSmall, Theme.Accent, TextAlign.Right, bold: true);
         j.Stats = stats;
 
-        var (roulette, strip) = BuildStrip(p, "RoulleteObj", StripY, OwnerCell);
+        var (roulette, strip) = BuildStrip(p, "JackpotRoulleteObj", StripY, OwnerCell);
         roulette.SetActive(false);
         j.RoulleteObj = roulette;
         CopyStrip(j.Strip, strip);
 
         float bw = (W - 2 * M - 2 * 16) / 3;
-        var diff = Ui.Box(p, "DifficultyButton", M, 770, bw, 120);
+        var diff = Ui.Box(p, "JackpotDifficultyButton", M, 770, bw, 120);
         diff.Button(Theme.ButtonNormal, radius: 34).Bind(j, nameof(JackpotHelper.ChangeHardLevel));
         Ui.Caption(diff, "Caption", 10, 10, bw - 20, 40, "Difficulty", "Сложность", Theme.FontTiny, Theme.TextDim, bold: true);
         j.HardLevelText = Ui.Caption(diff, "HardLevelText", 10, 48, bw - 20, 60, "", Theme.FontSmall, Theme.Text, bold: true);
-        j.AddButton = ActionButton(p, "AddItemsButton", M + bw + 16, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, j, nameof(StakeGame.AddItemMenuOpen), Theme.FontSmall);
-        j.CancelButton = ActionButton(p, "TakeBackButton", M + 2 * (bw + 16), 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, j, nameof(StakeGame.CancelAddedItems), Theme.FontSmall);
-        j.StartButton = ActionButton(p, "StartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, j, nameof(JackpotHelper.StartJackpot), Theme.FontTitle);
+        j.AddButton = ActionButton(p, "JackpotAddItemsButton", M + bw + 16, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, j, nameof(StakeGame.AddItemMenuOpen), Theme.FontSmall);
+        j.CancelButton = ActionButton(p, "JackpotTakeBackButton", M + 2 * (bw + 16), 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, j, nameof(StakeGame.CancelAddedItems), Theme.FontSmall);
+        j.StartButton = ActionButton(p, "JackpotStartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, j, nameof(JackpotHelper.StartJackpot), Theme.FontTitle);
         foreach (var b in new[] { j.StartButton, j.AddButton, j.CancelButton }) b.Element.AddComponent(new InteractableLook { Button = b });
-        StakeList(p, "The pot", "Банк", 1060, out var rows);
+        StakeList(p, "Jackpot", "The pot", "Банк", 1060, out var rows);
         j.SelectedItemsPanel = rows;
 
         StakeTemplates(r, j, "Jackpot", ownerColumn: true);
-        AddItemMenu(j, p);
-        ResultPanel(j, p);
+        AddItemMenu(j, p, "Jackpot");
+        ResultPanel(j, p, "Jackpot");
         p.AddComponent(j);
         return p;
     }
@@ -370,9 +370,9 @@ public static class CasinoScreens
     {
         var p = GamePanel(games, "X2Panel", "X2", "X2", casino, out var header);
         var x = new X2Helper { InventoryObj = r.InventoryPanel, AllItemsIDSObj = r.Systems, Menu = p, Header = header };
-        x.StatusText = Ui.Caption(p, "Status", M, 100, 900, 50, "", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
+        x.StatusText = Ui.Caption(p, "X2Status", M, 100, 900, 50, "", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
 
-        var info = Card(p, "Rules", M, 160, W - 2 * M, 230);
+        var info = Card(p, "X2Rules", M, 160, W - 2 * M, 230);
         Ui.Centered(info, "Glow", 130, 115, 240, 240).Img(Theme.Money.WithAlpha(0.4f), Sprites.Glow, 0, ImageShape.Rectangle);
         Ui.Icon(info, "Icon", Sprites.X2, 130, 115, 150);
         var rules = Ui.Caption(info, "Text", 250, 20, W - 2 * M - 280, 120,
@@ -391,22 +391,22 @@ public static class CasinoScreens
         }
         x.Stats = stats;
 
-        var (roulette, strip) = BuildStrip(p, "RoulleteObj", StripY, X2Cell);
+        var (roulette, strip) = BuildStrip(p, "X2RoulleteObj", StripY, X2Cell);
         roulette.SetActive(false);
         x.RoulleteObj = roulette;
         CopyStrip(x.Strip, strip);
 
         float bw = (W - 2 * M - 16) / 2;
-        x.AddButton = ActionButton(p, "AddItemsButton", M, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, x, nameof(StakeGame.AddItemMenuOpen));
-        x.CancelButton = ActionButton(p, "TakeBackButton", M + bw + 16, 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, x, nameof(StakeGame.CancelAddedItems));
-        x.StartButton = ActionButton(p, "StartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, x, nameof(X2Helper.StartX2), Theme.FontTitle);
+        x.AddButton = ActionButton(p, "X2AddItemsButton", M, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, x, nameof(StakeGame.AddItemMenuOpen));
+        x.CancelButton = ActionButton(p, "X2TakeBackButton", M + bw + 16, 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, x, nameof(StakeGame.CancelAddedItems));
+        x.StartButton = ActionButton(p, "X2StartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, x, nameof(X2Helper.StartX2), Theme.FontTitle);
         foreach (var b in new[] { x.StartButton, x.AddButton, x.CancelButton }) b.Element.AddComponent(new InteractableLook { Button = b });
-        StakeList(p, "Your stake", "Ваша ставка", 1060, out var rows);
+        StakeList(p, "X2", "Your stake", "Ваша ставка", 1060, out var rows);
         x.SelectedItemsPanel = rows;
 
         StakeTemplates(r, x, "X2", ownerColumn: false);
-        AddItemMenu(x, p);
-        ResultPanel(x, p);
+        AddItemMenu(x, p, "X2");
+        ResultPanel(x, p, "X2");
         p.AddComponent(x);
         return p;
     }
@@ -416,18 +416,18 @@ public static class CasinoScreens
     {
         var p = GamePanel(games, "LimboPanel", "Limbo", "Лимбо", casino, out _);
         var limbo = new LimboHelper();
-        var sub = Ui.Caption(p, "Subtitle", M, 100, W - 2 * M, 90, "Draw a multiplier: most land between x1.1 and x2, one in ten flies past x15",
+        var sub = Ui.Caption(p, "LimboSubtitle", M, 100, W - 2 * M, 90, "Draw a multiplier: most land between x1.1 and x2, one in ten flies past x15",
             "Вытяните множитель: чаще всего от x1.1 до x2, каждый десятый выше x15", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
         sub.Wrap = true;
-        limbo.Glow = Ui.Centered(p, "Glow", W / 2, 600, 900, 900).Img(Theme.Text.WithAlpha(0.3f), Sprites.Glow, 0, ImageShape.Rectangle);
-        Ui.Centered(p, "Ring", W / 2, 600, 620, 620).Img(Theme.Panel, radius: 310, shape: ImageShape.Circle).OutlineColor = Theme.Divider;
-        var ring = p.Find("Ring")!.GetRequired<Image>();
+        limbo.Glow = Ui.Centered(p, "LimboGlow", W / 2, 600, 900, 900).Img(Theme.Text.WithAlpha(0.3f), Sprites.Glow, 0, ImageShape.Rectangle);
+        Ui.Centered(p, "LimboRing", W / 2, 600, 620, 620).Img(Theme.Panel, radius: 310, shape: ImageShape.Circle).OutlineColor = Theme.Divider;
+        var ring = p.Find("LimboRing")!.GetRequired<Image>();
         ring.OutlineWidth = 6;
         limbo.TextMultiply = Ui.Caption(p, "TextMultiply", 0, 500, W, 200, "x1", Theme.FontTitle * 2.4f, Theme.Text, bold: true);
         limbo.TextMultiply.Element.Anim().AddState(Ui.Punch("Punch", 1.15f, 0.35f));
-        ActionButton(p, "PlayButton", M + 140, 1000, W - 2 * M - 280, 140, "Play", "Играть", Theme.Positive, limbo, nameof(LimboHelper.StartMultiply), Theme.FontTitle);
+        ActionButton(p, "LimboPlayButton", M + 140, 1000, W - 2 * M - 280, 140, "Play", "Играть", Theme.Positive, limbo, nameof(LimboHelper.StartMultiply), Theme.FontTitle);
 
-        Ui.Caption(p, "HistoryTitle", M, 1190, 700, 50, "Last draws", "Последние", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
+        Ui.Caption(p, "LimboHistoryTitle", M, 1190, 700, 50, "Last draws", "Последние", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
         limbo.HistoryTexts = new Label[8];
         const float hw = 117, hg = 9;
         for (int i = 0; i < 8; i++)
@@ -446,10 +446,10 @@ public static class CasinoScreens
     {
         var p = GamePanel(games, "PlinkoPanel", "Plinko", "Плинко", casino, out _);
         var plinko = new PlinkoHelper();
-        Ui.Caption(p, "Subtitle", M, 100, W - 2 * M, 50, "Drop balls and watch them bounce into the bins",
+        Ui.Caption(p, "PlinkoSubtitle", M, 100, W - 2 * M, 50, "Drop balls and watch them bounce into the bins",
             "Бросайте шарики и смотрите, как они падают в лунки", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
         const float bwid = 1000, bh = 1160;
-        var board = Ui.Box(p, "Board", (W - bwid) / 2, 160, bwid, bh);
+        var board = Ui.Box(p, "PlinkoBoard", (W - bwid) / 2, 160, bwid, bh);
         var bi = board.Img(Theme.Panel, radius: 36);
         bi.GradientBottom = Theme.Backdrop;
         bi.OutlineColor = Theme.Divider;
@@ -507,8 +507,8 @@ public static class CasinoScreens
         }
 
         float bw = (W - 2 * M - 16) / 2;
-        ActionButton(p, "DropLeftButton", M, 1350, bw, 120, "Drop left", "Бросить слева", Theme.Accent, plinko, nameof(PlinkoHelper.DropLeft));
-        ActionButton(p, "DropRightButton", M + bw + 16, 1350, bw, 120, "Drop right", "Бросить справа", Theme.Accent, plinko, nameof(PlinkoHelper.DropRight));
+        ActionButton(p, "PlinkoDropLeft", M, 1350, bw, 120, "Drop left", "Бросить слева", Theme.Accent, plinko, nameof(PlinkoHelper.DropLeft));
+        ActionButton(p, "PlinkoDropRight", M + bw + 16, 1350, bw, 120, "Drop right", "Бросить справа", Theme.Accent, plinko, nameof(PlinkoHelper.DropRight));
         p.AddComponent(plinko);
         return p;
     }
@@ -537,7 +537,7 @@ public static class CasinoScreens
         var pill = Ui.Box(tile, "Price", 30, 338, tw - 60, 54);
         pill.Img(Theme.Backdrop.WithAlpha(0.75f), radius: 27);
         Ui.Caption(pill, "Text", 0, 0, tw - 60, 54, "Your inventory", "Весь инвентарь", Theme.FontTiny, Theme.Money, bold: true);
-        var lockBadge = Ui.Fill(tile, "Lock");
+        var lockBadge = Ui.Fill(tile, "X2CaseLock");
         lockBadge.Img(Theme.Scrim, radius: Theme.Radius);
         Ui.Icon(lockBadge, "Icon", Sprites.Lock, tw / 2, 150, 120, Theme.Text);
         Ui.Caption(lockBadge, "Text", 12, 230, tw - 24, 40, "Promo code", "Промокод", Theme.FontTiny, Theme.Text, bold: true);
@@ -550,26 +550,26 @@ public static class CasinoScreens
         p.AddComponent(new AudioSource());
         p.Anim().AddState(new AnimState("X2CaseOpen", 0.25f, new Track(TweenProperty.Alpha, 0, 1)));
         helper.X2CasePanel = p;
-        var back = Ui.Box(p, "Back", M, 20, 110, 110);
+        var back = Ui.Box(p, "X2CaseBack", M, 20, 110, 110);
         back.Button(Theme.PanelRaised).Bind(helper, nameof(X2CaseHelper.Close));
         Ui.Icon(back, "Icon", Sprites.Back, 55, 55, 64);
         helper.BackButton = back;
-        Ui.Caption(p, "CaseName", 170, 18, 740, 66, "All or nothing", "Всё или ничего", Theme.FontHeading, Theme.Text, bold: true);
-        helper.CasePriceText = Ui.Caption(p, "Price", 170, 80, 740, 50, X2CaseHelper.Title, Theme.FontBody, Theme.Accent, bold: true);
+        Ui.Caption(p, "X2CaseName", 170, 18, 740, 66, "All or nothing", "Всё или ничего", Theme.FontHeading, Theme.Text, bold: true);
+        helper.CasePriceText = Ui.Caption(p, "X2CasePrice", 170, 80, 740, 50, X2CaseHelper.Title, Theme.FontBody, Theme.Accent, bold: true);
 
-        var (roulette, strip) = BuildStrip(p, "Roullete", PreviewScreen.StripTop - Layout.TopBarHeight, X2Cell);
+        var (roulette, strip) = BuildStrip(p, "X2CaseRoullete", PreviewScreen.StripTop - Layout.TopBarHeight, X2Cell);
         _ = roulette;
         helper.Strip.ScrollPanel = strip.ScrollPanel;
         helper.Strip.LineTr = strip.LineTr;
 
-        helper.StakeText = Ui.Caption(p, "StakeText", M, 490, W - 2 * M, 120, "", Theme.FontSmall, Theme.Text, bold: true);
-        var open = Ui.Box(p, "OpenButton", M, 630, W - 2 * M, 140);
+        helper.StakeText = Ui.Caption(p, "X2CaseStakeText", M, 490, W - 2 * M, 120, "", Theme.FontSmall, Theme.Text, bold: true);
+        var open = Ui.Box(p, "X2CaseOpenButton", M, 630, W - 2 * M, 140);
         helper.ButtonBuy = open.Button(Theme.Accent, radius: 36);
         Ui.Caption(open, "Label", 0, 0, W - 2 * M, 140, "Stake everything", "Поставить всё", Theme.FontTitle, Theme.Text, bold: true);
         open.AddComponent(new InteractableLook { Button = helper.ButtonBuy });
-        Ui.Caption(p, "ItemsTitle", M, 796, 800, 56, "Your stake: one of each item, back as two on X2", "Ставка: по одному каждого, на X2 вернётся по два",
+        Ui.Caption(p, "X2CaseItemsTitle", M, 796, 800, 56, "Your stake: one of each item, back as two on X2", "Ставка: по одному каждого, на X2 вернётся по два",
             Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
-        helper.DemonstrationItems = Ui.ScrollGrid(p, "ItemsScroll", "DemonstrationItems", 862, new GridLayout
+        helper.DemonstrationItems = Ui.ScrollGrid(p, "X2CaseItemsScroll", "X2CaseItems", 862, new GridLayout
         {
             CellSize = new(234, 270), Columns = 4, Spacing = 14, SpacingY = 16, PaddingTop = 6, PaddingBottom = 30,
         });
@@ -583,7 +583,7 @@ public static class CasinoScreens
         t.SetActive(false);
         helper.DemonstrationObj = t;
 
-        var (panel, img, title, detail) = Result(p, helper, nameof(X2CaseHelper.WinPanelClose));
+        var (panel, img, title, detail) = Result(p, "X2Case", helper, nameof(X2CaseHelper.WinPanelClose));
         helper.WinPlayerPanel = panel;
         helper.WinsImage = img;
         helper.WinItemText = title;

@@ -6,7 +6,7 @@ using CaseDrop.Game.Shell;
 namespace CaseDrop.Game.Screens;
 
 /// <summary>
-/// The promo-code panel of the games menu: a code field, the confirm button, the three prizes with
+/// The promo-code panel of the games menu: a code field, the confirm button, the four prizes with
 /// whether each was taken, and the notification that slides in with the answer.
 /// </summary>
 public static class PromoCodeScreen
@@ -46,8 +46,9 @@ public static class PromoCodeScreen
             ("MoneyPrize", Sprites.Coin, Theme.Money, "Up to 50.000", "До 50.000", PromoReward.Money),
             ("X6Prize", Sprites.Cases, Theme.NormalBcg, "Six cases at once", "Шесть кейсов сразу", PromoReward.X6),
             ("FastOpenPrize", Sprites.Bolt, Theme.Accent, "Fast opening", "Быстрое открытие", PromoReward.FastOpen),
+            ("X2CasePrize", Sprites.X2, Theme.Money, "All or nothing case", "Кейс «Всё или ничего»", PromoReward.X2Case),
         ];
-        float tw = (W - 2 * Layout.Margin - 2 * 24) / 3;
+        float tw = (W - 2 * Layout.Margin - (rows.Length - 1) * 24) / rows.Length;
         var marks = new Element[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
@@ -58,7 +59,7 @@ public static class PromoCodeScreen
             img.OutlineColor = row.Color.WithAlpha(0.45f);
             img.OutlineWidth = 3;
             Ui.Centered(tile, "Glow", tw / 2, 100, 200, 200).Img(row.Color.WithAlpha(0.35f), Sprites.Glow, 0, ImageShape.Rectangle);
-            Ui.Icon(tile, "Icon", row.Sprite, tw / 2, 100, 110, row.Color);
+            Ui.Icon(tile, "Icon", row.Sprite, tw / 2, 100, 110, row.Sprite == Sprites.X2 ? Color.White : row.Color);
             Ui.Caption(tile, "Label", 14, 180, tw - 28, 100, row.En, row.Ru, Theme.FontSmall, Theme.Text, bold: true);
             var used = Ui.Box(tile, "Used", tw - 86, 16, 70, 70);
             used.Img(Theme.Positive, radius: 35);

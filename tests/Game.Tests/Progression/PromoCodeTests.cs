@@ -135,15 +135,23 @@ public class PromoCodeTests
     }
 
     [Fact]
-    public void The_reserved_fourth_code_is_loaded_but_nothing_typed_redeems_it()
+    public void The_fourth_code_unlocks_the_all_or_nothing_case_once_and_a_restart_keeps_it_unlocked()
     {
         var store = new MemoryKeyValueStore();
-        store.SetString("PromoCodeX2Case", "true");
-        using var g = Open(50000, store);
+        using (var g = Open(50000, store))
+        {
+            Assert.Equal("false", PromoCodeHelper.isPromoX2CaseActivate);
+            Redeem(g, PromoCodes.X2Case.Code);
+            Assert.Equal(PromoCodeHelper.Activated, Notice(g));
+            Assert.Equal("true", PromoCodeHelper.isPromoX2CaseActivate);
+            Assert.Equal("true", store.GetString("PromoCodeX2Case"));
+            Assert.Equal(50000, MoneyNums.money);
+            g.Seconds(3.5f);
+            Redeem(g, PromoCodes.X2Case.Code);
+            Assert.Equal("<#FF8383>" + PromoCodeHelper.AlreadyActivated, Notice(g));
+        }
+        using var again = Open(50000, store);
         Assert.Equal("true", PromoCodeHelper.isPromoX2CaseActivate);
-        Assert.Equal("", PromoCodes.X2Case.Code);
-        Redeem(g, "");
-        Assert.Equal("<#FF8383>" + PromoCodeHelper.UnknownEn, Notice(g));
     }
 
     [Fact]
