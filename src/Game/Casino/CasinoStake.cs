@@ -1,4 +1,5 @@
 using CaseDrop.Engine;
+using CaseDrop.Game.Catalog;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.State;
 
@@ -29,8 +30,11 @@ public static class CasinoStake
 
     public static void Clear(string key) => Scene.Active?.Store.DeleteKey(key);
 
-    /// <summary>Gives every unfinished stake back to the inventory and saves; the number of units returned.</summary>
-    public static int ReturnAll(InventoryHelper inventory)
+    /// <summary>
+    /// Gives every unfinished stake back to the inventory and saves; the number of units returned.
+    /// Only catalog items come back, and no more than a game can stake, so a damaged record makes nothing.
+    /// </summary>
+    public static int ReturnAll(InventoryHelper inventory, AllItemsIDS catalog)
     {
         var store = Scene.Active?.Store;
         if (store is null) return 0;
@@ -39,7 +43,8 @@ public static class CasinoStake
         {
             if (!store.HasKey(key)) continue;
             var units = InventoryList.Pieces(store.GetString(key));
-            units.RemoveAll(u => u.Length == 0);
+            units.RemoveAll(u => catalog.IndexOf(u) < 0);
+            if (key != X2CaseKey && units.Count > StakeGame.MaxItems) units.RemoveRange(StakeGame.MaxItems, units.Count - StakeGame.MaxItems);
             inventory.AddMany(units);
             returned += units.Count;
             store.DeleteKey(key);
@@ -53,7 +58,9 @@ public static class CasinoStake
 public sealed class StakeRecovery : Component
 {
     public Element Inventory = null!;
+    public Element AllItemsIDSObj = null!;
     public int Returned { get; private set; }
 
-    public override void Start() => Returned = CasinoStake.ReturnAll(Inventory.GetRequired<InventoryHelper>());
+    public override void Start() =>
+        Returned = CasinoStake.ReturnAll(Inventory.GetRequired<InventoryHelper>(), AllItemsIDSObj.GetRequired<AllItemsIDS>());
 }

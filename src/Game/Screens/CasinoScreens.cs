@@ -27,7 +27,7 @@ public static class CasinoScreens
         casino.LimboPanel = BuildLimbo(games, casino);
         casino.PlinkoPanel = BuildPlinko(games, casino);
         BuildX2Case(r);
-        r.Systems.AddComponent(new StakeRecovery { Inventory = r.InventoryPanel });
+        r.Systems.AddComponent(new StakeRecovery { Inventory = r.InventoryPanel, AllItemsIDSObj = r.Systems });
     }
 
     // ---- the games menu row ----
