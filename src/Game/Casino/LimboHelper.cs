@@ -66,7 +66,7 @@ public sealed class LimboHelper : Component
         _t = Math.Min(CountUpSeconds, _t + dt);
         double k = 1 - Math.Pow(1 - _t / CountUpSeconds, 3);
         double shown = _t >= CountUpSeconds ? Value : 1 + (Value - 1) * k;
-        int hundredths = (int)Math.Round(shown * 100);
+        int hundredths = _t >= CountUpSeconds ? -2 : (int)Math.Round(shown * 100);
         if (hundredths != _shownHundredths)
         {
             _shownHundredths = hundredths;

@@ -240,16 +240,42 @@ public class CaseContentTests
     }
 
     [Theory]
-    [InlineData(0, 0, 79999)]
-    [InlineData(1, 0, 200000)]
-    [InlineData(2, 15000, 900000)]
-    [InlineData(3, 35000, 10000000)]
-    [InlineData(4, 90000, 80000000)]
-    public void JackpotBand_HasEnoughItemsForABotsTenPicks(int hardLevel, double min, double max)
+    [InlineData(0, 0, 79999, "Very easy", "Оч легкий")]
+    [InlineData(1, 0, 200000, "Easy", "Легкий")]
+    [InlineData(2, 15000, 900000, "Normal", "Нормальный")]
+    [InlineData(3, 35000, 10000000, "Hard", "Сложный")]
+    [InlineData(4, 90000, 80000000, "Very Hard", "Оч Сложный")]
+    public void JackpotBand_HasItsRangeAndNames_AndEnoughItemsForABotsTenPicks(int hardLevel, double min, double max, string en, string ru)
     {
-        var band = AllItems().Where(e => e.Item.ItemPrice >= min && e.Item.ItemPrice <= max)
-            .Select(e => e.Item.ItemName).Distinct().Count();
-        Assert.True(band >= 10, $"band {hardLevel} holds {band} items");
+        var band = CaseDrop.Game.Casino.JackpotContent.Load().Bands[hardLevel];
+        Assert.Equal((min, max, en, ru), (band.Min, band.Max, band.Name, band.NameRU));
+        var items = AllItems().Where(e => band.Holds(e.Item.ItemPrice)).Select(e => e.Item.ItemName).Distinct().Count();
+        Assert.True(items >= CaseDrop.Game.Casino.JackpotHelper.BotItems, $"band {hardLevel} holds {items} items");
+    }
+
+    [Fact]
+    public void JackpotBots_AreFour_WithDistinctNamesThatFitAnEntry_KnownPicturesAndColours()
+    {
+        var content = CaseDrop.Game.Casino.JackpotContent.Load();
+        Assert.Equal(4, content.Bots.Length);
+        Assert.Equal(4, content.Bots.Select(b => b.Name).Distinct().Count());
+        foreach (var who in content.Bots.Append(content.Player))
+        {
+            Assert.DoesNotContain(',', who.Name);
+            Assert.DoesNotContain(';', who.Name);
+            Assert.Contains(who.Picture, Sprites.Icons.Concat(Sprites.ItemKinds));
+            Assert.True(Engine.Color.TryParseHex(who.Color.AsSpan(), out _), who.Color);
+        }
+        Assert.All(content.Bots, b => Assert.False(string.IsNullOrWhiteSpace(b.Name)));
+    }
+
+    [Theory]
+    [InlineData("""{ "Bots": [], "Bands": [] }""")]
+    [InlineData("""{ "Bots": [{},{},{},{}], "Bands": [{},{},{},{},{"Min": 5, "Max": 1}] }""")]
+    [InlineData("""{ "Bots": [{},{},{},{}], "Bands": [{},{},{},{},{}], "Typo": 1 }""")]
+    public void JackpotContent_RefusesMissingBotsOrBands_InvertedRangesAndUnknownFields(string json)
+    {
+        Assert.ThrowsAny<Exception>(() => CaseDrop.Game.Casino.JackpotContent.Parse(new MemoryStream(Encoding.UTF8.GetBytes(json))));
     }
 
     [Fact]

@@ -1,0 +1,163 @@
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Game.Casino;
+using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Progression;
+using CaseDrop.Game.Shell;
+using CaseDrop.Game.State;
+using CaseDrop.Game.Tests.CoreLoop;
+using CaseDrop.Game.Tests.Support;
+using static CaseDrop.Game.Tests.CasinoGames.CasinoPlay;
+
+namespace CaseDrop.Game.Tests.CasinoGames;
+
+/// <summary>The all-or-nothing case from the case list: locked, empty, and the whole inventory on one spin.</summary>
+[Collection("game")]
+public sealed class X2CaseTests
+{
+    private static MemoryKeyValueStore Unlocked(params string[] units)
+    {
+        var store = Play.SavedInventory(units);
+        store.SetString(PromoCodes.X2Case.StoreKey, "true");
+        return store;
+    }
+
+    private static string StopMark(GameHost g)
+    {
+        var m = g.X2Case().Strip.LineTr.WorldPosition;
+        return Engine.UI.Physics2D.Raycast(g.Scene, new(m.X, m.Y), System.Numerics.Vector2.UnitY)!.Value.Element.GetRequired<X2RoulleteInfo>().ItemName;
+    }
+
+    [Fact]
+    public void ALockedCase_OnlyShowsItsNoticeForTwoSeconds_AndTheCodeUnlocksIt()
+    {
+        using var g = new GameHost(Play.SavedInventory(Mask));
+        Assert.True(g.E("X2Case", "X2CaseLock").ActiveSelf);
+        g.Click("X2Case");
+        Assert.False(g.E("X2CasePanel").ActiveInHierarchy);
+        Assert.Contains(g.Refs.Root.Children, c => c.Name == "X2CaseNotPromoActivetText" && c.ActiveSelf);
+        g.Seconds(2.2f);
+        Assert.DoesNotContain(g.Refs.Root.Children, c => c.Name == "X2CaseNotPromoActivetText" && !c.IsDestroyed);
+        Assert.Equal([Mask], Play.Units());
+
+        MoneyNums.money = 50000;
+        g.Click("GamesBtn");
+        g.Seconds(0.5f);
+        g.Click("PromoCodePanelButton");
+        g.Seconds(0.4f);
+        g.Click("PromoCodeInput");
+        g.Host.Type(PromoCodes.X2Case.Code);
+        g.Click("ActivateButton");
+        g.Click("CasesBtn");
+        g.Seconds(0.5f);
+        Assert.False(g.E("X2Case", "X2CaseLock").ActiveSelf);
+        g.Click("X2Case");
+        Assert.True(g.E("X2CasePanel").ActiveInHierarchy);
+        Assert.Equal("Все или ничего", g.Text(g.E("X2CasePanel", "X2CasePrice")));
+    }
+
+
+    [Fact]
+    public void AnEmptyInventory_ShowsItsNotice_AndOpensNothing()
+    {
+        using var g = new GameHost(Unlocked());
+        g.Click("X2Case");
+        Assert.False(g.E("X2CasePanel").ActiveInHierarchy);
+        Assert.Contains(g.Refs.Root.Children, c => c.Name == "X2CaseInventNotItemText" && c.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithAStackOfThreeAndASingle_AWinLeavesTwoOfEach_AndALossLeavesNothing()
+    {
+        bool won = false, lost = false;
+        for (int seed = 1; seed < 40 && !(won && lost); seed++)
+        {
+            using var g = new GameHost(Unlocked(Mask, Mask, Mask, Cap), new ScriptedRandom(seed));
+            g.Click("X2Case");
+            Assert.Equal(2, g.E("X2CaseItems").Children.Count(c => c.ActiveSelf));
+            g.Click("X2CaseOpenButton");
+            Assert.True(DemonstrationHelper.isRoulleteSimulate);
+            // The whole inventory has left, in the store too, while the strip runs.
+            Assert.Empty(Play.Units());
+            g.Step();
+            Assert.Empty(Play.StoredUnits(g.Host.Store));
+            g.Click("CasesBtn");
+            Assert.True(g.E("X2CasePanel").ActiveInHierarchy);
+            g.Host.StepUntil(() => g.E("X2CaseWinPlayerPanel").ActiveSelf, 60);
+            Assert.False(DemonstrationHelper.isRoulleteSimulate);
+            if (StopMark(g) == "X2")
+            {
+                won = true;
+                Assert.Equal([Mask, Mask, Cap, Cap], Play.Units());
+            }
+            else
+            {
+                lost = true;
+                Assert.Empty(Play.Units());
+            }
+            g.AssertConsistent();
+            Assert.False(g.Host.Store.HasKey(CasinoStake.X2CaseKey));
+            g.CloseResult("X2Case");
+            // After a win the preview stays with the new stake; after a loss it closes to the case list.
+            Assert.Equal(won && Play.Units().Count > 0, g.E("X2CasePanel").ActiveInHierarchy);
+        }
+        Assert.True(won && lost);
+    }
+
+    [Fact]
+    public void TheStripAlternatesFromX2_AndTheLabelReadsTheSameInEnglish()
+    {
+        using var g = new GameHost(Unlocked(Mask));
+        g.Click("X2Case");
+        var marks = g.X2Case().Strip.ScrollPanel.Children.Select(c => c.GetRequired<X2RoulleteInfo>().ItemName).ToList();
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? "X2" : "Stone"), marks);
+        Assert.Equal("Все или ничего", g.Text(g.E("X2CasePanel", "X2CasePrice")));
+        Assert.True(OpenPanels._isDemonstrationPanelOpened);
+        g.Click("X2CaseBack");
+        Assert.False(g.E("X2CasePanel").ActiveInHierarchy);
+        Assert.True(g.Refs.Home.ActiveSelf);
+    }
+
+    [Fact]
+    public void LeavingThroughTheMenu_ClosesThePreview_AndANormalCaseOpensClean()
+    {
+        using var g = new GameHost(Unlocked(Mask));
+        g.Click("X2Case");
+        g.Click("GamesBtn");
+        g.Seconds(0.5f);
+        g.Click("CasesBtn");
+        g.Seconds(0.5f);
+        g.Click("Case 0");
+        Assert.True(g.E("Demonstration").ActiveSelf);
+        Assert.False(g.E("X2CasePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void AGameKilledMidSpin_GivesTheWholeInventoryBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("casedrop-x2case-");
+        try
+        {
+            using (var store = SqliteKeyValueStore.Open(dir.FullName))
+            {
+                store.SetString("AllSavedThings", Mask + "," + Mask + "," + Cap + ",");
+                store.SetString(PromoCodes.X2Case.StoreKey, "true");
+                store.SetInt("Lang", 0);
+                store.Commit();
+                using var g = new GameHost(store);
+                g.Click("X2Case");
+                g.Click("X2CaseOpenButton");
+                g.Seconds(2);
+                Assert.True(X2CaseHelper.openCase);
+            }
+            using var again = new GameHost(SqliteKeyValueStore.Open(dir.FullName));
+            again.Step();
+            AssertSameUnits([Mask, Mask, Cap], Play.Units());
+            again.AssertConsistent();
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
