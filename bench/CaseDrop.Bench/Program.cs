@@ -17,6 +17,7 @@ using CaseDrop.Game.State;
 // and the inventory at 1,000 / 10,000 / 100,000 units. Run: dotnet run -c Release --project bench/CaseDrop.Bench
 var only = args.Length > 0 ? args[0] : "all";
 if (only is "all" or "frame") FrameBench();
+if (only is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
 if (only is "all" or "inventory") foreach (var n in new[] { 1_000, 10_000, 100_000 }) InventoryBench(n);
 
 static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
