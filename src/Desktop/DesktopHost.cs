@@ -112,14 +112,13 @@ internal static class DesktopHost
             Console.Error.WriteLine(lockMessage);
             return 3;
         }
-        if (options.Organiser) Console.WriteLine("The organiser is not in this build yet; opening the game.");
 
         // Fonts rasterise, clips synthesise and the scene builds on other threads while the window opens.
         var assets = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         var fontTask = Task.Run(() => FontSet.Prepare(Path.Combine(assets, "DejaVuSans.ttf"), Path.Combine(assets, "DejaVuSans-Bold.ttf")));
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
         var platform = new DesktopPlatform(dataDir, options.Offline, options.Developer);
-        var sceneTask = Task.Run(() => BuildScene(dataDir, platform));
+        var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser));
         // The pictures an earlier start kept are read and unpacked while the window opens.
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
             : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.All(), platform.CacheFolder));
@@ -151,7 +150,7 @@ internal static class DesktopHost
 
     private sealed record Built(SqliteKeyValueStore Store, Scene Scene);
 
-    private static Built BuildScene(string dataDir, DesktopPlatform platform)
+    private static Built BuildScene(string dataDir, DesktopPlatform platform, bool organiser)
     {
         var store = SqliteKeyValueStore.Open(dataDir);
         try
@@ -167,7 +166,10 @@ internal static class DesktopHost
                 Gallery.Build(scene, ids);
             }
             else
+            {
                 MainScene.Build(scene);
+                if (organiser) CaseDrop.Game.Organiser.SceneSwitch.Of(scene)?.OpenOrganiser();
+            }
             return new Built(store, scene);
         }
         catch

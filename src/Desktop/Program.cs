@@ -15,7 +15,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
-        var organiser = new Option<bool>("--organiser") { Description = "Open the organiser (not in this build yet)" };
+        var organiser = new Option<bool>("--organiser") { Description = "Open the tournament organiser instead of the cases" };
         var developer = new Option<bool>("--developer")
         {
             Description = "Answer the developer keys (M screenshot, K delete the save, F free item, E, R, T)",

@@ -96,11 +96,12 @@ public sealed class EventSystem(Scene scene)
         if (input.GetKeyDown(Services.Key.Right)) field.MoveCaret(1);
         if (input.GetKeyDown(Services.Key.Home)) field.CaretPosition = 0;
         if (input.GetKeyDown(Services.Key.End)) field.CaretPosition = field.Text.Length;
-        bool submit = input.GetKeyDown(Services.Key.Enter), cancel = input.BackKeyDown;
+        bool submit = input.GetKeyDown(Services.Key.Enter), cancel = input.BackKeyDown, tab = input.GetKeyDown(Services.Key.Tab);
         input.ConsumeKeyboard();
         if (cancel) field.Cancel();
         else if (submit) field.Submit();
-        if (submit || cancel) Focus(null);
+        if (cancel || submit && !field.KeepFocusOnSubmit) Focus(null);
+        else if (tab && !submit && field.NextShown() is { } next) Focus(next);
     }
 
     private void Press(Vector2 p)

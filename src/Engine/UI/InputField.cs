@@ -28,6 +28,10 @@ public sealed class InputField : Component
     public Func<char, bool>? CharacterFilter;
     public bool Interactable = true;
     public bool IsFocused { get; internal set; }
+    /// <summary>Where Tab moves the keyboard (the next input of a row or list); hidden fields are passed over.</summary>
+    public InputField? Next;
+    /// <summary>Enter submits and the field keeps the keyboard, for a list's add input that takes name after name.</summary>
+    public bool KeepFocusOnSubmit;
 
     /// <summary>Every change of the text, typed or set, with the new text (once per frame of typing).</summary>
     public event Action<string>? OnValueChanged;
@@ -133,6 +137,16 @@ public sealed class InputField : Component
     }
 
     internal void Submit() => OnSubmit?.Invoke(_text);
+
+    /// <summary>The first shown, editable field along the Tab chain after this one, or null.</summary>
+    internal InputField? NextShown()
+    {
+        var f = Next;
+        // Bounded, so a chain that loops over hidden fields ends.
+        for (int i = 0; i < 1024 && f is not null && f != this; i++, f = f.Next)
+            if (!f.Destroyed && f.Enabled && f.Interactable && f.Element.ActiveInHierarchy) return f;
+        return null;
+    }
 
     /// <summary>
     /// Puts typed or pasted characters in at the caret, dropping what the field refuses and stopping

@@ -71,6 +71,7 @@ public static class MainScene
         GiftPanelHelper.ResetStatics();
         PromoCodeHelper.ResetStatics();
         DiamondTownHelper.ResetStatics();
+        Organiser.OrganiserScene.ResetStatics();
     }
 
     public static SceneRefs Build(Scene scene)
@@ -106,6 +107,7 @@ public static class MainScene
         CasinoScreens.Build(refs);
 
         scene.Root.Add(root);
+        Organiser.OrganiserScene.Build(scene, refs);
         return refs;
     }
 

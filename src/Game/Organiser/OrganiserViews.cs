@@ -1,0 +1,49 @@
+using CaseDrop.Engine;
+using CaseDrop.Engine.UI;
+
+namespace CaseDrop.Game.Organiser;
+
+/// <summary>Shows a hint while a list has no shown rows.</summary>
+public sealed class ListHint : Component
+{
+    public Element List = null!;
+    public Element Hint = null!;
+
+    public override void Update(float dt)
+    {
+        bool empty = true;
+        foreach (var c in List.Children)
+            if (c.ActiveSelf && !c.IsDestroyed) { empty = false; break; }
+        if (Hint.ActiveSelf != empty) Hint.SetActive(empty);
+    }
+}
+
+/// <summary>When the keyboard moves to an input inside this scroll view (Tab), the view scrolls to show it.</summary>
+public sealed class KeepFocusedInView : Component
+{
+    public ScrollView View = null!;
+    /// <summary>Canvas pixels kept clear at the bottom of the viewport (a sheet over it).</summary>
+    public float BottomCover;
+    private InputField? _last;
+
+    public override void Update(float dt)
+    {
+        var f = Scene.EventSystem.Focused;
+        if (f == _last) return;
+        _last = f;
+        if (f is null || !IsInside(f.Element)) return;
+        var view = Element.CanvasRect;
+        var r = f.Element.CanvasRect;
+        const float margin = 24f;
+        float bottom = view.Y + BottomCover;
+        if (r.Y < bottom) View.Scroll += bottom - r.Y + margin;
+        else if (r.YMax > view.YMax) View.Scroll -= r.YMax - view.YMax + margin;
+    }
+
+    private bool IsInside(Element e)
+    {
+        for (var p = e.Parent; p is not null; p = p.Parent)
+            if (p == View.Content) return true;
+        return false;
+    }
+}
