@@ -32,10 +32,17 @@ public sealed class KeepFocusedInView : Component
         if (f == _last) return;
         _last = f;
         if (f is null || !IsInside(f.Element)) return;
+        Reveal(f.Element, BottomCover);
+    }
+
+    /// <summary>Scrolls so an element inside the content shows, clear of a cover at the bottom of the view.</summary>
+    public void Reveal(Element e, float bottomCover)
+    {
+        Scene.RunLayout();
         var view = Element.CanvasRect;
-        var r = f.Element.CanvasRect;
+        var r = e.CanvasRect;
         const float margin = 24f;
-        float bottom = view.Y + BottomCover;
+        float bottom = view.Y + bottomCover;
         if (r.Y < bottom) View.Scroll += bottom - r.Y + margin;
         else if (r.YMax > view.YMax) View.Scroll -= r.YMax - view.YMax + margin;
     }

@@ -36,6 +36,9 @@ public sealed class RoundsHelper : Component
     /// <summary>Shown when no card is: the rounds need named maps first.</summary>
     public Element? NoRounds;
     public bool isPlayerSearchPanelOpened;
+    /// <summary>The cards' scroll view: the slot being filled is scrolled clear of the picker.</summary>
+    public KeepFocusedInView? ListView;
+    public float PickerHeight;
     public AudioClip AcBtn = Sounds.Click, AcAddSlot = Sounds.Keep, AcPlayerSrchClose = Sounds.Select;
     public Color ButtonClickedColor = Theme.ButtonChosen;
     public Color ButtonNormalColor = Theme.ButtonNormal;
@@ -92,6 +95,7 @@ public sealed class RoundsHelper : Component
         foreach (var name in players.Group1Players)
             if (!string.IsNullOrEmpty(name)) MakeEntry(name);
         s_SelectedPlayerSlot = slot;
+        ListView?.Reveal(button, PickerHeight);
     }
 
     private void MakeEntry(string name)

@@ -40,6 +40,9 @@ public sealed class TeamsHelper : Component
     public Color ButtonClickedColor = Theme.ButtonChosen;
     public Color ButtonNormalColor = Theme.ButtonNormal;
     public bool isPlayerSearchPanelOpened;
+    /// <summary>The rows' scroll view: the row being filled is scrolled clear of the picker.</summary>
+    public KeepFocusedInView? ListView;
+    public float PickerHeight;
     private bool _loading;
 
     public static void ResetStatics()
@@ -153,6 +156,7 @@ public sealed class TeamsHelper : Component
         }
         AddPlayersFromList();
         s_SelectedTeamPlayerSlot = slot;
+        ListView?.Reveal(button, PickerHeight);
     }
 
     /// <summary>One picker entry per named player, in slot order; there is no empty entry.</summary>

@@ -13,7 +13,7 @@ public static class OrganiserUi
     public const float Margin = Layout.Margin;
     public const float ContentWidth = Canvas.Width - 2 * Margin;
     public const float SheetHeight = 780f;
-    private const float ChipWidth = (ContentWidth - 24) / 2;
+    private const float ChipWidth = (ContentWidth - 2 * 18) / 3;
 
     /// <summary>A section panel under the top bar, with its title and subtitle.</summary>
     public static Element Section(Element root, string name, string en, string ru, string subEn, string subRu)
@@ -95,7 +95,7 @@ public static class OrganiserUi
 
         var entries = Ui.ScrollGrid(sheet, "PickerView", "Entries", 140, new GridLayout
         {
-            CellSize = new(ChipWidth, 112), Columns = 2, Spacing = 24, SpacingY = 18, PaddingTop = 8, PaddingBottom = 40,
+            CellSize = new(ChipWidth, 112), Columns = 3, Spacing = 18, SpacingY = 18, PaddingTop = 8, PaddingBottom = 40,
         });
         var empty = Ui.Caption(sheet, "PickerEmpty", Margin, 260, ContentWidth, 200,
             "No players yet: add them in the Players section", "Игроков пока нет: добавьте их в разделе «Игроки»",
@@ -105,9 +105,9 @@ public static class OrganiserUi
         var template = Ui.Box(templates, name + "Entry", 0, 0, ChipWidth, 112);
         template.Button(Theme.PanelHigh, radius: 30).Element.GetRequired<Image>().OutlineColor = Theme.Divider;
         template.GetRequired<Image>().OutlineWidth = 2;
-        Ui.Caption(template, "Label", 16, 0, ChipWidth - 32, 112, "", Theme.FontBody, Theme.Text, bold: true).Wrap = false;
+        Ui.Caption(template, "Label", 12, 0, ChipWidth - 24, 112, "", Theme.FontSmall, Theme.Text, bold: true).Wrap = false;
         if (withNobody)
-            Ui.Caption(template, "Nobody", 16, 0, ChipWidth - 32, 112, "— nobody —", "— никого —", Theme.FontBody, Theme.TextDim).Wrap = false;
+            Ui.Caption(template, "Nobody", 12, 0, ChipWidth - 24, 112, "— nobody —", "— никого —", Theme.FontSmall, Theme.TextDim).Wrap = false;
         return (sheet, entries, template, empty, close);
     }
 

@@ -36,7 +36,7 @@ public static class RoundsScreen
             FitHeight = true, Spacing = 28, PaddingLeft = Margin, PaddingRight = Margin, PaddingTop = 8, PaddingBottom = SheetHeight + 40,
         });
         var scroll = view.AddComponent(new ScrollView { Content = cards });
-        view.AddComponent(new KeepFocusedInView { View = scroll, BottomCover = SheetHeight });
+        var keep = view.AddComponent(new KeepFocusedInView { View = scroll, BottomCover = SheetHeight });
 
         var none = Ui.Box(p, "NoRounds", 0, 400, Canvas.Width, 520);
         none.SetActive(false);
@@ -54,6 +54,7 @@ public static class RoundsScreen
         {
             RoundsTransfrom = cards, MapHelperObj = r.Maps.Element, PlayersHeleprObj = r.Players.Element,
             RoundsAnim = sheet.GetRequired<Animator>(), PlayersTransform = entries, NewPlayerSearchObj = template, NoRounds = none,
+            ListView = keep, PickerHeight = SheetHeight,
         });
         r.Rounds = rounds;
         close.GetRequired<Button>().Bind(rounds, nameof(RoundsHelper.PlayersSearchClose));

@@ -45,7 +45,8 @@ public static class TeamsScreen
             previous = field;
         }
         var view = list.Parent!;
-        view.AddComponent(new KeepFocusedInView { View = view.GetRequired<ScrollView>(), BottomCover = SheetHeight });
+        teams.ListView = view.AddComponent(new KeepFocusedInView { View = view.GetRequired<ScrollView>(), BottomCover = SheetHeight });
+        teams.PickerHeight = SheetHeight;
         var hint = Ui.Caption(p, "TeamsEmpty", Margin, 420, ContentWidth, 200, "No teams yet.\nAdd a team, name it and pick its three players.",
             "Команд пока нет.\nДобавьте команду, назовите её и выберите трёх игроков.", Theme.FontBody, Theme.TextDim).Element;
         p.AddComponent(new ListHint { List = list, Hint = hint });
