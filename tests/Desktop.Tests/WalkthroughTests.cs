@@ -10,7 +10,7 @@ namespace CaseDrop.Desktop.Tests;
 [Collection("Window")]
 public sealed class WalkthroughTests(DisplayFixture display)
 {
-    private static (List<string> Shots, string DataDir) Walk(DisplayFixture display, TempDir tmp, string name, string[] steps)
+    internal static (List<string> Shots, string DataDir) Walk(DisplayFixture display, TempDir tmp, string name, string[] steps)
     {
         var keep = Environment.GetEnvironmentVariable("CASEDROP_KEEP_SHOTS");
         var folder = string.IsNullOrEmpty(keep) ? tmp["shots"] : Path.Combine(keep, name);
@@ -50,7 +50,7 @@ public sealed class WalkthroughTests(DisplayFixture display)
         return set.Count;
     }
 
-    private static void AllDiffer(List<string> shots)
+    internal static void AllDiffer(List<string> shots)
     {
         var seen = new Dictionary<string, string>();
         foreach (var s in shots)

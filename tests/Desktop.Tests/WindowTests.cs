@@ -59,12 +59,15 @@ public sealed class WindowTests(DisplayFixture display)
     }
 
     [Fact]
-    public void TheOrganiserOptionOpensTheGameWithANote()
+    public void TheOrganiserOptionOpensTheOrganiser()
     {
         using var tmp = new TempDir();
-        var (code, stdout, stderr) = GameProcess.Run(["--organiser", "--frames", "5", "--data-dir", tmp["data"]], display.Env());
+        // The menu's tiles are only shown in the organiser, so a click on one proves where the game opened.
+        var script = tmp["organiser.txt"];
+        File.WriteAllLines(script, ["wait 0.3", "click PlayersTile", "wait 0.3"]);
+        var (code, _, stderr) = GameProcess.Run(["--organiser", "--script", script, "--data-dir", tmp["data"]], display.Env());
         Assert.True(code == 0, stderr);
-        Assert.Contains("organiser is not in this build", stdout);
+        Assert.DoesNotContain("script:", stderr);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -35,6 +35,23 @@ public sealed class KeepFocusedInView : Component
         Reveal(f.Element, BottomCover);
     }
 
+    /// <summary>Room the content keeps below its last row when nothing covers the view.</summary>
+    public float RestPadding = 40f;
+
+    /// <summary>
+    /// A sheet of this height slides over the bottom of the view (or slides away, with 0): the content
+    /// gets room to scroll its last rows above it, and gives the room back afterwards.
+    /// </summary>
+    public void SetCover(float height)
+    {
+        BottomCover = height;
+        if (View.Content.GetComponent<LayoutGroup>() is { } layout)
+        {
+            layout.PaddingBottom = RestPadding + height;
+            layout.MarkDirty();
+        }
+    }
+
     /// <summary>Scrolls so an element inside the content shows, clear of a cover at the bottom of the view.</summary>
     public void Reveal(Element e, float bottomCover)
     {

@@ -95,6 +95,7 @@ public sealed class RoundsHelper : Component
         foreach (var name in players.Group1Players)
             if (!string.IsNullOrEmpty(name)) MakeEntry(name);
         s_SelectedPlayerSlot = slot;
+        ListView?.SetCover(PickerHeight);
         ListView?.Reveal(button, PickerHeight);
     }
 
@@ -102,6 +103,7 @@ public sealed class RoundsHelper : Component
     {
         var entry = Scene.Instantiate(NewPlayerSearchObj, PlayersTransform);
         entry.SetActive(true);
+        entry.Name = name.Length == 0 ? "Pick nobody" : "Pick " + name;
         OrganiserLook.SetPlayerLabel(entry.GetChild(0).GetRequired<Label>(), name);
         entry.GetRequired<PlayerSearchObjHelper>().name = name;
     }
@@ -125,6 +127,7 @@ public sealed class RoundsHelper : Component
     {
         if (isPlayerSearchPanelOpened) RoundsAnim.Play(CloseState);
         isPlayerSearchPanelOpened = false;
+        ListView?.SetCover(0);
         if (s_ClickedPlayerSlotObj is { } b) OrganiserLook.Tint(b, ButtonNormalColor);
         (_as ??= Element.GetComponent<AudioSource>())?.PlayOneShot(AcPlayerSrchClose);
     }
@@ -133,6 +136,7 @@ public sealed class RoundsHelper : Component
     public void ClosePickerNow()
     {
         isPlayerSearchPanelOpened = false;
+        ListView?.SetCover(0);
         RoundsAnim.Element.SetActive(false);
         if (s_ClickedPlayerSlotObj is { } b) OrganiserLook.Tint(b, ButtonNormalColor);
     }

@@ -156,6 +156,7 @@ public sealed class TeamsHelper : Component
         }
         AddPlayersFromList();
         s_SelectedTeamPlayerSlot = slot;
+        ListView?.SetCover(PickerHeight);
         ListView?.Reveal(button, PickerHeight);
     }
 
@@ -169,6 +170,7 @@ public sealed class TeamsHelper : Component
             if (string.IsNullOrEmpty(name)) continue;
             var entry = Scene.Instantiate(NewTeamPlayerSearchObj, PlayersTransform);
             entry.SetActive(true);
+            entry.Name = "Pick " + name;
             entry.GetChild(0).GetRequired<Label>().Text = name;
             entry.GetRequired<TeamPlayerSearchObjHelper>().name = name;
             made++;
@@ -192,6 +194,7 @@ public sealed class TeamsHelper : Component
     {
         if (isPlayerSearchPanelOpened) PickerAnim?.Play("TeamPlayerSearchPanelClose");
         isPlayerSearchPanelOpened = false;
+        ListView?.SetCover(0);
         if (s_ClickedTeamPlayerSlotObj is { } b) OrganiserLook.Tint(b, ButtonNormalColor);
         Sounds?.PlayOneShot(CaseDrop.Game.Sounds.Click);
     }
@@ -200,6 +203,7 @@ public sealed class TeamsHelper : Component
     public void ClosePickerNow()
     {
         isPlayerSearchPanelOpened = false;
+        ListView?.SetCover(0);
         PickerPanel?.SetActive(false);
         if (s_ClickedTeamPlayerSlotObj is { } b) OrganiserLook.Tint(b, ButtonNormalColor);
     }

@@ -93,7 +93,9 @@ public sealed class OrganiserHost : IDisposable
     public Element Card(int i) => E("RoundsList").GetChild(i);
     public RoundObjHelper CardHelper(int i) => Card(i).GetRequired<RoundObjHelper>();
     public Element Slot(int card, int s) => Card(card).Find("Slots")!.GetChild(s);
-    public Element SlotButton(int card, int s, int player) => Slot(card, s).GetChild(player == 0 ? 0 : 2).Find("PlayerButton")!;
+    public Element SlotButton(int card, int s, int player) => Slot(card, s).GetChild(player == 0 ? 0 : 2).GetChild(1);
+    public Element AddMatch(int card) => Card(card).GetChild(0).GetChild(1);
+    public Element ClearMatches(int card) => Card(card).GetChild(0).GetChild(2);
     public InputField Result(int card, int s) => Slot(card, s).GetChild(1).GetChild(0).GetRequired<InputField>();
 
     /// <summary>The shown entries of a picker, by label.</summary>

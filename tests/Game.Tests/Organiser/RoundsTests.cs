@@ -62,7 +62,7 @@ public sealed class RoundsTests
     {
         using var o = new OrganiserHost(Tournament());
         o.Section("RoundsTile");
-        var add = o.Card(0).Find("AddSlot")!;
+        var add = o.AddMatch(0);
         Assert.Equal(224, Height(o, 0));
         var heights = new List<float>();
         for (int i = 0; i < 12; i++)
@@ -79,7 +79,7 @@ public sealed class RoundsTests
         Assert.Equal(12, o.CardHelper(0).SlotsCount);
         Assert.Equal(12, o.Card(0).Find("Slots")!.Children.Count(c => c.ActiveSelf));
 
-        o.Click(o.Card(0).Find("ClearSlots")!);
+        o.Click(o.ClearMatches(0));
         Assert.Equal(224, Height(o, 0));
         Assert.Equal(0, o.Card(0).Find("Slots")!.Children.Count(c => c.ActiveSelf));
         Assert.Equal(RoundText(0), o.Store.GetString("Round1;0"));
@@ -100,7 +100,7 @@ public sealed class RoundsTests
     {
         using var o = new OrganiserHost(Tournament());
         o.Section("RoundsTile");
-        o.Click(o.Card(0).Find("AddSlot")!);
+        o.Click(o.AddMatch(0));
         o.Type(o.Result(0, 0), result);
         Assert.Equal((first, second), Marks(o, 0, 0));
         Assert.Equal(RoundText(1, ("", "", result)), o.Store.GetString("Round1;0"));
@@ -117,7 +117,7 @@ public sealed class RoundsTests
     {
         using var o = new OrganiserHost(Tournament());
         o.Section("RoundsTile");
-        o.Click(o.Card(0).Find("AddSlot")!);
+        o.Click(o.AddMatch(0));
         o.Type(o.Result(0, 0), "1-3");
         o.Result(0, 0).Text = "";
         o.Type(o.Result(0, 0), result);
@@ -131,8 +131,8 @@ public sealed class RoundsTests
     {
         using var o = new OrganiserHost(Tournament());
         o.Section("RoundsTile");
-        o.Click(o.Card(0).Find("AddSlot")!);
-        o.Click(o.Card(0).Find("AddSlot")!);
+        o.Click(o.AddMatch(0));
+        o.Click(o.AddMatch(0));
         o.PickFor(o.SlotButton(0, 0, 0));
         Assert.Equal(["", "Ace", "Blade", "Cobra", "Dart"], o.Picker());
         Assert.Equal(Theme.ButtonChosen, o.SlotButton(0, 0, 0).GetRequired<Image>().Color);
@@ -156,7 +156,7 @@ public sealed class RoundsTests
         Assert.True(o.SlotButton(0, 1, 2).GetChild(1).ActiveSelf);
         Assert.Equal(RoundText(2, ("Ace", "Blade", "3-1"), ("Cobra", "", "2-2")), o.Store.GetString("Round1;0"));
 
-        o.Click(o.E("RoundPicker", "PickerClose"));
+        o.Click(o.E("RoundPickerClose"));
         o.Step(30);
         Assert.False(o.E("RoundPicker").ActiveSelf);
         Assert.Equal(Theme.ButtonNormal, o.SlotButton(0, 1, 2).GetRequired<Image>().Color);
@@ -209,9 +209,9 @@ public sealed class RoundsTests
     {
         using var o = new OrganiserHost(Tournament());
         o.Section("RoundsTile");
-        o.Click(o.Card(0).Find("AddSlot")!);
-        o.Click(o.Card(0).Find("AddSlot")!);
-        o.Click(o.Card(1).Find("AddSlot")!);
+        o.Click(o.AddMatch(0));
+        o.Click(o.AddMatch(0));
+        o.Click(o.AddMatch(1));
         o.Type(o.Result(0, 0), "1-0");
         o.Game.Host.PressKey(Key.Tab);
         o.Game.Host.Type("0-1");

@@ -64,7 +64,7 @@ public sealed class TeamsTests
         o.Click(o.PickerEntry("TeamPicker", "Ace"));
         Assert.Equal(["", "Cobra", "Ace"], new[] { 0, 1, 2 }.Select(p => OrganiserHost.Label(o.TeamButton(0, p))));
         Assert.Equal(LineUpsText("]Cobra]Ace"), o.Store.GetString(TeamsHelper.TeamPlayersKey));
-        o.Click(o.E("TeamPicker", "PickerClose"));
+        o.Click(o.E("TeamPickerClose"));
         o.Step(30);
         Assert.False(o.E("TeamPicker").ActiveSelf);
     }

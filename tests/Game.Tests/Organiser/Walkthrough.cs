@@ -36,32 +36,25 @@ public static class Walkthrough
                 o.Click(o.PickerEntry("TeamPicker", Teams[t].Players[p]));
             }
             // The sheet covers the rows below; it is closed before the next team is added.
-            o.Click(o.E("TeamPicker", "PickerClose"));
+            o.Click(o.E("TeamPickerClose"));
             o.Game.Seconds(0.5f);
         }
         o.Section("RoundsTile");
-        var view = o.E("RoundsView").GetRequired<Engine.UI.ScrollView>();
         for (int c = 0; c < Maps.Length; c++)
         {
             var matches = Matches(c);
-            o.Scene.RunLayout();
-            view.Scroll = -o.Card(c).OffsetMax.Y - 8;
-            o.Step();
-            for (int s = 0; s < matches.Length; s++) o.Click(o.Card(c).Find("AddSlot")!);
-            // The player scrolls the card to the top of the view before filling it.
-            o.Scene.RunLayout();
-            view.Scroll = -o.Card(c).OffsetMax.Y - 8;
-            o.Step();
+            for (int s = 0; s < matches.Length; s++) o.Click(o.AddMatch(c));
             for (int s = 0; s < matches.Length; s++)
             {
                 o.PickFor(o.SlotButton(c, s, 0));
                 o.Click(o.PickerEntry("RoundPicker", matches[s].P1));
-                o.PickFor(o.SlotButton(c, s, 2));
+                o.Click(o.SlotButton(c, s, 2));
                 o.Click(o.PickerEntry("RoundPicker", matches[s].P2));
+                // The sheet covers the slots below; it is closed before the result and the next match.
+                o.Click(o.E("RoundPickerClose"));
+                o.Game.Seconds(0.5f);
                 o.Type(o.Result(c, s), matches[s].Result);
             }
-            o.Click(o.E("RoundPicker", "PickerClose"));
-            o.Game.Seconds(0.5f);
         }
     }
 

@@ -89,7 +89,7 @@ public static class OrganiserUi
         sheet.Anim().AddState(Ui.SlideIn(openState, 0, -SheetHeight)).AddState(Ui.SlideOut(closeState, 0, -SheetHeight));
         Ui.Box(sheet, "Grip", Canvas.Width / 2 - 60, 16, 120, 10).Img(Theme.Divider, radius: 5);
         Ui.Caption(sheet, "Title", Margin, 36, 760, 80, "Choose a player", "Выберите игрока", Theme.FontHeading, Theme.Text, TextAlign.Left, bold: true);
-        var close = Ui.Box(sheet, "PickerClose", Canvas.Width - Margin - 100, 28, 100, 100);
+        var close = Ui.Box(sheet, name + "Close", Canvas.Width - Margin - 100, 28, 100, 100);
         close.Button(Theme.PanelHigh);
         Ui.Icon(close, "Icon", Sprites.Close, 50, 50, 52);
 

@@ -33,10 +33,10 @@ public static class RoundsScreen
         cards.OffsetMax = Vector2.Zero;
         cards.AddComponent(new VerticalLayout
         {
-            FitHeight = true, Spacing = 28, PaddingLeft = Margin, PaddingRight = Margin, PaddingTop = 8, PaddingBottom = SheetHeight + 40,
+            FitHeight = true, Spacing = 28, PaddingLeft = Margin, PaddingRight = Margin, PaddingTop = 8, PaddingBottom = 40,
         });
         var scroll = view.AddComponent(new ScrollView { Content = cards });
-        var keep = view.AddComponent(new KeepFocusedInView { View = scroll, BottomCover = SheetHeight });
+        var keep = view.AddComponent(new KeepFocusedInView { View = scroll });
 
         var none = Ui.Box(p, "NoRounds", 0, 400, Canvas.Width, 520);
         none.SetActive(false);
@@ -83,10 +83,12 @@ public static class RoundsScreen
         var head = Ui.Box(card, "Header", 0, 0, ContentWidth, HeaderHeight);
         var title = Ui.Caption(head, "Title", 28, 0, ContentWidth - 380, HeaderHeight, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
         title.Wrap = false;
-        var add = Ui.Box(head, "AddSlot", ContentWidth - 340, 10, 150, HeaderHeight - 20);
+        // Names a walkthrough script can tell apart: AddMatch1, Round1Match2Player1, Round1Match2Result...
+        string n = (index + 1).ToString(CultureInfo.InvariantCulture);
+        var add = Ui.Box(head, "AddMatch" + n, ContentWidth - 340, 10, 150, HeaderHeight - 20);
         add.Button(Theme.PositiveDark, radius: 24);
         Ui.Caption(add, "Label", 0, 0, 150, HeaderHeight - 20, "+ Match", "+ Матч", Theme.FontSmall, Theme.Text, bold: true);
-        var clear = Ui.Box(head, "ClearSlots", ContentWidth - 176, 10, 156, HeaderHeight - 20);
+        var clear = Ui.Box(head, "ClearMatches" + n, ContentWidth - 176, 10, 156, HeaderHeight - 20);
         clear.Button(Theme.Negative.Scale(0.55f), radius: 24);
         Ui.Caption(clear, "Label", 0, 0, 156, HeaderHeight - 20, "Clear", "Очистить", Theme.FontSmall, Theme.Text, bold: true);
 
@@ -104,7 +106,7 @@ public static class RoundsScreen
 
         for (int s = 0; s < OrganiserCapacities.MaxShownSlots; s++)
         {
-            var field = Slot(slots, s, helper, rounds);
+            var field = Slot(slots, s, helper, rounds, "Round" + n + "Match" + (s + 1).ToString(CultureInfo.InvariantCulture));
             if (previous is not null) previous.Next = field;
             previous = field;
         }
@@ -115,7 +117,7 @@ public static class RoundsScreen
     /// A match slot named by its number: the first player's part, the result part and the second
     /// player's part; each player part starts with that player's win mark.
     /// </summary>
-    private static InputField Slot(Element slots, int s, RoundObjHelper card, RoundsHelper rounds)
+    private static InputField Slot(Element slots, int s, RoundObjHelper card, RoundsHelper rounds, string id)
     {
         const float pad = 16, resultW = 170, gap = 10, crown = 44;
         const float playerW = (ContentWidth - 2 * pad - resultW - 2 * gap) / 2;
@@ -132,14 +134,14 @@ public static class RoundsScreen
             Ui.Icon(mark, "Crown", Sprites.Trophy, which == 0 ? crown / 2 + 4 : playerW - crown / 2 - 4, SlotHeight / 2, 36, Theme.Trophy);
             mark.SetActive(false);
             // The crown sits on the outer side, so the button leaves it room there.
-            var (button, label) = PlayerButton(part, "PlayerButton", which == 0 ? crown : 6, 6, playerW - crown - 6, SlotHeight - 12, Theme.FontSmall);
+            var (button, label) = PlayerButton(part, id + name, which == 0 ? crown : 6, 6, playerW - crown - 6, SlotHeight - 12, Theme.FontSmall);
             button.GetRequired<Button>().Bind(rounds, nameof(RoundsHelper.SelectPlayerBtnClick), which, button);
             return label;
         }
 
         var p1 = PlayerPart("Player1", pad, 0);
         var resultPart = Ui.Box(slot, "Result", pad + playerW + gap, 0, resultW, SlotHeight);
-        var input = Input(resultPart, "ResultInput", 0, 4, resultW, SlotHeight - 8, "0-0", "0-0", OrganiserText.ResultLimit, Theme.FontBody);
+        var input = Input(resultPart, id + "Result", 0, 4, resultW, SlotHeight - 8, "0-0", "0-0", OrganiserText.ResultLimit, Theme.FontBody);
         input.TextLabel!.Align = TextAlign.Center;
         input.Placeholder!.Align = TextAlign.Center;
         var p2 = PlayerPart("Player2", pad + playerW + gap + resultW + gap, 2);

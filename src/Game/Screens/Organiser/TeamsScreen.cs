@@ -17,7 +17,7 @@ public static class TeamsScreen
         p.Tag = "TeamsHelper";
         r.TeamsMenu = p;
         var add = Action(p, "AddTeam", Margin, 170, ContentWidth, 120, "+ Add a team", "+ Добавить команду", Theme.NormalBcg.Scale(0.8f));
-        var list = ScrollList(p, "TeamsView", "TeamsList", 320, RowHeight, SheetHeight + 40);
+        var list = ScrollList(p, "TeamsView", "TeamsList", 320, RowHeight);
         var (sheet, entries, template, empty, close) = PickerSheet(p, r.Templates, "TeamPicker", "TeamPlayerSearchPanelOpen", "TeamPlayerSearchPanelClose", false);
 
         var teams = p.AddComponent(new TeamsHelper
@@ -45,7 +45,7 @@ public static class TeamsScreen
             previous = field;
         }
         var view = list.Parent!;
-        teams.ListView = view.AddComponent(new KeepFocusedInView { View = view.GetRequired<ScrollView>(), BottomCover = SheetHeight });
+        teams.ListView = view.AddComponent(new KeepFocusedInView { View = view.GetRequired<ScrollView>() });
         teams.PickerHeight = SheetHeight;
         var hint = Ui.Caption(p, "TeamsEmpty", Margin, 420, ContentWidth, 200, "No teams yet.\nAdd a team, name it and pick its three players.",
             "Команд пока нет.\nДобавьте команду, назовите её и выберите трёх игроков.", Theme.FontBody, Theme.TextDim).Element;
@@ -69,7 +69,7 @@ public static class TeamsScreen
         var badge = Ui.Box(head, "Number", 24, 24, 96, 96);
         badge.Img(Theme.NormalBcg.WithAlpha(0.35f), radius: 48, shape: ImageShape.Circle);
         Ui.Caption(badge, "Text", 0, 0, 96, 96, (index + 1).ToString(CultureInfo.InvariantCulture), Theme.FontHeading, Theme.Text, bold: true);
-        var input = Input(head, "TeamNameInput", 140, 24, ContentWidth - 164, 100, "Team name", "Название команды", OrganiserText.NameLimit);
+        var input = Input(head, "TeamName" + (index + 1).ToString(CultureInfo.InvariantCulture), 140, 24, ContentWidth - 164, 100, "Team name", "Название команды", OrganiserText.NameLimit);
 
         var helper = new TeamObjHelper { Index = index, TeamsHelperObj = teams.Element };
         const float gap = 18, bw = (ContentWidth - 48 - 2 * gap) / 3;
@@ -77,7 +77,7 @@ public static class TeamsScreen
         for (int k = 0; k < 3; k++)
         {
             var part = Ui.Box(row, "Player" + (k + 1).ToString(CultureInfo.InvariantCulture), 24 + k * (bw + gap), 150, bw, 120);
-            var (button, label) = PlayerButton(part, "PlayerButton", 0, 0, bw, 120, Theme.FontSmall);
+            var (button, label) = PlayerButton(part, "Team" + (index + 1).ToString(CultureInfo.InvariantCulture) + part.Name, 0, 0, bw, 120, Theme.FontSmall);
             button.GetRequired<Button>().Bind(teams, nameof(TeamsHelper.SelectPlayerBtnClick), k, button);
             labels[k] = label;
         }
