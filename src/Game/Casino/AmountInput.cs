@@ -24,7 +24,8 @@ public static class AmountInput
         });
     }
 
-    private static bool IsKept(char c) => c is (>= '0' and <= '9') or ' ';
+    /// <summary>Whether a character may stand in an amount field: a digit or a space.</summary>
+    public static bool IsKept(char c) => c is (>= '0' and <= '9') or ' ';
 
     /// <summary>
     /// Reads a whole amount. Leading and trailing spaces are ignored; spaces inside must group the

@@ -36,6 +36,7 @@ public static class MoneyGameScreens
         var field = box.AddComponent(new InputField
         {
             TextLabel = text, Placeholder = hint, CharacterLimit = AmountInput.MaxLength + 4,
+            CharacterFilter = AmountInput.IsKept, Frame = bg, FrameColor = Theme.Divider, FocusedFrameColor = Theme.Money,
         });
         field.Text = initial;
 

@@ -194,7 +194,7 @@ public class NavigationTests
         OpenGame(g, "RoulettePanelButton");
         Assert.True(Nav(g)._isRoulettePanelOpened);
         g.Click("BetRedButton");
-        var wheel = g.Refs.Systems.GetRequired<Casino.RoulleteHelper>();
+        var wheel = g.Refs.Systems.GetRequired<CaseDrop.Game.Casino.RoulleteHelper>();
         Assert.Equal(100, wheel.AllBetValue);
 
         g.Click(button);
