@@ -18,6 +18,7 @@ using CaseDrop.Game.State;
 var only = args.Length > 0 ? args[0] : "all";
 if (only is "all" or "frame") FrameBench();
 if (only is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
+if (only is "all" or "money") MoneyGamesBench();
 if (only is "all" or "inventory") foreach (var n in new[] { 1_000, 10_000, 100_000 }) InventoryBench(n);
 
 static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
@@ -70,10 +71,63 @@ static void FrameBench()
     host.Dispose();
 }
 
-static void Measure(HeadlessHost host, string label, Action? perFrame)
+// The money games, each measured inside one round so no start or result falls in the measured frames:
+// a 6 s wheel spin, a gift spin (at least 6 s at its slowest start), and the tower open mid-climb.
+static void MoneyGamesBench()
 {
-    const int frames = 2000;
-    for (int i = 0; i < 200; i++) { perFrame?.Invoke(); host.Step(); }
+    var (host, refs) = NewGame();
+    var nav = refs.Panels;
+    MoneyNums.money = 1e9;
+    nav.OpenCasinoPanel();
+    host.Step(30);
+
+    nav.OpenRoulettePanel();
+    host.Step(30);
+    var wheel = refs.Systems.GetComponent<CaseDrop.Game.Casino.RoulleteHelper>()!;
+    for (int round = 0; round < 3; round++)
+    {
+        wheel.BetInput.Text = "1000";
+        wheel.BetRed();
+        host.Random.QueueInts(599, 4).QueueFloats(6f);
+        wheel.StartRotation();
+        if (round < 2) { host.StepUntil(() => !wheel.isRotating); wheel.ResetRoullete(); host.Step(30); }
+    }
+    Measure(host, "wheel spinning", null, warmup: 20, frames: 300);
+    if (!wheel.isRotating) Console.WriteLine("  (the wheel stopped inside the measured frames)");
+    host.StepUntil(() => !wheel.isRotating);
+    wheel.ResetRoullete();
+    nav.CloseRoulettePanel();
+    host.Step(30);
+
+    nav.OpenDiamondTowerPanel();
+    host.Step(30);
+    var tower = refs.Root.Find("DiamondTowerPanel")!.GetComponent<CaseDrop.Game.Casino.DiamondTownHelper>()!;
+    tower.StartGame();
+    var cells = new List<CaseDrop.Game.Casino.DiamondTownObjHelper>();
+    tower.TownButtonsSpawnTransformVertical.GetComponentsInChildren(cells);
+    foreach (var line in new[] { 1, 2, 3 }) tower.SelectButton(cells.First(c => c.Line == line && !c.IsDemon));
+    Measure(host, "tower mid-climb", null);
+    nav.CloseDiamondTowerPanel();
+    host.Step(30);
+
+    var gift = refs.Systems.GetComponent<GiftPanelHelper>()!;
+    for (int round = 0; round < 3; round++)
+    {
+        GiftPanelHelper.CaseOpenCount = 1;
+        nav.OpenGiftPanel();
+        host.Step(70);
+        host.Random.QueueFloats(1.7f);
+        gift.OpenCase();
+        if (round < 2) { host.StepUntil(() => !GiftPanelHelper.openCase); nav.OpenCasepanel(); host.Step(30); }
+    }
+    Measure(host, "gift spinning", null, warmup: 20, frames: 300);
+    if (!GiftPanelHelper.openCase) Console.WriteLine("  (the gift strip stopped inside the measured frames)");
+    host.Dispose();
+}
+
+static void Measure(HeadlessHost host, string label, Action? perFrame, int warmup = 200, int frames = 2000)
+{
+    for (int i = 0; i < warmup; i++) { perFrame?.Invoke(); host.Step(); }
     GC.Collect();
     long bytes0 = GC.GetAllocatedBytesForCurrentThread();
     var sw = Stopwatch.StartNew();
