@@ -52,6 +52,7 @@ public sealed class GiftPanelHelper : Component
     public AudioSource _as = null!;
     /// <summary>Clip 0: the tick of a passing cell; clip 1: the result.</summary>
     public AudioClip[] ac = [Sounds.Tick, MoneyGameSounds.Win];
+    public AudioClip StartClip = Sounds.Click;
 
     /// <summary>The open button's texts: a free opening waits, the strip spins, none is left today.</summary>
     public static readonly (string En, string Ru)[] ButtonTexts =
@@ -175,6 +176,7 @@ public sealed class GiftPanelHelper : Component
         openCase = true;
         GiftElement.SetActive(true);
         velocity = Scene.Random.Range(1.2f, 1.7f);
+        _as.PlayOneShot(StartClip);
         SaveGame.SaveMoney();
         Refresh(force: true);
     }

@@ -35,6 +35,8 @@ public sealed class DiamondTownHelper : Component
     public bool _IsRes16_9;
     /// <summary>Clip 0 a diamond, clip 1 the cash-out, clip 2 the demon.</summary>
     public AudioClip[] ac = [MoneyGameSounds.Diamond, MoneyGameSounds.Cashout, MoneyGameSounds.Demon];
+    /// <summary>The stake leaving the wallet, and a chip picked.</summary>
+    public AudioClip StakeClip = Sounds.Coin, ChipClip = Sounds.Select;
     /// <summary>The flat container and cell template <see cref="SpawnAllButtons"/> builds from, when a scene has them.</summary>
     public Element? TownButtonsObj, TownButtonsSpawnTransform;
     /// <summary>Grid spacing on displays shorter than 1.84 : 1.</summary>
@@ -118,6 +120,7 @@ public sealed class DiamondTownHelper : Component
     public void PickStake(int amount)
     {
         if (s_IsGameStarted) return;
+        _as.PlayOneShot(ChipClip);
         MoneyInput.Text = AmountInput.Text(amount > 0 ? amount : Math.Min(MoneyNums.money, 1e15 - 1));
     }
 
@@ -135,6 +138,7 @@ public sealed class DiamondTownHelper : Component
         ChangeInputMoney();
         if (!(MoneyBet <= MoneyNums.money && MoneyBet > 1)) return;
         MoneyNums.money -= MoneyBet;
+        _as.PlayOneShot(StakeClip);
         BetButton.RemoveAllListeners();
         BetButton.Bind(this, nameof(CashoutMoney));
         BetButtonText.Text = CashoutText;
@@ -268,6 +272,13 @@ public sealed class DiamondTownHelper : Component
     /// <summary>Lights the line that may be picked, marks the lines climbed, dims the rest.</summary>
     public void UpdateState()
     {
+        foreach (var row in TownButtonsSpawnTransformVertical.Children)
+        {
+            if (row.Find("Multiplier")?.GetComponent<Image>() is not { } tag) continue;
+            int line = row.ChildCount > 1 ? row.GetChild(1).GetComponent<DiamondTownObjHelper>()?.Line ?? 0 : 0;
+            bool lit = s_IsGameStarted ? line == s_LineSelected : line == 1;
+            tag.Color = lit ? Theme.PositiveDark.Scale(0.7f) : Theme.Backdrop.WithAlpha(0.6f);
+        }
         foreach (var c in _cells)
         {
             var state = !s_IsGameStarted ? (c.Line == 1 ? CellState.Next : CellState.Waiting)

@@ -27,7 +27,9 @@ public sealed class RoulleteHelper : Component
     public Label RedValueText = null!, BlackValueText = null!, WinText = null!;
     /// <summary>Clip 0: the tick as a new segment passes the pointer; clip 1: a win to claim.</summary>
     public AudioClip[] ac = [MoneyGameSounds.WheelTick, MoneyGameSounds.Win];
-    public AudioClip BetClip = Sounds.Coin;
+    public AudioClip BetClip = Sounds.Coin, StartClip = Sounds.Click, ClaimClip = Sounds.Sell, ChipClip = Sounds.Select;
+    /// <summary>Shown dimmed while bets are refused: the wheel turns or a win waits.</summary>
+    public Element[] BetControls = [];
 
     public double RedBetValue, BlackBetValue, AllBetValue;
     public float initialSpeed = 300f, decelerationDuration = 5f, rotationSpeed, elapsedTime, targetAngle;
@@ -79,8 +81,17 @@ public sealed class RoulleteHelper : Component
     }
 
     /// <summary>An amount chip: writes the amount into the field; 0 is what the wallet still covers.</summary>
-    public void PickAmount(int amount) =>
+    public void PickAmount(int amount)
+    {
+        _as.PlayOneShot(ChipClip);
         BetInput.Text = AmountInput.Text(amount > 0 ? amount : Math.Min(MoneyNums.money - AllBetValue, 1e15 - 1));
+    }
+
+    private void ShowBetsOpen()
+    {
+        float alpha = _isRoulleteStart || WinWaits ? 0.45f : 1f;
+        foreach (var e in BetControls) e.Alpha = alpha;
+    }
 
     // ---- the spin ----
     public void StartRotation()
@@ -100,6 +111,8 @@ public sealed class RoulleteHelper : Component
         _isRoulleteStart = true;
         _settleOnStop = false;
         WinText.Text = "";
+        _as.PlayOneShot(StartClip);
+        ShowBetsOpen();
     }
 
     public override void Update(float dt)
@@ -129,6 +142,7 @@ public sealed class RoulleteHelper : Component
         _isRoulleteStart = false;
         if (segment == Red) Stopped(RedBetValue);
         else if (segment == Black) Stopped(BlackBetValue);
+        ShowBetsOpen();
         SaveGame.SaveMoney();
     }
 
@@ -153,6 +167,7 @@ public sealed class RoulleteHelper : Component
     private void Claim(double amount)
     {
         MoneyNums.money += 2 * amount;
+        if (amount > 0) _as.PlayOneShot(ClaimClip);
         WinWaits = false;
         WaitingWin = 0;
         WireStart();
@@ -179,6 +194,7 @@ public sealed class RoulleteHelper : Component
         _isRoulleteStart = false;
         ButtonStartText.Text = StartText;
         _resting = true;
+        ShowBetsOpen();
     }
 
     // After a reset the wheel comes to rest at the table angle drawn for the last spin.

@@ -182,23 +182,24 @@ public static class MoneyGameScreens
         helper.RedValueText = redValue;
         helper.BlackValueText = blackValue;
         helper.WinText = win;
+        helper.BetControls = [panel.Find("BetRedButton")!, panel.Find("BetBlackButton")!];
     }
 
     // ---- the gift wheel ----
 
     public static void BuildGift(Element panel, SceneRefs r, Element header)
     {
-        const float stripTop = 560, stripH = 300, cellH = 260;
+        const float stripTop = 620, stripH = 300, cellH = 260;
         var gift = r.Systems.GetComponent<GiftPanelHelper>() ?? r.Systems.AddComponent(new GiftPanelHelper());
 
-        var totalWon = Ui.Box(panel, "TotalWon", Layout.Margin, 130, Width, 90);
+        var totalWon = Ui.Box(panel, "TotalWon", Layout.Margin, 150, Width, 90);
         totalWon.Img(Theme.Panel, radius: 45).OutlineColor = Theme.Diamond.WithAlpha(0.35f);
         totalWon.GetRequired<Image>().OutlineWidth = 3;
         Ui.Icon(totalWon, "Icon", Sprites.Diamond, 60, 45, 56);
         var status = Ui.Caption(totalWon, "Status", 110, 0, Width - 140, 90, "", Theme.FontBody, Theme.Diamond, TextAlign.Left, bold: true);
 
         // The odds, as a player would want to see them before spinning.
-        var odds = Ui.Box(panel, "Odds", Layout.Margin, 250, Width, 260);
+        var odds = Ui.Box(panel, "Odds", Layout.Margin, 290, Width, 260);
         odds.Img(Theme.Panel.WithAlpha(0.7f), radius: 32);
         Ui.Caption(odds, "Title", 30, 12, Width - 60, 50, "Every spin pays diamonds", "Каждое вращение приносит алмазы", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
         (int Amount, string Sprite, string Chance, Color Tint)[] rows =
@@ -245,8 +246,8 @@ public static class MoneyGameScreens
         var dropName = Ui.Caption(result, "DropNameText", 310, 110, Width - 240 - 330, 100, "", Theme.FontTitle, Theme.Diamond, TextAlign.Left, bold: true);
         Ui.Caption(result, "Hint", 310, 210, Width - 240 - 330, 60, "Added to your diamonds", "Зачислено на ваш счёт", Theme.FontSmall, Theme.TextDim, TextAlign.Left);
 
-        var open = Ui.Box(panel, "GiftOpenButton", Layout.Margin, 920, Width, 150);
-        Ui.Caption(panel, "Rule", Layout.Margin, 1090, Width, 110, "A new free spin arrives every day at midnight",
+        var open = Ui.Box(panel, "GiftOpenButton", Layout.Margin, 1040, Width, 150);
+        Ui.Caption(panel, "Rule", Layout.Margin, 1210, Width, 110, "A new free spin arrives every day at midnight",
             "Новое бесплатное вращение — каждый день в полночь", Theme.FontSmall, Theme.TextDim);
         var openButton = open.Button(Theme.Diamond.Scale(0.8f), radius: 44);
         openButton.Bind(gift, nameof(GiftPanelHelper.OpenCase));
