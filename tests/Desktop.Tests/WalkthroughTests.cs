@@ -10,7 +10,8 @@ namespace CaseDrop.Desktop.Tests;
 [Collection("Window")]
 public sealed class WalkthroughTests(DisplayFixture display)
 {
-    internal static (List<string> Shots, string DataDir) Walk(DisplayFixture display, TempDir tmp, string name, string[] steps)
+    internal static (List<string> Shots, string DataDir) Walk(DisplayFixture display, TempDir tmp, string name, string[] steps,
+        string[]? options = null)
     {
         var keep = Environment.GetEnvironmentVariable("CASEDROP_KEEP_SHOTS");
         var folder = string.IsNullOrEmpty(keep) ? tmp["shots"] : Path.Combine(keep, name);
@@ -30,7 +31,7 @@ public sealed class WalkthroughTests(DisplayFixture display)
         var script = tmp[name + ".txt"];
         File.WriteAllLines(script, lines);
         var dataDir = tmp["data-" + name];
-        var (code, stdout, stderr) = GameProcess.Run(["--script", script, "--data-dir", dataDir], display.Env());
+        var (code, stdout, stderr) = GameProcess.Run(["--script", script, "--data-dir", dataDir, .. options ?? []], display.Env());
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.DoesNotContain("script:", stderr);
         foreach (var shot in shots)
@@ -155,5 +156,46 @@ public sealed class WalkthroughTests(DisplayFixture display)
         Assert.Equal(2, store.GetInt("Level"));
         Assert.StartsWith("0;3;1,", store.GetString("AllSavedMissions"));
         Assert.Equal("1", store.GetString("GiftTaken"));
+    }
+
+    [Fact]
+    public void TheTowerTheWheelAndTheGiftWheelInBothLanguages()
+    {
+        string[] games(string lang) =>
+        [
+            "click GamesBtn", "wait 0.7",
+            "click DiamondTowerPanelButton", "wait 0.7",
+            "click MoneyInput", "key Backspace", "key Backspace", "key Backspace", "type 2x00", "wait 0.2", "shot tower-" + lang,
+            "click BetButton", "click Cell 2", "wait 0.5", "shot tower-climb-" + lang,
+            "click Close", "wait 0.7",
+            "click RoulettePanelButton", "wait 0.7",
+            "click BetInput", "key Backspace", "key Backspace", "key Backspace", "type 150", "click BetRedButton", "click BetBlackButton",
+            "wait 0.2", "shot wheel-" + lang,
+            "click ButtonStart", "wait 1", "shot wheel-spin-" + lang,
+            "wait 6", "shot wheel-stop-" + lang,
+            "click ButtonStart", "wait 0.5", "click Close", "wait 0.7",
+            "click GiftButton", "wait 1.5", "shot gift-" + lang,
+        ];
+        using var tmp = new TempDir();
+        var steps = new List<string> { "wait 0.5" };
+        steps.AddRange(games("en"));
+        steps.AddRange(["click GiftOpenButton", "wait 2", "shot gift-spin-en", "wait 10", "shot gift-result-en", "click Close", "wait 0.5",
+            "click SettingsButton", "wait 0.3", "click Russian", "wait 0.3", "key Escape", "wait 0.3"]);
+        steps.AddRange(games("ru"));
+        var (shots, dataDir) = Walk(display, tmp, "money", [.. steps]);
+        AllDiffer(shots);
+        using var store = SqliteKeyValueStore.Open(dataDir);
+        // One free opening was spun; the wheel's bets were both paid and one of them came back doubled.
+        Assert.Equal(0, store.GetInt("CaseOpenCount", 1));
+        Assert.InRange(double.Parse(store.GetString("AlmazMoney"), System.Globalization.CultureInfo.CurrentCulture), 33, 60);
+    }
+
+    [Fact]
+    public void OfflineTheGiftButtonShowsTheNotice()
+    {
+        using var tmp = new TempDir();
+        var (shots, _) = Walk(display, tmp, "offline",
+            ["wait 0.5", "click GamesBtn", "wait 0.7", "click GiftButton", "wait 0.3", "shot offline"], ["--offline"]);
+        Assert.Single(shots);
     }
 }

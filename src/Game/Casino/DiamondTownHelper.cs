@@ -272,6 +272,12 @@ public sealed class DiamondTownHelper : Component
     /// <summary>Lights the line that may be picked, marks the lines climbed, dims the rest.</summary>
     public void UpdateState()
     {
+        // The one button reads as a cash-out while a climb runs.
+        if (BetButton.Element.GetComponent<Image>() is { } look)
+        {
+            look.Color = s_IsGameStarted ? Theme.Accent : Theme.PositiveDark;
+            look.GradientBottom = look.Color.Scale(0.78f);
+        }
         foreach (var row in TownButtonsSpawnTransformVertical.Children)
         {
             if (row.Find("Multiplier")?.GetComponent<Image>() is not { } tag) continue;
