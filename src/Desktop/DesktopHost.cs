@@ -119,6 +119,8 @@ internal static class DesktopHost
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
         var platform = new DesktopPlatform(dataDir, options.Offline, options.Developer);
         var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser));
+        // Today's backup is copied by SQLite from the last commit, off the game thread, once the save is open.
+        var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, DateTime.Now), TaskScheduler.Default);
         // The pictures an earlier start kept are read and unpacked while the window opens.
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
             : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.All(), platform.CacheFolder));
@@ -131,6 +133,7 @@ internal static class DesktopHost
         {
             // The store commits what is pending as it closes; then the lock is released by the using.
             try { sceneTask.Wait(); } catch (AggregateException) { }
+            try { backupTask.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
             if (sceneTask.IsCompletedSuccessfully) sceneTask.Result.Store.Dispose();
             try { audioTask.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
             if (audioTask.IsCompletedSuccessfully) audioTask.Result?.Dispose();

@@ -24,12 +24,20 @@ public static class Program
         {
             Description = "Play a file of player steps (click NAME, wait S, key NAME, shot FILE.png), then exit",
         };
+        var export = new Option<string?>("--export") { Description = "Copy the save to this file, then exit" };
+        var import = new Option<string?>("--import")
+        {
+            Description = "Replace the save with this file (the current save is kept in backups/ first), then exit",
+        };
         var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
         {
-            dataDir, frames, screenshot, offline, organiser, script, developer,
+            dataDir, frames, screenshot, offline, organiser, script, developer, export, import,
         };
         root.SetAction(parse =>
         {
+            var folder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath();
+            if (parse.GetValue(export) is { } exportFile) return SaveTransfer.Export(folder, exportFile);
+            if (parse.GetValue(import) is { } importFile) return SaveTransfer.Import(folder, importFile);
             if (parse.GetValue(frames) is < 1)
             {
                 Console.Error.WriteLine("--frames must be at least 1");

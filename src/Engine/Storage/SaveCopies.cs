@@ -1,0 +1,196 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace CaseDrop.Engine.Storage;
+
+/// <summary>
+/// Consistent copies of the save, made by SQLite itself (<c>VACUUM INTO</c> from a read-only
+/// connection, so a running game's last committed frame is what is copied): one backup a day of play
+/// in <c>backups/</c> (the last seven are kept), and a save moved out of or into the data folder.
+/// </summary>
+public static class SaveCopies
+{
+    public const string FolderName = "backups";
+    public const int Kept = 7;
+    private const string DailyPrefix = "save-";
+
+    /// <summary>
+    /// Writes today's backup unless one exists, then drops all but the newest <see cref="Kept"/>.
+    /// Returns the path written, or null when there was nothing to do. Never throws: a backup that
+    /// cannot be made is logged and the game goes on.
+    /// </summary>
+    public static string? DailyBackup(string dataDir, DateTime today)
+    {
+        try
+        {
+            var save = Path.Combine(dataDir, SqliteKeyValueStore.FileName);
+            if (!File.Exists(save)) return null;
+            var folder = Directory.CreateDirectory(Path.Combine(dataDir, FolderName)).FullName;
+            var target = Path.Combine(folder, DailyPrefix + today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".db");
+            if (File.Exists(target)) return null;
+            CopyConsistent(save, target);
+            Prune(folder);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Warn("The daily backup of the save could not be written: " + FirstLine(e.Message));
+            return null;
+        }
+    }
+
+    /// <summary>The backups in the folder, newest first (their names sort by date).</summary>
+    public static string[] List(string dataDir)
+    {
+        var folder = Path.Combine(dataDir, FolderName);
+        if (!Directory.Exists(folder)) return [];
+        var files = Directory.GetFiles(folder, "*.db");
+        Array.Sort(files, StringComparer.Ordinal);
+        Array.Reverse(files);
+        return files;
+    }
+
+    private static void Prune(string folder)
+    {
+        var daily = Directory.GetFiles(folder, DailyPrefix + "*.db");
+        Array.Sort(daily, StringComparer.Ordinal);
+        for (int i = 0; i < daily.Length - Kept; i++) File.Delete(daily[i]);
+    }
+
+    /// <summary>Copies the save in <paramref name="dataDir"/> to <paramref name="file"/>; throws <see cref="IOException"/> saying why not.</summary>
+    public static void Export(string dataDir, string file)
+    {
+        var save = Path.Combine(dataDir, SqliteKeyValueStore.FileName);
+        if (!File.Exists(save)) throw new IOException($"There is no save to export in '{Path.GetFullPath(dataDir)}'.");
+        var target = Path.GetFullPath(file);
+        if (Directory.Exists(target)) throw new IOException($"'{target}' is a folder; name the file to write.");
+        try
+        {
+            CopyConsistent(save, target);
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException($"Cannot export the save to '{target}': {FirstLine(e.Message)}", e);
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="file"/> is not a save of this game, or null when it is one: it must be an
+    /// SQLite database that passes its integrity check and holds the game's key-value table.
+    /// </summary>
+    public static string? WhyNotASave(string file)
+    {
+        if (Directory.Exists(file)) return "it is a folder";
+        if (!File.Exists(file)) return "there is no such file";
+        try
+        {
+            using var connection = new SqliteConnection(ReadOnly(file));
+            connection.Open();
+            if (Text(connection, "PRAGMA quick_check") != "ok") return "the database is damaged";
+            if (Text(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "1")
+                return "it is a database, but not a save of this game";
+            // The same columns the game reads, or the game would set the file aside at the next start.
+            Text(connection, "SELECT key, kind, value FROM kv LIMIT 1");
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return "it is not a readable database (" + FirstLine(e.Message) + ")";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read (" + FirstLine(e.Message) + ")";
+        }
+    }
+
+    /// <summary>
+    /// Replaces the save in <paramref name="dataDir"/> with <paramref name="file"/>, after keeping the
+    /// current save as a backup. The caller holds the data folder's lock. Throws
+    /// <see cref="InvalidDataException"/> for a file that is not a save (the current save untouched)
+    /// and <see cref="IOException"/> when the copy cannot be made. Returns the backup's path, or null
+    /// when there was no save before.
+    /// </summary>
+    public static string? Import(string dataDir, string file)
+    {
+        var source = Path.GetFullPath(file);
+        if (WhyNotASave(source) is { } why) throw new InvalidDataException($"'{source}' was not imported: {why}.");
+        var save = Path.Combine(Path.GetFullPath(dataDir), SqliteKeyValueStore.FileName);
+        if (string.Equals(source, save, StringComparison.Ordinal)) throw new InvalidDataException("That file is the current save.");
+
+        // Made beside the save first, so the swap below is one rename on the same disk.
+        var incoming = save + ".import";
+        File.Delete(incoming);
+        string? backup = null;
+        try
+        {
+            CopyConsistent(source, incoming);
+            if (File.Exists(save))
+            {
+                var folder = Directory.CreateDirectory(Path.Combine(dataDir, FolderName)).FullName;
+                backup = Path.Combine(folder, "before-import-" + DateTime.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".db");
+                CopyConsistent(save, backup);
+                Checkpoint(save);
+            }
+            File.Delete(save + "-wal");
+            File.Delete(save + "-shm");
+            File.Move(incoming, save, overwrite: true);
+            return backup;
+        }
+        catch (SqliteException e)
+        {
+            throw new IOException("The save could not be imported: " + FirstLine(e.Message), e);
+        }
+        finally
+        {
+            File.Delete(incoming);
+        }
+    }
+
+    /// <summary>A copy by SQLite of what the file holds at its last commit, written to a new file then moved into place.</summary>
+    private static void CopyConsistent(string source, string target)
+    {
+        var partial = target + ".part";
+        File.Delete(partial);
+        try
+        {
+            using (var connection = new SqliteConnection(ReadOnly(source)))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                // The path is a bound value, never part of the statement.
+                command.CommandText = "VACUUM INTO $target";
+                command.Parameters.AddWithValue("$target", partial);
+                command.ExecuteNonQuery();
+            }
+            File.Move(partial, target, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(partial);
+        }
+    }
+
+    // Folds the save's write-ahead log into the file, so nothing is left only in the log it is about to lose.
+    private static void Checkpoint(string save)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = save, Pooling = false }.ToString());
+        connection.Open();
+        Text(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+    }
+
+    private static string ReadOnly(string path) =>
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+
+    private static string? Text(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private static string FirstLine(string message)
+    {
+        int n = message.IndexOfAny(['\r', '\n']);
+        return n < 0 ? message : message[..n];
+    }
+}
