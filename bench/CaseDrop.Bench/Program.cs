@@ -10,6 +10,7 @@ using CaseDrop.Game.CaseOpening;
 using CaseDrop.Game.Catalog;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Screens;
+using CaseDrop.Game.Services;
 using CaseDrop.Game.Shell;
 using CaseDrop.Game.State;
 
@@ -59,6 +60,9 @@ static void FrameBench()
         ("account", nav.OpenAccountPanel),
         ("clicker", () => { nav.OpenCasinoPanel(); nav.OpenClickerPanel(); }),
         ("level-up", () => refs.Levels.AddPoints(refs.Levels.Goal)),
+        ("leaderboard", nav.LeaderboardGot),
+        ("achievements", () => refs.Systems.GetRequired<OpenPlayServices>().ShowAchivments()),
+        ("rankings", () => refs.Systems.GetRequired<OpenPlayServices>().ShowLeaderboard()),
     ];
     foreach (var (name, open) in panels)
     {
@@ -68,6 +72,9 @@ static void FrameBench()
         host.Step(30);
         Measure(host, "panel " + name, null);
     }
+    // The sponsor clip playing over the games menu, started again each time it ends.
+    var clip = refs.Systems.GetRequired<LocalAdsService>();
+    Measure(host, "sponsor clip", () => { if (!clip.Overlay.ActiveSelf) refs.Rewarded.ShowRewardedMoney(); });
     host.Dispose();
 }
 
