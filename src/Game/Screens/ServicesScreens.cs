@@ -135,9 +135,8 @@ public static class ServicesScreens
         var o = Overlay(r, "RatePanel", "RatePanelOpen");
         o.AddComponent(new RateGameHelper());
         review.RatePanel = o;
-        const float cw = 920, ch = 1080;
+        const float cw = 920, ch = 990;
         var card = Card(o, Canvas.Width / 2, Canvas.Height / 2, cw, ch, Theme.Money.WithAlpha(0.45f));
-        card.Anim().AddState(Ui.Pop("RatePanelOpen"));
 
         Ui.Centered(card, "Glow", cw / 2, 220, 420, 420).Img(Theme.Money.WithAlpha(0.4f), Sprites.Glow, 0, ImageShape.Rectangle);
         for (int i = 0; i < 5; i++)
@@ -193,7 +192,7 @@ public static class ServicesScreens
         Ui.Caption(card, "Sub", 220, 136, cw - 400, 56, "Your review helps other players", "Ваш отзыв поможет другим игрокам",
             Theme.FontSmall, Theme.TextDim, TextAlign.Left);
 
-        var sheet = new LocalReviewService { Sheet = o };
+        var sheet = new LocalReviewService { Sheet = o, Card = card };
         var close = Ui.Box(card, "Close", cw - 140, 60, 100, 100);
         close.Button(Theme.PanelHigh).Bind(sheet, nameof(LocalReviewService.CloseSheet));
         Ui.Icon(close, "Icon", Sprites.Close, 50, 50, 52);

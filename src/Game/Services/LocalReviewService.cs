@@ -15,7 +15,7 @@ public sealed class LocalReviewService : Component, IReviewService
 {
     public const float ThanksSeconds = 1.6f;
 
-    public Element Sheet = null!, Thanks = null!, Prompt = null!;
+    public Element Sheet = null!, Card = null!, Thanks = null!, Prompt = null!;
     public Image[] Stars = [];
     public AudioClip StarSound = Sounds.Select, ThanksSound = Sounds.Keep;
 
@@ -41,6 +41,7 @@ public sealed class LocalReviewService : Component, IReviewService
         Thanks.SetActive(false);
         Sheet.SetActive(true);
         Sheet.GetComponent<Animator>()?.Play("RatingSheetOpen");
+        Card.GetComponent<Animator>()?.Play("RatingSheetOpen");
     }
 
     /// <summary>Bound to star n (1 to 5): lights the stars up to it and thanks the player.</summary>
