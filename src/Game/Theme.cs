@@ -107,6 +107,10 @@ public static class Sprites
     public const string Limbo = "casino.limbo";
     public const string Plinko = "casino.plinko";
 
+    /// <summary>"avatar.N" for the account skins named by the content; the animated skin's flame ring.</summary>
+    public static string Avatar(int number) => "avatar." + number;
+    public const string AvatarRing = "avatar.ring";
+
     /// <summary>The item pictograms content may name.</summary>
     public static readonly string[] ItemKinds =
     [

@@ -15,6 +15,7 @@ internal static class ArtBook
         foreach (var id in Sprites.Icons) defs.Add(Def(id));
         foreach (var id in Sprites.ItemKinds) defs.Add(Def(id));
         foreach (var id in CaseDrop.Game.Casino.MoneyGameSprites.All) defs.Add(Def(id));
+        foreach (var id in AvatarArt.Ids()) defs.Add(new SpriteDef(id, 256, AvatarArt.For(id)!));
         var accents = CaseAccents();
         for (int n = 0; n < accents.Length; n++)
         {

@@ -1,5 +1,14 @@
 namespace CaseDrop.Engine.UI;
 
+/// <summary>Why typed characters did not go in.</summary>
+public enum InputRefusal : byte
+{
+    /// <summary>The field's filter does not take them.</summary>
+    Filtered,
+    /// <summary>The text is at its character limit.</summary>
+    Full,
+}
+
 /// <summary>
 /// A one-line text input. A press focuses it (the event system then feeds it the keyboard): typed
 /// letters of any script go in at the caret, Backspace/Delete, Left/Right, Home/End and Ctrl+V edit,
@@ -39,6 +48,8 @@ public sealed class InputField : Component
     public event Action<string>? OnEndEdit;
     /// <summary>Enter was pressed; raised before <see cref="OnEndEdit"/>.</summary>
     public event Action<string>? OnSubmit;
+    /// <summary>Typed or pasted characters were left out, so the field can say why.</summary>
+    public event Action<InputRefusal>? OnRefused;
 
     /// <summary>Keeps only digits, for amounts of money.</summary>
     public static bool Digits(char c) => c is >= '0' and <= '9';
@@ -154,27 +165,33 @@ public sealed class InputField : Component
     /// </summary>
     public void Insert(ReadOnlySpan<char> typed)
     {
+        if (typed.IsEmpty) return;
         int room = CharacterLimit > 0 ? CharacterLimit - _text.Length : int.MaxValue;
-        if (room <= 0 || typed.IsEmpty) return;
-        Span<char> buffer = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[Math.Min(typed.Length, room)];
+        Span<char> buffer = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[Math.Clamp(room, 0, typed.Length)];
         int n = 0;
-        for (int i = 0; i < typed.Length && n < buffer.Length && room > 0; i++)
+        bool filtered = false, full = false;
+        for (int i = 0; i < typed.Length; i++)
         {
             char c = typed[i];
             if (char.IsHighSurrogate(c))
             {
                 if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
                 char low = typed[++i];
-                if (room < 2 || n + 2 > buffer.Length || !Accepts(c) || !Accepts(low)) continue;
+                if (!Accepts(c) || !Accepts(low)) { filtered = true; continue; }
+                if (room < 2 || n + 2 > buffer.Length) { full = true; break; }
                 buffer[n++] = c;
                 buffer[n++] = low;
                 room -= 2;
                 continue;
             }
-            if (char.IsLowSurrogate(c) || char.IsControl(c) || !Accepts(c)) continue;
+            if (char.IsLowSurrogate(c) || char.IsControl(c)) continue;
+            if (!Accepts(c)) { filtered = true; continue; }
+            if (room < 1 || n >= buffer.Length) { full = true; break; }
             buffer[n++] = c;
             room--;
         }
+        if (filtered) OnRefused?.Invoke(InputRefusal.Filtered);
+        if (full) OnRefused?.Invoke(InputRefusal.Full);
         if (n == 0) return;
         _text = string.Concat(_text.AsSpan(0, _caret), buffer[..n], _text.AsSpan(_caret));
         _caret += n;

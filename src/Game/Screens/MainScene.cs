@@ -30,6 +30,7 @@ public sealed class SceneRefs
     public CaseScript Roulette = null!;
     public MultiplyCases Multiply = null!;
     public InventoryHelper Inventory = null!;
+    public AccountHelper Account = null!;
     public Services.RewardedAdHelper Rewarded = null!;
     public Services.ReviewManagerScript Review = null!;
 
@@ -72,6 +73,7 @@ public static class MainScene
         PromoCodeHelper.ResetStatics();
         DiamondTownHelper.ResetStatics();
         Organiser.OrganiserScene.ResetStatics();
+        AccountHelper.ResetStatics();
     }
 
     public static SceneRefs Build(Scene scene)
@@ -105,6 +107,8 @@ public static class MainScene
         NoticeScreen.Build(refs);
         Wire(refs);
         CasinoScreens.Build(refs);
+        // Another player's card lies over every panel, so it is built last.
+        AccountScreen.BuildLeadCard(refs);
 
         scene.Root.Add(root);
         Organiser.OrganiserScene.Build(scene, refs);

@@ -42,16 +42,13 @@ public static class ShellScreens
         BuildGames(r, nav);
         nav.MissionPanel = ProgressionScreens.MissionPanel(r, nav);
         nav.ShopPanel = ProgressionScreens.ShopPanel(r, nav);
-        nav.AccountPanel = SimplePanel(r, "AccountPanel", "Account", "Аккаунт", Sprites.Account,
-            PlayerInfo.PlayerName, PlayerInfo.PlayerName, "AccountPanelOpen", "AccountPanelClose", nav, nameof(OpenPanels.CloseAccountPanel));
         nav.LeaderboardPanel = LeaderboardScreen.Build(r, nav);
         var leaderEnd = nav.LeaderboardPanel.GetRequired<AnimationsEndHelper>();
         leaderEnd.LeaderboardPanel = nav.LeaderboardPanel;
         BuildGift(r, nav);
-        r.Systems.AddComponent(new AccountHelper());
-        nav.AccountHelperObj = r.Systems;
 
         BuildTopBar(r, nav);
+        nav.AccountPanel = AccountScreen.Build(r, nav);
         BuildMenu(r, nav);
         nav.SettingsPanel = SettingsScreen.Build(r, nav, buttonSounds);
         nav.WiFiErrorObj = Notice(r);

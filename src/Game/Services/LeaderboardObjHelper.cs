@@ -23,6 +23,7 @@ public sealed class LeaderboardObjHelper : Component
     public void OpenAccountPlayer()
     {
         _account ??= Scene.FindWithTag("AccountHelper")?.GetComponent<AccountHelper>();
-        // wired to the account card once it exists
+        _account?.OpenLeadPlayerAccount(leadPlayerName, lead_PlayerOpenedCases, lead_PlayerHighMoney, lead_PlayerHighTrophy,
+            lead_PlayerHighAlmaz, lead_PlayerTrophy, lead_PlayerInventoryItems, lead_PlayerLevel, skinIndex);
     }
 }

@@ -167,6 +167,12 @@ public sealed class OpenPanels : Component
 
     private void BackKey()
     {
+        // Another player's card sits over everything: the back key closes that card and nothing else.
+        if (_isLeadAccountPanelOpened)
+        {
+            AccountHelperObj.GetRequired<AccountHelper>().CloseLeadPlayerAccount();
+            return;
+        }
         CloseInventoryStep();
         if (_isGamesPanelOpened) OpenCasinoPanel();
         if (_isDemonstrationPanelOpened) OpenCasepanel();
