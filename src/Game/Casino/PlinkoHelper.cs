@@ -35,6 +35,10 @@ public sealed class PlinkoHelper : Component
     /// <summary>The x of each bin divider, left wall to right wall; the dividers rise from <see cref="BinTop"/>.</summary>
     public float[] Dividers = [];
     public float BinTop;
+    /// <summary>The walls as segments: the sides, which close in on the bins below the last row of pegs, and the bin dividers.</summary>
+    public (Vector2 A, Vector2 B)[] Walls = [];
+    /// <summary>The bins' floor, where resting balls lie.</summary>
+    public float Floor;
     public Vector2 BoardSize;
     public Element[] BinGlows = [];
     public AudioClip[] ac = [Sounds.Tick, Sounds.Select];
@@ -116,14 +120,13 @@ public sealed class PlinkoHelper : Component
             b.Position += b.Velocity * h;
 
             foreach (var peg in Pegs) Bounce(ref b, peg, PegRadius + r, true);
-            if (b.Position.Y > BinTop - r)
-                foreach (var x in Dividers) BounceSegment(ref b, x);
+            foreach (var wall in Walls) BounceSegment(ref b, wall);
             if (b.Position.X < r) { b.Position.X = r; b.Velocity.X = MathF.Abs(b.Velocity.X) * Restitution; }
             if (b.Position.X > BoardSize.X - r) { b.Position.X = BoardSize.X - r; b.Velocity.X = -MathF.Abs(b.Velocity.X) * Restitution; }
             bool supported = false;
-            if (b.Position.Y > BoardSize.Y - r)
+            if (b.Position.Y > Floor - r)
             {
-                b.Position.Y = BoardSize.Y - r;
+                b.Position.Y = Floor - r;
                 if (b.Velocity.Y > 0) b.Velocity.Y = -b.Velocity.Y * Restitution * 0.5f;
                 b.Velocity.X *= 1 - 6f * h;
                 supported = true;
@@ -159,10 +162,11 @@ public sealed class PlinkoHelper : Component
         if (jitter && MathF.Abs(n.X) < 0.05f) b.Velocity.X += n.X >= 0 ? 40f : -40f;
     }
 
-    private void BounceSegment(ref PlinkoBall b, float x)
+    private static void BounceSegment(ref PlinkoBall b, in (Vector2 A, Vector2 B) wall)
     {
-        var nearest = new Vector2(x, MathF.Max(BinTop, MathF.Min(BoardSize.Y, b.Position.Y)));
-        Bounce(ref b, nearest, BallRadius + 3f, false);
+        var ab = wall.B - wall.A;
+        float t = Math.Clamp(Vector2.Dot(b.Position - wall.A, ab) / ab.LengthSquared(), 0f, 1f);
+        Bounce(ref b, wall.A + ab * t, BallRadius + 3f, false);
     }
 
     /// <summary>Pushes two overlapping balls apart; a resting ball does not move. True when they touched.</summary>

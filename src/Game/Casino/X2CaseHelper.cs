@@ -195,7 +195,7 @@ public sealed class X2CaseHelper : Component
             }
             Inventory.AddMany(back);
             WinsImage.Sprite = X2Img;
-            WinsImage.Color = Theme.Money;
+            WinsImage.Color = Color.White;
             WinItemText.Text = X2RoulleteInfo.X2;
             WinDetailText.Text = Lang.Pick("Two of every item: ", "По два каждого предмета: ") + back.Count.ToString(CultureInfo.InvariantCulture)
                 + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(StakeGame.PriceOf)) + " ₽";
@@ -203,7 +203,7 @@ public sealed class X2CaseHelper : Component
         else
         {
             WinsImage.Sprite = X2EmptyImg;
-            WinsImage.Color = Theme.TextDim;
+            WinsImage.Color = Color.White;
             WinItemText.Text = X2RoulleteInfo.Stone;
             WinDetailText.Text = Lang.Pick("Nothing left. The inventory is empty.", "Ничего не осталось. Инвентарь пуст.");
         }

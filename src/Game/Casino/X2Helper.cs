@@ -129,12 +129,12 @@ public sealed class X2Helper : StakeGame
                 back.Add(e);
             }
             Inventory.AddMany(back);
-            ShowResult(X2Img, Theme.Money, "X2!", Lang.Pick("Doubled: ", "Удвоено: ") + back.Count.ToString(CultureInfo.InvariantCulture)
+            ShowResult(X2Img, Color.White, "X2!", Lang.Pick("Doubled: ", "Удвоено: ") + back.Count.ToString(CultureInfo.InvariantCulture)
                 + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(PriceOf)) + " ₽");
         }
         else
         {
-            ShowResult(StoneImg, Theme.TextDim, Lang.Pick("Stone", "Камень"), Lang.Pick("The stake is lost.", "Ставка проиграна."));
+            ShowResult(StoneImg, Color.White, Lang.Pick("Stone", "Камень"), Lang.Pick("The stake is lost.", "Ставка проиграна."));
         }
         Refresh();
     }

@@ -473,6 +473,7 @@ public static class CasinoScreens
 
         int last = rows + 2;
         plinko.BinTop = firstRow + (rows - 1) * rowGap + 70;
+        plinko.Floor = bh - 14;
         plinko.Dividers = new float[last];
         for (int i = 0; i < last; i++) plinko.Dividers[i] = bwid / 2 + (i - (last - 1) / 2f) * spacing;
         plinko.BinGlows = new Element[last - 1];
@@ -481,7 +482,7 @@ public static class CasinoScreens
             float x0 = plinko.Dividers[i], x1 = plinko.Dividers[i + 1];
             float t = MathF.Abs(i - (last - 2) / 2f) / ((last - 2) / 2f);
             var tint = t < 0.34f ? Theme.LowBcg : t < 0.67f ? Theme.NormalBcg : Theme.GoodBcg;
-            var bin = Ui.Box(board, "Bin " + i, x0 + 3, plinko.BinTop, x1 - x0 - 6, bh - plinko.BinTop - 14);
+            var bin = Ui.Box(board, "Bin " + i, x0 + 3, plinko.BinTop, x1 - x0 - 6, plinko.Floor - plinko.BinTop);
             bin.Img(tint.WithAlpha(0.18f), radius: 14);
             var glow = Ui.Fill(bin, "Glow");
             glow.Img(tint.WithAlpha(0.55f), radius: 14);
@@ -489,7 +490,29 @@ public static class CasinoScreens
             plinko.BinGlows[i] = glow;
         }
         foreach (var x in plinko.Dividers)
-            Ui.Box(board, "Divider", x - 3, plinko.BinTop, 6, bh - plinko.BinTop - 14).Img(Theme.Divider, radius: 3);
+            Ui.Box(board, "Divider", x - 3, plinko.BinTop, 6, plinko.Floor - plinko.BinTop).Img(Theme.Divider, radius: 3);
+
+        // Side walls run down the board, slant in above the last row of pegs onto the outer dividers,
+        // so no ball wedges between a wall and a peg or lands outside the bins.
+        float lastRow = firstRow + (rows - 1) * rowGap, l = plinko.Dividers[0], rr = plinko.Dividers[^1];
+        var walls = new List<(Vector2, Vector2)>
+        {
+            (new(0, -200), new(0, lastRow - 60)), (new(0, lastRow - 60), new(l, lastRow)),
+            (new(bwid, -200), new(bwid, lastRow - 60)), (new(bwid, lastRow - 60), new(rr, lastRow)),
+            (new(l, lastRow), new(l, plinko.Floor)), (new(rr, lastRow), new(rr, plinko.Floor)),
+        };
+        for (int i = 1; i + 1 < plinko.Dividers.Length; i++) walls.Add((new(plinko.Dividers[i], plinko.BinTop), new(plinko.Dividers[i], plinko.Floor)));
+        plinko.Walls = walls.ToArray();
+        foreach (var (a, b) in walls.Skip(1).Take(1).Concat(walls.Skip(3).Take(1)))
+        {
+            var mid = (a + b) / 2;
+            float len = (b - a).Length();
+            var slant = Ui.Centered(board, "Slant", mid.X, mid.Y, len, 6);
+            slant.Img(Theme.Divider, radius: 3);
+            slant.Rotation = -MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180 / MathF.PI;
+        }
+        Ui.Box(board, "Divider", l - 3, lastRow, 6, plinko.BinTop - lastRow).Img(Theme.Divider, radius: 3);
+        Ui.Box(board, "Divider", rr - 3, lastRow, 6, plinko.BinTop - lastRow).Img(Theme.Divider, radius: 3);
 
         plinko.SpawnPos1 = new Vector2(bwid / 2 - 38, 70);
         plinko.SpawnPos2 = new Vector2(bwid / 2 + 38, 70);

@@ -63,11 +63,11 @@ public sealed class LimboPlinkoTests
         Assert.Equal(50, plinko.ActiveCount);
         g.Seconds(20);
         var balls = plinko.Balls.Where(b => b.Active).ToList();
-        Assert.All(balls, b => Assert.True(b.Resting, "a ball still moves"));
+        Assert.All(balls, b => Assert.True(b.Resting, $"a ball still moves at {b.Position} v {b.Velocity}"));
         Assert.All(balls, b =>
         {
-            Assert.InRange(b.Position.X, PlinkoHelper.BallRadius - 0.5f, plinko.BoardSize.X - PlinkoHelper.BallRadius + 0.5f);
-            Assert.InRange(b.Position.Y, plinko.BinTop - 4 * PlinkoHelper.BallRadius, plinko.BoardSize.Y - PlinkoHelper.BallRadius + 0.5f);
+            Assert.InRange(b.Position.X, plinko.Dividers[0] + PlinkoHelper.BallRadius - 0.5f, plinko.Dividers[^1] - PlinkoHelper.BallRadius + 0.5f);
+            Assert.InRange(b.Position.Y, plinko.BinTop - 4 * PlinkoHelper.BallRadius, plinko.Floor - PlinkoHelper.BallRadius + 0.5f);
         });
         // Balls lie side by side, not inside one another.
         for (int i = 0; i < balls.Count; i++)
