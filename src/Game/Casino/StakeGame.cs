@@ -118,7 +118,7 @@ public abstract class StakeGame : Component
 
     public void AddItemMenuOpen()
     {
-        if (JackpotHelper.roulleteStarted || RoundRunning) return;
+        if (JackpotHelper.roulleteStarted || RoundRunning || WinPlayerPanel.ActiveSelf) return;
         JackpotHelper.roulleteStarted = true;
         Play(3);
         AddItemMenu.SetActive(true);
@@ -262,7 +262,7 @@ public abstract class StakeGame : Component
 
     public void CancelAddedItems()
     {
-        if (RoundRunning) return;
+        if (RoundRunning || WinPlayerPanel.ActiveSelf) return;
         JackpotHelper.roulleteStarted = false;
         Play(3);
         AddItemMenu.SetActive(false);
@@ -313,6 +313,8 @@ public abstract class StakeGame : Component
     {
         RoundRunning = false;
         canStartJackpot = false;
+        // The stake is settled: nothing of it can be taken back any more.
+        AllPlayerAddedItems.Clear();
         CasinoStake.Clear(StakeKey);
         SaveGame.SaveMoney();
         WinsImage.Sprite = sprite;

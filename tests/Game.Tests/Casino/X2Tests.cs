@@ -61,6 +61,11 @@ public sealed class X2Tests
                 Assert.Equal("Stone", g.Text(g.E("X2WinPlayerPanel").Find("WinsNameText")!));
             }
             g.AssertConsistent();
+            // The round is settled: a take-back pressed on the result gives nothing back again.
+            var settled = Play.Units();
+            g.X2().CancelAddedItems();
+            g.X2().AddItems();
+            Assert.Equal(settled, Play.Units());
             g.CloseResult("X2");
         }
         Assert.True(won && lost);
