@@ -30,11 +30,11 @@ public static class CasinoScreens
         r.Systems.AddComponent(new StakeRecovery { Inventory = r.InventoryPanel, AllItemsIDSObj = r.Systems });
     }
 
-    // ---- the games menu row ----
+    // ---- the games menu's casino block: four entries in the grid cell beside the promo codes ----
     private static Element Row(Element games, CasinoHelper casino)
     {
-        const float top = 1326, h = 250, gap = 16, w = (W - 2 * M - 3 * gap) / 4;
-        var row = Ui.Box(games, "CasinoButtonPanels", 0, top, W, h);
+        const float x0 = M + 492 + 24, y0 = 180 + 2 * (300 + 24), gap = 12, w = (492 - gap) / 2, h = (300 - gap) / 2;
+        var block = Ui.Box(games, "CasinoButtonPanels", x0, y0, 492, 300);
         (string Name, string En, string Ru, string Sprite, Color Color, string Open)[] tiles =
         [
             ("JackpotButton", "Jackpot", "Джекпот", Sprites.Jackpot, Theme.Money, nameof(CasinoHelper.OpenJackpotPanel)),
@@ -45,17 +45,17 @@ public static class CasinoScreens
         for (int i = 0; i < tiles.Length; i++)
         {
             var t = tiles[i];
-            var tile = Ui.Box(row, t.Name, M + i * (w + gap), 0, w, h);
-            var img = tile.Img(Theme.PanelRaised, radius: 32, raycast: true);
+            var tile = Ui.Box(block, t.Name, (i % 2) * (w + gap), (i / 2) * (h + gap), w, h);
+            var img = tile.Img(Theme.PanelRaised, radius: 28, raycast: true);
             img.GradientBottom = Theme.Panel;
             img.OutlineColor = t.Color.WithAlpha(0.5f);
             img.OutlineWidth = 3;
             tile.AddComponent(new Button()).Bind(casino, t.Open);
-            Ui.Centered(tile, "Glow", w / 2, 100, 210, 210).Img(t.Color.WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
-            Ui.Icon(tile, "Icon", t.Sprite, w / 2, 100, 120);
-            Ui.Caption(tile, "Label", 8, 180, w - 16, 56, t.En, t.Ru, Theme.FontSmall, Theme.Text, bold: true);
+            Ui.Centered(tile, "Glow", 62, h / 2, 150, 150).Img(t.Color.WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
+            Ui.Icon(tile, "Icon", t.Sprite, 62, h / 2, 92);
+            Ui.Caption(tile, "Label", 112, 0, w - 120, h, t.En, t.Ru, Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
         }
-        return row;
+        return block;
     }
 
     private static Element GamePanel(Element games, string name, string en, string ru, CasinoHelper casino, out Element header)
