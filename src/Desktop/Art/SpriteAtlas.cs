@@ -90,32 +90,32 @@ internal sealed class SpriteAtlas : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(largePath)!);
-            ClearCache(Path.GetDirectoryName(largePath)!);
+            var folder = Path.GetDirectoryName(largePath)!;
+            Directory.CreateDirectory(folder);
+            ClearCache(folder);
+            var files = new List<(string, byte[])>(2);
             foreach (var (tex, path) in new[] { (_large.Texture, largePath), (_small.Texture, smallPath) })
             {
                 var image = Raylib.LoadImageFromTexture(tex);
                 try
                 {
-                    if (image.Format != PixelFormat.UncompressedR8G8B8A8) continue;
-                    // Written under a temporary name and moved into place, so a half-written file is never read.
-                    var tmp = path + ".tmp";
-                    using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+                    if (image.Format != PixelFormat.UncompressedR8G8B8A8) return;
+                    using var bytes = new MemoryStream();
+                    using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
                     {
-                        using (var w = new BinaryWriter(f, System.Text.Encoding.UTF8, leaveOpen: true))
-                        {
-                            w.Write(CacheMagic);
-                            w.Write(image.Width);
-                            w.Write(image.Height);
-                        }
-                        // Mostly transparent texels: the fastest deflate shrinks them about tenfold.
-                        using var z = new System.IO.Compression.ZLibStream(f, System.IO.Compression.CompressionLevel.Fastest);
-                        z.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+                        w.Write(CacheMagic);
+                        w.Write(image.Width);
+                        w.Write(image.Height);
                     }
-                    File.Move(tmp, path, overwrite: true);
+                    // Mostly transparent texels: the fastest deflate shrinks them about tenfold.
+                    using (var z = new System.IO.Compression.ZLibStream(bytes, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                        z.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+                    files.Add((path, bytes.ToArray()));
                 }
                 finally { Raylib.UnloadImage(image); }
             }
+            // Sized first, then written together: the cache never takes the room the save needs.
+            KeptFiles.TryWriteAll(files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
