@@ -83,7 +83,8 @@ internal static class StartupProbe
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser, string? Script = null, bool Developer = false);
+internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser,
+    CaseDrop.Engine.Testing.InputScript? Script = null, bool Developer = false);
 
 /// <summary>
 /// The game in a window: checks the data folder and takes its lock before anything is shown, then
@@ -118,7 +119,7 @@ internal static class DesktopHost
         var fontTask = Task.Run(() => FontSet.Prepare(Path.Combine(assets, "DejaVuSans.ttf"), Path.Combine(assets, "DejaVuSans-Bold.ttf")));
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
         var platform = new DesktopPlatform(dataDir, options.Offline, options.Developer);
-        var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser));
+        var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser, storeLock));
         // Today's backup is copied by SQLite from the last commit, off the game thread, once the save is open.
         var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, DateTime.Now), TaskScheduler.Default);
         // The pictures an earlier start kept are read and unpacked while the window opens.
@@ -153,9 +154,9 @@ internal static class DesktopHost
 
     private sealed record Built(SqliteKeyValueStore Store, Scene Scene);
 
-    private static Built BuildScene(string dataDir, DesktopPlatform platform, bool organiser)
+    private static Built BuildScene(string dataDir, DesktopPlatform platform, bool organiser, StoreLock storeLock)
     {
-        var store = SqliteKeyValueStore.Open(dataDir);
+        var store = SqliteKeyValueStore.Open(dataDir, storeLock);
         try
         {
             var localization = new LocalizationService(store);
@@ -256,16 +257,7 @@ internal static class DesktopHost
         TimeSpan cpuAtWarm = default;
         long lastFrameStart = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
-        CaseDrop.Engine.Testing.InputScript? script = null;
-        if (options.Script is { } scriptPath)
-        {
-            try { script = CaseDrop.Engine.Testing.InputScript.FromFile(scriptPath); }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine($"Cannot read the script '{scriptPath}': {e.Message}");
-                return 1;
-            }
-        }
+        var script = options.Script;
         try
         {
             while (!s_quit && !platform.QuitRequested && !Raylib.WindowShouldClose())
@@ -331,14 +323,22 @@ internal static class DesktopHost
             if (probe) StartupProbe.PrintTotals(frame, cpuAtWarm);
             // Asked for a picture without a frame count: the last frame before the window closed.
             if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot);
-            if (script is not null)
-                foreach (var problem in script.Problems) Console.Error.WriteLine("script: " + problem);
+
             if (!Raylib.IsWindowFullscreen())
                 WindowPrefs.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Scene.Active == scene) Scene.Active = null;
         }
+        // A script that could not be played to its end is a failed run, said in one line.
+        if (script?.Unfinished is { } unfinished)
+        {
+            Console.Error.WriteLine("The script did not run to its end: " + unfinished);
+            return ScriptFailedExitCode;
+        }
         return 0;
     }
+
+    /// <summary>The exit code of a run whose script could not be played to its end.</summary>
+    public const int ScriptFailedExitCode = 7;
 
     private static readonly RColor Backdrop = new(Theme.Backdrop.R, Theme.Backdrop.G, Theme.Backdrop.B, (byte)255);
 

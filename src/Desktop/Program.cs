@@ -12,7 +12,19 @@ public static class Program
             Description = "Folder the save and settings are kept in",
             DefaultValueFactory = _ => DataFolder.DefaultPath(),
         };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run this many frames, then exit",
+            // The parser's own message names a .NET type; the player needs the option and what it takes.
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1)
+                    return n;
+                result.AddError($"--frames takes a whole number of frames, 1 or more (got '{text}')");
+                return null;
+            },
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var organiser = new Option<bool>("--organiser") { Description = "Open the tournament organiser instead of the cases" };
@@ -38,20 +50,33 @@ public static class Program
             var folder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath();
             if (parse.GetValue(export) is { } exportFile) return SaveTransfer.Export(folder, exportFile);
             if (parse.GetValue(import) is { } importFile) return SaveTransfer.Import(folder, importFile);
-            if (parse.GetValue(frames) is < 1)
+            // A script that cannot run is said before the window opens and the save is locked.
+            CaseDrop.Engine.Testing.InputScript? loaded = null;
+            if (parse.GetValue(script) is { } scriptPath)
             {
-                Console.Error.WriteLine("--frames must be at least 1");
-                return 1;
+                loaded = CaseDrop.Engine.Testing.InputScript.TryLoad(scriptPath, out var error);
+                if (loaded is null)
+                {
+                    Console.Error.WriteLine(error);
+                    return 1;
+                }
             }
             return DesktopHost.Run(new HostOptions(
-                parse.GetValue(dataDir) ?? DataFolder.DefaultPath(),
+                folder,
                 parse.GetValue(frames),
                 parse.GetValue(screenshot),
                 parse.GetValue(offline),
                 parse.GetValue(organiser),
-                parse.GetValue(script),
+                loaded,
                 parse.GetValue(developer)));
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // One line that names what is wrong; the options are one --help away.
+            Console.Error.WriteLine(parsed.Errors[0].Message + " (see --help)");
+            return 1;
+        }
+        return parsed.Invoke();
     }
 }

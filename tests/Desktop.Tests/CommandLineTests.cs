@@ -7,7 +7,7 @@ public sealed class CommandLineTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    private static void AssertOneLineNoTrace(string stderr)
+    internal static void AssertOneLineNoTrace(string stderr)
     {
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal) && !l.StartsWith("WARNING:", StringComparison.Ordinal)
@@ -75,4 +75,92 @@ public sealed class CommandLineTests
         Assert.False(Directory.Exists(tmp["data"]), "the data folder was touched");
         Assert.DoesNotContain("   at ", stderr);
     }
+}
+
+/// <summary>Scripts and option values that cannot work are refused at once, in one line, before anything opens.</summary>
+public sealed class ScriptCheckTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public static TheoryData<string, string[], string> BadScripts => new()
+    {
+        { "folder", [], "it is a folder" },
+        { "missing", [], "Cannot read the script" },
+        { "steps", ["wait 1", "jump Case 0"], "line 2: unknown step 'jump'" },
+        { "steps", ["key NoSuchKey"], "line 1: unknown key 'NoSuchKey'" },
+        { "steps", ["# a comment", "", "wait soon"], "line 3: 'wait' needs a number of seconds" },
+        { "steps", ["click"], "line 1: 'click' needs a name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void AScriptThatCannotRunIsRefusedBeforeTheWindowOrTheSave(string kind, string[] lines, string message)
+    {
+        using var tmp = new TempDir();
+        var script = tmp["script.txt"];
+        if (kind == "folder") Directory.CreateDirectory(script);
+        else if (kind == "steps") File.WriteAllLines(script, lines);
+
+        // No display at all: the script is judged before a window is tried.
+        var (code, _, stderr) = GameProcess.Run(["--script", script, "--data-dir", tmp["data"]], NoDisplay);
+
+        Assert.Equal(1, code);
+        CommandLineTests.AssertOneLineNoTrace(stderr);
+        Assert.Contains(message, stderr);
+        Assert.False(Directory.Exists(tmp["data"]), "the data folder was touched");
+    }
+
+    [Theory]
+    [InlineData("many")]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("1.5")]
+    public void ABadFrameCountNamesTheOptionAndWhatItTakes(string value)
+    {
+        using var tmp = new TempDir();
+        var (code, _, stderr) = GameProcess.Run(["--frames", value, "--data-dir", tmp["data"]], NoDisplay);
+        Assert.Equal(1, code);
+        CommandLineTests.AssertOneLineNoTrace(stderr);
+        Assert.Contains("--frames takes a whole number of frames, 1 or more", stderr);
+        Assert.DoesNotContain("System.", stderr);
+    }
+}
+
+/// <summary>Scripts that start well but cannot be played to the end, and the lock a second game meets.</summary>
+[Collection("Window")]
+public sealed class ScriptAndLockWindowTests(DisplayFixture display)
+{
+    [Theory]
+    [InlineData("click NoSuchButton", "line 2: no shown element 'NoSuchButton'")]
+    [InlineData("click OpenButton", "line 2: no shown element 'OpenButton'")] // on the home screen the preview is hidden
+    public void AScriptThatCannotReachItsEndExitsNonZeroInOneLine(string step, string message)
+    {
+        using var tmp = new TempDir();
+        var script = tmp["script.txt"];
+        File.WriteAllLines(script, ["wait 0.3", step, "wait 0.3", "click Case 0"]);
+        var (code, _, stderr) = GameProcess.Run(["--script", script, "--data-dir", tmp["data"]], display.Env());
+        Assert.True(code == 7, $"exit {code}\n{stderr}");
+        CommandLineTests.AssertOneLineNoTrace(stderr);
+        Assert.Contains(message, stderr);
+    }
+
+    [Fact]
+    public void DeletingTheLockFileUnderARunningGameDoesNotLetASecondOneIn()
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        using var first = new GameProcess(["--data-dir", data], display.Env(new() { ["CASEDROP_STARTUP_PROBE"] = "1" }));
+        Assert.True(first.WaitForFirstFrame(TimeSpan.FromSeconds(90)), first.StdErr);
+        File.Delete(Path.Combine(data, CaseDrop.Engine.Storage.StoreLock.FileName));
+
+        var (code, _, stderr) = GameProcess.Run(["--data-dir", data, "--frames", "5"], display.Env());
+
+        Assert.True(code == 3, $"a second game started on the same save: exit {code}\n{stderr}");
+        Assert.Contains("already running", stderr);
+        Assert.Equal(0, Kill(first.Id, 15));
+        Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int sig);
 }

@@ -102,22 +102,28 @@ public readonly record struct DataFolderResult(string Path, string? Error)
 
 /// <summary>
 /// Holds <c>casedrop.lock</c> in the data folder open with no sharing for the life of the game, so a
-/// second game on the same folder is refused instead of racing the first on the save.
+/// second game on the same folder is refused instead of racing the first on the save. Outside
+/// Windows the save file itself is locked too: there a lock file can be deleted under a running game,
+/// and a lock on a file that is gone holds nobody back.
 /// </summary>
 public sealed class StoreLock : IDisposable
 {
     public const string FileName = "casedrop.lock";
 
     private readonly FileStream _stream;
+    private FileStream? _data;
+    private readonly string _folder;
     private bool _disposed;
 
     /// <summary>Full path of the lock file.</summary>
     public string LockPath { get; }
 
-    private StoreLock(string path, FileStream stream)
+    private StoreLock(string folder, string path, FileStream stream, FileStream? data)
     {
+        _folder = folder;
         LockPath = path;
         _stream = stream;
+        _data = data;
     }
 
     /// <summary>
@@ -130,11 +136,13 @@ public sealed class StoreLock : IDisposable
         ArgumentNullException.ThrowIfNull(dataDir);
         var folder = Path.GetFullPath(dataDir);
         var path = Path.Combine(folder, FileName);
+        FileStream? stream = null;
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var data = LockData(folder);
             message = "";
-            return new StoreLock(path, stream);
+            return new StoreLock(folder, path, stream, data);
         }
         catch (IOException ex) when (IsHeldByAnother(ex))
         {
@@ -148,7 +156,44 @@ public sealed class StoreLock : IDisposable
         {
             message = $"Cannot lock the data folder '{folder}': {DataFolder.FirstLine(ex.Message)}";
         }
+        stream?.Dispose();
         return null;
+    }
+
+    // A read handle is enough for the lock, so a save that cannot be written still opens (and says so).
+    // No save yet: the store creates it and then calls HoldSave.
+    private static FileStream? LockData(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            return new FileStream(Path.Combine(folder, SqliteKeyValueStore.FileName), FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+        catch (FileNotFoundException) { return null; }
+    }
+
+    /// <summary>Lets go of a save that was moved aside: the handle went with it.</summary>
+    public void ReleaseMovedSave()
+    {
+        _data?.Dispose();
+        _data = null;
+    }
+
+    /// <summary>
+    /// Locks the save file once it exists (a first start, or a fresh save after an unreadable one was
+    /// moved aside). Throws <see cref="IOException"/> when another game got to it first.
+    /// </summary>
+    public void HoldSave()
+    {
+        if (_disposed || _data is not null) return;
+        try
+        {
+            _data = LockData(_folder);
+        }
+        catch (IOException ex) when (IsHeldByAnother(ex))
+        {
+            throw new IOException($"Another CaseDrop is already running on the data folder '{_folder}'", ex);
+        }
     }
 
     // Windows reports a sharing or lock violation; elsewhere .NET takes an flock and reports its
@@ -159,13 +204,14 @@ public sealed class StoreLock : IDisposable
             : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     /// <summary>
-    /// Releases the lock. The file stays: deleting it would let a third game lock a new file while a
-    /// second still waits on the old one.
+    /// Releases the lock; call after the save is closed. The file stays: deleting it would let a third
+    /// game lock a new file while a second still waits on the old one.
     /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _data?.Dispose();
         _stream.Dispose();
     }
 }

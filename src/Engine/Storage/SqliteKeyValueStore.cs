@@ -47,10 +47,10 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
 
     /// <summary>
     /// Opens (or creates) <c>save.db</c> in <paramref name="dataDir"/>, which must exist. An unreadable
-    /// file is moved aside and a fresh save started; other failures (no permission, I/O) throw
+    /// file is moved aside and a fresh save started (locked again by <paramref name="held"/>); other failures (no permission, I/O) throw
     /// <see cref="IOException"/> with a one-line message.
     /// </summary>
-    public static SqliteKeyValueStore Open(string dataDir)
+    public static SqliteKeyValueStore Open(string dataDir, StoreLock? held = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
@@ -61,7 +61,9 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             try
             {
                 connection.Open();
-                return new SqliteKeyValueStore(connection, path, aside);
+                var store = new SqliteKeyValueStore(connection, path, aside);
+                held?.HoldSave();
+                return store;
             }
             catch (SqliteException ex) when (aside is null && IsUnreadable(ex))
             {
@@ -73,6 +75,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                 try
                 {
                     aside = MoveAside(path);
+                    held?.ReleaseMovedSave();
                 }
                 catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
                 {

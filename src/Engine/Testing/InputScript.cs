@@ -13,29 +13,80 @@ namespace CaseDrop.Engine.Testing;
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<string[]> _steps = [];
+    private readonly List<(int Line, string Word, string Arg)> _steps = [];
     private int _next;
     private float _waitLeft;
     private bool _releasePending;
     private System.Numerics.Vector2 _pressAt;
 
+    /// <summary>Reads the steps; a line that is no step throws <see cref="FormatException"/> naming the line.</summary>
     public InputScript(IEnumerable<string> lines)
     {
+        int number = 0;
         foreach (var raw in lines)
         {
+            number++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int space = line.IndexOf(' ');
-            _steps.Add(space < 0 ? [line] : [line[..space], line[(space + 1)..].Trim()]);
+            string word = space < 0 ? line : line[..space], arg = space < 0 ? "" : line[(space + 1)..].Trim();
+            if (Check(word, arg) is { } problem) throw new FormatException($"line {number}: {problem}");
+            _steps.Add((number, word, arg));
         }
+    }
+
+    private static string? Check(string word, string arg) => word switch
+    {
+        "click" or "shot" when arg.Length == 0 => $"'{word}' needs a name after it",
+        "click" or "shot" => null,
+        "wait" when !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || float.IsInfinity(s) =>
+            $"'wait' needs a number of seconds, 0 or more (got '{arg}')",
+        "wait" => null,
+        "key" when !Enum.TryParse<Key>(arg, true, out _) || int.TryParse(arg, out _) => $"unknown key '{arg}'",
+        "key" => null,
+        "type" => null,
+        _ => $"unknown step '{word}' (the steps are click, wait, key, type and shot)",
+    };
+
+    /// <summary>
+    /// Reads a script file, or returns null with a one-line reason: no such file, a folder, unreadable,
+    /// or a line that is no step.
+    /// </summary>
+    public static InputScript? TryLoad(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            if (Directory.Exists(path)) { error = $"Cannot run the script '{path}': it is a folder, not a file"; return null; }
+            return new InputScript(File.ReadAllLines(path));
+        }
+        catch (FormatException e) { error = $"Cannot run the script '{path}': {e.Message}"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"Cannot read the script '{path}': {Storage.DataFolder.FirstLine(e.Message)}";
+        }
+        return null;
     }
 
     public static InputScript FromFile(string path) => new(File.ReadAllLines(path));
 
-    public bool Finished => _next >= _steps.Count && !_releasePending && _waitLeft <= 0;
+    /// <summary>True once every step ran, or the script stopped at a step it could not play.</summary>
+    public bool Finished => (_next >= _steps.Count || Problems.Count > 0) && !_releasePending && _waitLeft <= 0;
 
-    /// <summary>What went wrong with a step ("no shown element 'X'"), reported to the caller.</summary>
+    /// <summary>True when every step was played.</summary>
+    public bool Completed => Finished && Problems.Count == 0;
+
+    /// <summary>
+    /// The step that could not be played ("line 4: no shown element 'X'"); the script stops there,
+    /// since every later step was written for a screen that is not there.
+    /// </summary>
     public List<string> Problems { get; } = [];
+
+    /// <summary>Why the script did not reach its end ("stopped after 3 of 7 steps"), or null when it did.</summary>
+    public string? Unfinished => Problems.Count > 0 ? Problems[0]
+        : _next < _steps.Count || _waitLeft > 0 || _releasePending
+            ? $"stopped after {Math.Max(0, _next - (_waitLeft > 0 || _releasePending ? 1 : 0))} of {_steps.Count} steps"
+            : null;
 
     /// <summary>Feeds this frame's input; call before the scene steps.</summary>
     public void Tick(Scene scene, float dt)
@@ -51,17 +102,15 @@ public sealed class InputScript
             return;
         }
         if (_waitLeft > 0) { _waitLeft -= dt; return; }
-        if (_next >= _steps.Count) return;
-        var step = _steps[_next++];
-        string arg = step.Length > 1 ? step[1] : "";
-        switch (step[0])
+        if (_next >= _steps.Count || Problems.Count > 0) return;
+        var (line, word, arg) = _steps[_next++];
+        switch (word)
         {
             case "wait":
-                _waitLeft = float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0;
+                _waitLeft = float.Parse(arg, NumberStyles.Float, CultureInfo.InvariantCulture);
                 break;
             case "key":
-                if (Enum.TryParse<Key>(arg, true, out var key)) input.PressKey(key);
-                else Problems.Add("unknown key '" + arg + "'");
+                input.PressKey(Enum.Parse<Key>(arg, true));
                 break;
             case "type":
                 foreach (var ch in arg) input.Type(ch);
@@ -71,7 +120,7 @@ public sealed class InputScript
                 break;
             case "click":
                 var target = FindShown(scene.Root, arg);
-                if (target is null) { Problems.Add("no shown element '" + arg + "'"); break; }
+                if (target is null) { Problems.Add($"line {line}: no shown element '{arg}'"); break; }
                 scene.RunLayout();
                 _pressAt = target.CanvasRect.Center;
                 // As a player would: an element off screen or under another one cannot be pressed.
@@ -80,16 +129,13 @@ public sealed class InputScript
                 while (reached is not null && !Pressable(reached)) reached = reached.Parent;
                 if (reached != target)
                 {
-                    Problems.Add($"'{arg}' is covered by '{hit?.Name ?? "nothing"}'");
+                    Problems.Add($"line {line}: '{arg}' is covered by '{hit?.Name ?? "nothing"}'");
                     break;
                 }
                 input.PointerPosition = _pressAt;
                 input.PointerPressed = true;
                 input.PointerHeld = true;
                 _releasePending = true;
-                break;
-            default:
-                Problems.Add("unknown step '" + step[0] + "'");
                 break;
         }
     }

@@ -38,7 +38,7 @@ public sealed class SaveProblemNotice : Component
             _ => Lang.Pick("the save file cannot be written", "файл сохранения не записывается"),
         };
         return Lang.Pick("<b>Progress is not being saved</b>\n<size=80%>", "<b>Прогресс не сохраняется</b>\n<size=80%>") + why +
-               Lang.Pick(". It is saved as soon as this is fixed.", ". Он сохранится, как только это будет исправлено.");
+               Lang.Pick(". It will be saved once this is fixed.", ". Он сохранится, как только это будет исправлено.");
     }
 }
 
