@@ -223,7 +223,7 @@ public sealed class DemonstrationHelper : Component
 
     private void Close()
     {
-        Home.SetActive(true);
+        OpenPanels.ShowHomeAtRest(Home);
         Demonstration.SetActive(false);
         OpenPanels._isDemonstrationPanelOpened = false;
         Scene.DestroyChildren(DemonstrationItems);

@@ -125,7 +125,21 @@ public sealed class OpenPanels : Component
     {
         Roulleteobj.SetActive(false);
         LeaveGiftScreen();
-        Home.SetActive(true);
+        ShowHomeAtRest(Home);
+    }
+
+    public const string HomeCloseState = "HomePanelCloseLeftAnim", HomeOpenState = "HomePanelOpenAnim";
+
+    /// <summary>
+    /// Shows the home screen where it belongs. The gift flow slides home away without hiding it, and a
+    /// tap caught mid-animation can start that slide after home was already shown; every way home
+    /// therefore slides it back when its last state was that closing one.
+    /// </summary>
+    public static void ShowHomeAtRest(Element home)
+    {
+        home.SetActive(true);
+        var anim = home.GetComponent<Animator>();
+        if (anim?.CurrentState == HomeCloseState && anim.HasState(HomeOpenState)) anim.Play(HomeOpenState);
     }
 
     // The gift screen lies over home, so every way back home takes it away.
@@ -194,7 +208,8 @@ public sealed class OpenPanels : Component
         AccountPanel.SetActive(false);
         Roulleteobj.SetActive(false);
         CloseInventoryStep();
-        Home.SetActive(true);
+        LeaveGiftScreen();
+        ShowHomeAtRest(Home);
     }
 
     public void OpenCasepanel()
@@ -216,7 +231,10 @@ public sealed class OpenPanels : Component
         Demonstration.SetActive(false);
         Roulleteobj.SetActive(false);
         LeaveGiftScreen();
-        Home.SetActive(true);
+        // Panels this path leaves marked as they were would still lie over the grid: they slide away.
+        if (LeaderboardPanel.ActiveSelf) Play(LeaderboardPanel, "LeaderboardPanelClose");
+        if (_isRoulettePanelOpened && RoulettePanel.ActiveSelf) Play(RoulettePanel, "DiamondTowerClose");
+        ShowHomeAtRest(Home);
     }
 
     public void OpenInventory()
@@ -525,7 +543,7 @@ public sealed class OpenPanels : Component
         {
             switch (_indexthisPanel)
             {
-                case 2: Play(Home, "HomePanelCloseLeftAnim"); break;
+                case 2: Play(Home, HomeCloseState); break;
                 case 1:
                     Play(Inventory, "InventoryPanelCloseLeftAnim");
                     InventoryBtn.Play("InventoryCloseAnim");
