@@ -141,6 +141,10 @@ public sealed class LevelHelper : Component
         Points = 0;
     }
 
+    /// <summary>The level-up panel is on screen and not already on its way out.</summary>
+    public bool IsLevelUpPanelShown =>
+        LevelUpPanel.ActiveSelf && LevelUpPanel.GetComponent<Animator>()?.CurrentState != "LevelUpHide";
+
     public void CloseLevelUpPanel()
     {
         _panelPending = false;

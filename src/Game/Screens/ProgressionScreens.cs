@@ -70,6 +70,7 @@ public static class ProgressionScreens
                 new Track(TweenProperty.Scale, 1f, 0.9f, Ease.InCubic), new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic))
             { EndCall = nameof(AnimationsEndHelper.PanelDisable) });
         lv.LevelUpPanel = panel;
+        r.Panels.LevelHelperObj = r.Systems;
 
         const float cw = 820, ch = 1000;
         var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2, cw, ch);

@@ -32,6 +32,7 @@ public sealed class OpenPanels : Component
     public Animator GamesPanelAnimController = null!;
     public Element TakeItHelperObj = null!, AccountHelperObj = null!, RoulleteHelperObj = null!, UpgradeHelperObj = null!;
     public Element GiftPanelHelperObj = null!, DemonstrationHelperObj = null!;
+    public Element? LevelHelperObj;
     public AudioClip AcBtn = Sounds.Click;
     public AudioSource audioSourceBtn = null!;
     public float repeat_time = 3600f;
@@ -181,6 +182,12 @@ public sealed class OpenPanels : Component
 
     private void BackKey()
     {
+        // A level-up panel in front takes the back key for itself, like any pop-up.
+        if (LevelHelperObj?.GetComponent<LevelHelper>() is { IsLevelUpPanelShown: true } levels)
+        {
+            levels.CloseLevelUpPanel();
+            return;
+        }
         // Another player's card sits over everything: the back key closes that card and nothing else.
         if (_isLeadAccountPanelOpened)
         {

@@ -147,6 +147,25 @@ public class LevelTests
     }
 
     [Fact]
+    public void TheBackKey_ClosesOnlyTheLevelUpPanel()
+    {
+        using var g = new GameHost();
+        g.Click("MissionsBtn");
+        g.Seconds(0.5f);
+        g.Refs.Levels.AddPoints(9);
+        g.Seconds(0.5f);
+
+        g.Host.PressKey(Engine.Services.Key.Escape);
+        g.Seconds(0.5f);
+        Assert.False(g.E("LevelUpPanel").ActiveSelf);
+        Assert.True(g.E("MissionPanel").ActiveSelf);
+
+        g.Host.PressKey(Engine.Services.Key.Escape);
+        g.Seconds(0.5f);
+        Assert.False(g.E("MissionPanel").ActiveSelf);
+    }
+
+    [Fact]
     public void PointsAndLevel_SurviveARestart_TheRunningTotalStartsAgain()
     {
         var store = new MemoryKeyValueStore();
