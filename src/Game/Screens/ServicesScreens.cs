@@ -33,6 +33,9 @@ public static class ServicesScreens
 
         var localGames = GamesServiceScreens.Build(r);
         r.Systems.GetRequired<OpenPlayServices>().Games = services.Games ?? localGames;
+        // Overlays from the bottom up: the prompt, the sheet it opens, the service screens, and the clip over all.
+        foreach (var name in (string[])["RatePanel", "RatingSheet", "AchievementsScreen", "LeaderboardsScreen", "SponsorClip"])
+            r.Root.Find(name)!.SetSiblingIndex(r.Root.ChildCount);
         // The community link also counts towards its achievement.
         r.Panels.SettingsPanel.Find("Group")?.GetComponent<Button>()?.Bind(r.Systems.GetRequired<OpenPlayServices>(), nameof(OpenPlayServices.GroupOpened));
     }
@@ -143,7 +146,7 @@ public static class ServicesScreens
         {
             float size = i == 2 ? 150 : i is 1 or 3 ? 118 : 92;
             float y = i == 2 ? 200 : i is 1 or 3 ? 224 : 246;
-            Ui.Icon(card, "Star" + i, Sprites.Star, cw / 2 + (i - 2) * 150, y, size, Theme.Money);
+            Ui.Icon(card, "Decor" + i, Sprites.Star, cw / 2 + (i - 2) * 150, y, size, Theme.Money);
         }
         Ui.Caption(card, "Title", 40, 370, cw - 80, 90, "Enjoying the game?", "Нравится игра?", Theme.FontTitle, Theme.Text, bold: true);
         Ui.Caption(card, "Body", 60, 466, cw - 120, 110, "Rate it and get a gift from us", "Оцените её и получите подарок",
