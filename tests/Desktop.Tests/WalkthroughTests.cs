@@ -118,6 +118,7 @@ public sealed class WalkthroughTests(DisplayFixture display)
             "click WatchVideoButton", "wait 1.2", "shot clip-" + lang,
             "wait 4.6", "shot paid-" + lang,
             "click LeaderboardButton", "wait 0.7", "shot leaderboard-" + lang,
+            "click Lead Kira Volt", "wait 0.6", "shot card-" + lang, "key Escape", "wait 0.3",
             "click AchievementsButton", "wait 0.7", "shot achievements-" + lang,
             "click AchievementsScreenClose", "wait 0.5",
             "click RankingsButton", "wait 0.7", "shot rankings-" + lang,

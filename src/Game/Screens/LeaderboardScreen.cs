@@ -67,10 +67,8 @@ public static class LeaderboardScreen
         var rank = Ui.Centered(row, "Rank", 66, RowHeight / 2, 76, 76);
         rank.Img(medal, radius: 0, shape: ImageShape.Circle);
         Ui.Caption(rank, "Text", 0, 0, 76, 76, (index + 1).ToString(inv), Theme.FontSmall, index < 3 ? Theme.Backdrop : Theme.Text, bold: true);
-        var avatar = Ui.Centered(row, "Avatar", 176, RowHeight / 2, 104, 104);
-        avatar.Img(Theme.Backdrop, radius: 0, shape: ImageShape.Circle).OutlineColor = Theme.TierBcg(lead.Skin % 4);
-        avatar.GetRequired<Image>().OutlineWidth = 4;
-        Ui.Icon(avatar, "Icon", Sprites.Account, 52, 52, 64, Theme.TierName(lead.Skin % 4));
+        var avatar = Ui.Centered(row, "Avatar", 176, RowHeight / 2, 110, 110);
+        avatar.Img(Color.White, Sprites.Avatar(lead.Skin), 0, ImageShape.Rectangle, aspect: true);
         Ui.Caption(row, "Name", 250, 22, 440, 60, lead.Name, Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
         Ui.Caption(row, "Level", 250, 80, 440, 46, "LV " + lead.Level.ToString(inv), Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
         var money = Ui.Box(row, "HighMoney", RowWidth - 360, 36, 330, 78);

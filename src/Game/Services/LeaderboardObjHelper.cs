@@ -18,11 +18,11 @@ public sealed class LeaderboardObjHelper : Component
 
     private AccountHelper? _account;
 
-    public override void Start() => _account = Scene.FindWithTag("AccountHelper")?.GetComponent<AccountHelper>();
+    public override void Start() => _account = Scene.FindWithTag(AccountHelper.SceneTag)?.GetComponent<AccountHelper>();
 
     public void OpenAccountPlayer()
     {
-        _account ??= Scene.FindWithTag("AccountHelper")?.GetComponent<AccountHelper>();
+        _account ??= Scene.FindWithTag(AccountHelper.SceneTag)?.GetComponent<AccountHelper>();
         _account?.OpenLeadPlayerAccount(leadPlayerName, lead_PlayerOpenedCases, lead_PlayerHighMoney, lead_PlayerHighTrophy,
             lead_PlayerHighAlmaz, lead_PlayerTrophy, lead_PlayerInventoryItems, lead_PlayerLevel, skinIndex);
     }

@@ -131,3 +131,42 @@ public class PlayServicesTests
         Assert.Equal("48.210", g.Text(g.E("Row0", "Value")));
     }
 }
+
+/// <summary>The in-game leaderboard's rows and the account card they open.</summary>
+[Collection("game")]
+public class LeaderboardRowTests
+{
+    [Fact]
+    public void ARow_OpensThatPlayersCard_EvenWithoutTheGamesService_AndTheBackKeyClosesOnlyTheCard()
+    {
+        using var g = new GameHost(games: new FakeGamesService());
+        g.Click("GamesBtn");
+        g.Seconds(0.5f);
+        g.Click("LeaderboardButton");
+        g.Seconds(0.5f);
+
+        g.Click("Lead Kira Volt");
+        g.Seconds(0.4f);
+        Assert.True(g.E("LeadPlayerAccountPanel").ActiveSelf);
+        Assert.True(Game.Shell.OpenPanels._isLeadAccountPanelOpened);
+        Assert.Equal("Kira Volt", g.Text(g.E("LeadPlayerAccountPanel", "LeaderboardPlayerName")));
+        Assert.Equal("LV <#94aed0><size=170%>97", g.Text(g.E("LeadPlayerAccountPanel", "Lead_PlayerLevelText")));
+        var account = g.Scene.FindWithTag(AccountHelper.SceneTag)!.GetRequired<AccountHelper>();
+        Assert.Equal("39875", account.Lead_PlayerOpenedCasesText.Text);
+        Assert.Equal("640.150.000", account.Lead_PlayerHighMoneyText.Text);
+        Assert.Equal("avatar.7", account.Lead_PlayerAccountSkin.Sprite);
+
+        g.Host.PressKey(Engine.Services.Key.Escape);
+        Assert.False(g.E("LeadPlayerAccountPanel").ActiveSelf);
+        Assert.True(g.E("LeaderboardPanel").ActiveSelf);
+
+        // The animated skin's player, then a plain one: the plain picture is back.
+        g.Click("Lead NightHawk");
+        g.Seconds(0.4f);
+        Assert.False(account.Lead_PlayerAccountSkin.Element.ActiveSelf);
+        g.Host.PressKey(Engine.Services.Key.Escape);
+        g.Click("Lead Orbit");
+        Assert.True(account.Lead_PlayerAccountSkin.Element.ActiveSelf);
+        Assert.Equal("avatar.6", account.Lead_PlayerAccountSkin.Sprite);
+    }
+}
