@@ -204,7 +204,9 @@ internal static class DesktopHost
             Console.Error.WriteLine($"Cannot open a window: {why}.");
             return 4;
         }
-        var (width, height) = WindowPrefs.Load(dataDir);
+        var place = WindowPrefs.LoadPlace(dataDir);
+        var (width, height) = (place.Width, place.Height);
+        var window = new WindowControl(place);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: every edge is anti-aliased by the texture it is cut from, and a multisampled
         // window costs several times the fill of a plain one under software GL.
@@ -218,6 +220,7 @@ internal static class DesktopHost
         }
         Mark("window");
         Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+        window.Restore();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not a way out
         Raylib.SetTargetFPS(60);
 
@@ -267,6 +270,7 @@ internal static class DesktopHost
                 InputMapper.Poll(scene.Input, box);
                 float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
                 script?.Tick(scene, dt);
+                window.Update(scene, frame);
                 scene.Step(dt);
                 long stepEnd = Stopwatch.GetTimestamp();
 
@@ -324,8 +328,7 @@ internal static class DesktopHost
             // Asked for a picture without a frame count: the last frame before the window closed.
             if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot);
 
-            if (!Raylib.IsWindowFullscreen())
-                WindowPrefs.Save(dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            window.Save(dataDir);
             if (Scene.Active == scene) Scene.Active = null;
         }
         // A script that could not be played to its end is a failed run, said in one line.

@@ -32,6 +32,7 @@ internal static class InputMapper
         list.Add((KeyboardKey.Home, Key.Home));
         list.Add((KeyboardKey.End, Key.End));
         list.Add((KeyboardKey.Insert, Key.Insert));
+        list.Add((KeyboardKey.F11, Key.F11));
         return [.. list];
     }
 

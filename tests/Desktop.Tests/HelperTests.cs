@@ -78,6 +78,17 @@ public class WindowPrefsTests
     [InlineData("99999999999 5", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight)]
     public void ReadsOnlyASaneRememberedSize(string text, int w, int h) => Assert.Equal((w, h), WindowPrefs.Parse(text));
 
+    [Theory]
+    [InlineData("600 1000", 600, 1000, null, null, 0, false)]                 // written by an earlier version
+    [InlineData("600 1000 -20 40 1 1", 600, 1000, -20, 40, 1, true)]
+    [InlineData("600 1000 10 10 0 0", 600, 1000, 10, 10, 0, false)]
+    [InlineData("600 1000 x 10 0 0", 600, 1000, null, null, 0, false)]         // a damaged place keeps the size
+    [InlineData("600 1000 10 10 999 0", 600, 1000, null, null, 0, false)]
+    [InlineData("600 1000 10 10 0 7", 600, 1000, null, null, 0, false)]
+    [InlineData("5 5 10 10 0 1", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight, 10, 10, 0, true)]
+    public void ReadsTheRememberedPlace(string text, int w, int h, int? x, int? y, int monitor, bool full) =>
+        Assert.Equal(new WindowPlace(w, h, x, y, monitor, full), WindowPrefs.ParsePlace(text));
+
     [Fact]
     public void WhatIsSavedIsReadBack()
     {

@@ -124,6 +124,7 @@ internal sealed class SceneRenderer
             for (int i = 0; i < _onTop.Count; i++) DrawTree(_onTop[i].Element, _onTop[i].Frame, _onTop[i].Alpha);
             _drawingOnTop = false;
         }
+        DrawFocusRing(scene.EventSystem.Buttons.Current, time);
         Rlgl.DrawRenderBatchActive();
         if (_scissorOn) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
@@ -243,6 +244,22 @@ internal sealed class SceneRenderer
         y1 = Math.Min(_screenH, y1);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissorOn = true;
+    }
+
+
+    /// <summary>The keyboard's focus: a softly pulsing gold ring just outside the focused button.</summary>
+    private void DrawFocusRing(Button? focused, double time)
+    {
+        if (focused is null || !focused.Element.ActiveInHierarchy) return;
+        SetClip(FullCanvas);
+        _xf = Matrix3x2.Identity;
+        _hasXf = false;
+        var r = focused.Element.CanvasRect;
+        const float pad = 10, width = 6;
+        float radius = (focused.Element.GetComponent<UiImage>() is { Shape: ImageShape.Rounded } img ? img.CornerRadius : 0) + pad;
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)(time * Math.PI * 2));
+        var c = Gfx.Premul(CaseDrop.Game.Theme.Money, pulse);
+        Gfx.RoundedOutline(_atlas.Disc, r.X - pad, H - r.YMax - pad, r.XMax + pad, H - r.Y + pad, radius, width, c, pixel: 1f / _box.Scale);
     }
 
     private void DrawImage(UiImage img, in ElementFrame frame, Rect rect, float alpha)

@@ -5,7 +5,7 @@ namespace CaseDrop.Engine.Services;
 public enum Key
 {
     None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Escape, Enter, Backspace, Space, Tab, Left, Right, Up, Down, Delete, Home, End, Insert,
+    Escape, Enter, Backspace, Space, Tab, Left, Right, Up, Down, Delete, Home, End, Insert, F11,
 }
 
 /// <summary>
@@ -42,6 +42,9 @@ public sealed class InputState
         _down.Clear();
         _typed.Clear();
     }
+
+    /// <summary>Takes one key away from everything after the caller this frame.</summary>
+    public void ConsumeKey(Key key) => _down.Remove(key);
 
     internal void EndFrame()
     {

@@ -19,6 +19,9 @@ public sealed class EventSystem(Scene scene)
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>The button the keyboard moves to with Tab and presses with Enter or Space.</summary>
+    public ButtonFocus Buttons { get; } = new();
+
     /// <summary>The topmost element that catches the pointer at a canvas point, or null.</summary>
     public Element? Pick(Vector2 point) => Pick(scene.Root, point, new Rect(0, 0, Canvas.Width, Canvas.Height));
 
@@ -63,6 +66,36 @@ public sealed class EventSystem(Scene scene)
         if (_pressTarget is not null && input.PointerHeld && !input.PointerPressed) Move(p);
         if (input.PointerReleased) Release(p);
         if (Focused is not null) Edit(Focused, input);
+        else Buttons.Process(this, scene.Root, input);
+    }
+
+    /// <summary>
+    /// Whether a player could press the button now: shown, interactable, and the topmost thing at its
+    /// centre (a covered or clipped-away button is not).
+    /// </summary>
+    public bool CanPress(Button? button)
+    {
+        if (button is null || !button.Interactable || button.Destroyed || !button.Element.ActiveInHierarchy) return false;
+        return Up<Button>(Pick(button.Element.CanvasRect.Center)) == button;
+    }
+
+    /// <summary>What the pointer is over at a canvas point: something to press, a text to edit, or neither.</summary>
+    public PointerCursor CursorAt(Vector2 point)
+    {
+        var hit = Pick(point);
+        if (hit is null) return PointerCursor.Default;
+        if (Up<InputField>(hit) is { Interactable: true }) return PointerCursor.Text;
+        if (Up<Button>(hit) is { Interactable: true }) return PointerCursor.Press;
+        if (Up<Slider>(hit) is { Interactable: true }) return PointerCursor.Press;
+        return PointerCursor.Default;
+    }
+
+    /// <summary>Presses a button as a tap on it would, if a player could press it now.</summary>
+    public bool TryPress(Button? button)
+    {
+        if (!CanPress(button)) return false;
+        button!.Click();
+        return true;
     }
 
     /// <summary>The focused field takes this frame's keyboard; nothing after it sees those keys.</summary>
@@ -106,6 +139,7 @@ public sealed class EventSystem(Scene scene)
 
     private void Press(Vector2 p)
     {
+        Buttons.Clear();
         _pressAt = _last = p;
         _dragging = false;
         _pressTarget = Pick(p);
@@ -155,3 +189,6 @@ public sealed class EventSystem(Scene scene)
         field?.Focus(true);
     }
 }
+
+/// <summary>The look the pointer takes over what is under it.</summary>
+public enum PointerCursor : byte { Default, Press, Text }

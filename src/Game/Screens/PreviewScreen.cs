@@ -262,6 +262,11 @@ public static class PreviewScreen
 
         var sell = Ui.Box(card, "Sell", 60 + bw, 620, bw, 140);
         sell.Button(Theme.Accent, radius: 34).Bind(r.TakeIt, nameof(TakeItHelper.SellItemNow));
+        r.Systems.AddComponent(new CaseShortcuts
+        {
+            Preview = r.PreviewPanel, Open = r.Demonstration.ButtonBuy, TakePanel = panel,
+            Keep = keep.GetRequired<Button>(), Sell = sell.GetRequired<Button>(),
+        });
         Ui.Caption(sell, "Label", 0, 0, bw, 140, "Sell", "Продать", Theme.FontHeading, Theme.Text, bold: true);
 
         panel.AddComponent(new AnimationsEndHelper());
