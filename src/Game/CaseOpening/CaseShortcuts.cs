@@ -23,6 +23,8 @@ public sealed class CaseShortcuts : Component
         var events = Scene.EventSystem;
         if (TakePanel.ActiveInHierarchy)
         {
+            // Only while a drop waits: the card sliding away after a keep answers no more keys.
+            if (!TakeItHelper.s_IsItemDropped) return;
             // Taken here so no later key handler sees the same press.
             if (input.GetKeyDown(Key.K) && events.TryPress(Keep)) input.ConsumeKey(Key.K);
             else if (input.GetKeyDown(Key.S) && events.TryPress(Sell)) input.ConsumeKey(Key.S);
