@@ -12,8 +12,12 @@ public sealed class ListHint : Component
     public override void Update(float dt)
     {
         bool empty = true;
-        foreach (var c in List.Children)
+        // By index: a foreach over the children would allocate an enumerator every frame.
+        for (int i = 0; i < List.ChildCount; i++)
+        {
+            var c = List.GetChild(i);
             if (c.ActiveSelf && !c.IsDestroyed) { empty = false; break; }
+        }
         if (Hint.ActiveSelf != empty) Hint.SetActive(empty);
     }
 }
