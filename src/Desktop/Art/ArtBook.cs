@@ -16,6 +16,7 @@ internal static class ArtBook
         foreach (var id in Sprites.ItemKinds) defs.Add(Def(id));
         foreach (var id in CaseDrop.Game.Casino.MoneyGameSprites.All) defs.Add(Def(id));
         foreach (var id in AvatarArt.Ids()) defs.Add(new SpriteDef(id, 256, AvatarArt.For(id)!));
+        foreach (var id in CaseDrop.Game.Organiser.OrganiserSprites.All) defs.Add(Def(id));
         var accents = CaseAccents();
         for (int n = 0; n < accents.Length; n++)
         {
@@ -28,7 +29,7 @@ internal static class ArtBook
 
     private static SpriteDef Def(string id)
     {
-        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id) ?? MoneyGameArt.For(id) ?? CasinoArt.For(id);
+        var paint = TierArt.For(id) ?? ItemArt.For(id) ?? IconArt.For(id) ?? ServiceArt.For(id) ?? MoneyGameArt.For(id) ?? CasinoArt.For(id) ?? OrganiserArt.For(id);
         // Item and tier pictures are shown large; interface icons small.
         int size = id.StartsWith("item.", StringComparison.Ordinal) || id.StartsWith("tier.", StringComparison.Ordinal)
             || MoneyGameArt.IsLarge(id) || id.StartsWith("casino.", StringComparison.Ordinal) ? 256 : 128;

@@ -115,7 +115,7 @@ public static class OrganiserScene
         [
             ("PlayersTile", "Players", "Игроки", Sprites.Account, Theme.LowBcg, nameof(RorivaMenuHelper.OpenPlayersMenu)),
             ("MapsTile", "Maps", "Карты", Sprites.Marker, Theme.Positive, nameof(RorivaMenuHelper.OpenMapsMenu)),
-            ("TeamsTile", "Teams", "Команды", Sprites.Star, Theme.NormalBcg, nameof(RorivaMenuHelper.OpenTeamsMenu)),
+            ("TeamsTile", "Teams", "Команды", OrganiserSprites.Team, Theme.NormalBcg, nameof(RorivaMenuHelper.OpenTeamsMenu)),
             ("RoundsTile", "Rounds", "Раунды", Sprites.Trophy, Theme.Trophy, nameof(RorivaMenuHelper.OpenRound1Menu)),
         ];
         var counts = new Label[tiles.Length];
