@@ -34,6 +34,8 @@ public sealed class MapHelper : Component
     public Label? CountText;
     public Button? AddButton;
     public AudioSource? Sounds;
+    /// <summary>The list's scroll view: a row added by the player is scrolled into sight.</summary>
+    public KeepFocusedInView? ListView;
     private bool _loaded;
 
     public static void ResetStatics() => pointMap = MinPoint;
@@ -84,10 +86,11 @@ public sealed class MapHelper : Component
         int free = FirstFree();
         if (free < 0) return;
         var name = OrganiserText.Clean(MapNameInput.Text, OrganiserText.NameLimit);
-        CreateRow(name, name + " " + pointMap.ToString(CultureInfo.InvariantCulture));
+        var row = CreateRow(name, name + " " + pointMap.ToString(CultureInfo.InvariantCulture));
         MapNamesGroup[free].MapName = name;
         MapNamesGroup[free].MapPoint = pointMap;
         SaveMapNames();
+        ListView?.Reveal(row, 0);
         MapNameInput.Text = "";
         Sounds?.PlayOneShot(CaseDrop.Game.Sounds.Keep);
         Refresh();
@@ -154,13 +157,14 @@ public sealed class MapHelper : Component
         return -1;
     }
 
-    private void CreateRow(string name, string label)
+    private Element CreateRow(string name, string label)
     {
         var row = Scene.Instantiate(NewMapNameObj, MapNamesTransform);
         row.Scale = System.Numerics.Vector3.One;
         row.SetActive(true);
         row.GetChild(0).GetRequired<Label>().Text = label;
         row.GetRequired<RemoveMapName>().MapName = name;
+        return row;
     }
 
     private void Refresh()

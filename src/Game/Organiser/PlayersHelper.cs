@@ -23,6 +23,8 @@ public sealed class PlayersHelper : Component
     public Label? CountText;
     public Button? AddButton;
     public AudioSource? Sounds;
+    /// <summary>The list's scroll view: a row added by the player is scrolled into sight.</summary>
+    public KeepFocusedInView? ListView;
     private bool _loaded;
 
     public override void Start() => EnsureLoaded();
@@ -76,9 +78,10 @@ public sealed class PlayersHelper : Component
         int free = FirstFree();
         if (free < 0) return;
         var name = OrganiserText.Clean(PlayerNameInput.Text, OrganiserText.NameLimit);
-        CreateRow(name);
+        var row = CreateRow(name);
         Group1Players[free] = name;
         SavePlayers();
+        ListView?.Reveal(row, 0);
         PlayerNameInput.Text = "";
         Sounds?.PlayOneShot(CaseDrop.Game.Sounds.Keep);
         Refresh();
@@ -116,12 +119,13 @@ public sealed class PlayersHelper : Component
         return -1;
     }
 
-    private void CreateRow(string name)
+    private Element CreateRow(string name)
     {
         var row = Scene.Instantiate(NewPlayerObj, PlayersTransform);
         row.Scale = System.Numerics.Vector3.One;
         row.SetActive(true);
         row.GetChild(0).GetRequired<Label>().Text = name;
+        return row;
     }
 
     private void Refresh()

@@ -12,6 +12,7 @@ namespace CaseDrop.Game.Organiser;
 public sealed class SceneSwitch : Component
 {
     public const string ElementName = "Scenes";
+    public const string OpenState = "OrganiserOpen";
 
     public Element CaseGame = null!;
     public Element Organiser = null!;
@@ -31,6 +32,7 @@ public sealed class SceneSwitch : Component
         Scene.EventSystem.Focus(null);
         CaseGame.SetActive(false);
         Organiser.SetActive(true);
+        Organiser.GetComponent<Engine.UI.Animator>()?.Play(OpenState);
     }
 
     public void OpenCaseGame()

@@ -85,7 +85,7 @@ public sealed class TeamsHelper : Component
             Teams[i].TeamName = name;
             var row = Row(i);
             row.Element.SetActive(true);
-            row.NameInput.Text = name;
+            row.NameInput.SetTextWithoutNotify(name);
         }
     }
 

@@ -143,13 +143,18 @@ public sealed class PlayersAndMapsTests
     }
 
     [Fact]
-    public void ManyPlayersScrollByWheelAndDrag()
+    public void ManyPlayersScrollByWheelAndDragAndANewRowIsBroughtIntoSight()
     {
-        var names = Enumerable.Range(1, Players).Select(i => "Player " + i).ToArray();
+        var names = Enumerable.Range(1, Players - 1).Select(i => "Player " + i).ToArray();
         var store = new MemoryKeyValueStore();
         store.SetString(PlayersHelper.PlayersKey, PlayersText(names));
         using var o = new OrganiserHost(store);
         o.Section("PlayersTile");
+        o.Type("PlayerNameInput", "Player " + Players);
+        o.Game.Host.PressKey(Key.Enter);
+        // The new row at the end of the list is scrolled into sight: its remove button can be pressed.
+        Assert.Null(o.Game.Host.WhyNotPressable(o.Row("PlayersList", "Player " + Players).Find("Remove")!));
+        o.E("PlayersView").GetRequired<ScrollView>().ScrollToStart();
         var view = o.E("PlayersView").GetRequired<ScrollView>();
         Assert.True(view.MaxScroll > 0);
         var center = view.Element.CanvasRect.Center;

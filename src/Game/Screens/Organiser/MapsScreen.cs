@@ -47,6 +47,7 @@ public static class MapsScreen
         input.KeepFocusOnSubmit = true;
         input.OnSubmit += _ => maps.AddNewMapName();
         p.AddComponent(new ListHint { List = list, Hint = hint });
+        maps.ListView = list.Parent!.AddComponent(new KeepFocusedInView { View = list.Parent.GetRequired<ScrollView>() });
         r.Maps = maps;
     }
 

@@ -58,6 +58,8 @@ public static class OrganiserScene
         var background = Ui.Fill(root, "Background").Img(Theme.Backdrop, radius: 0, shape: ImageShape.Rectangle);
         background.GradientBottom = Theme.BackdropBottom;
         background.Element.SetSiblingIndex(0);
+        root.Anim().AddState(new AnimState(SceneSwitch.OpenState, 0.3f,
+            new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic), new Track(TweenProperty.Scale, 0.97f, 1f, Ease.OutCubic)));
         r.Sounds = r.Systems.AddComponent(new AudioSource());
         r.SoundSources.Add(r.Sounds);
 

@@ -36,7 +36,7 @@ public static class PlayersScreen
         input.KeepFocusOnSubmit = true;
         input.OnSubmit += _ => players.AddNewPlayer();
         p.AddComponent(new ListHint { List = list, Hint = hint });
-        list.Parent!.AddComponent(new KeepFocusedInView { View = list.Parent.GetRequired<ScrollView>() });
+        players.ListView = list.Parent!.AddComponent(new KeepFocusedInView { View = list.Parent.GetRequired<ScrollView>() });
         r.Players = players;
     }
 
