@@ -70,11 +70,18 @@ public sealed class RoundsHelper : Component
             var card = RoundsTransfrom.GetChild(i);
             card.SetActive(true);
             card.GetChild(0).GetChild(0).GetRequired<Label>().Text =
-                map.MapName + "<#58FD44> (" + map.MapPoint.ToString(CultureInfo.InvariantCulture) + ")";
+                ShownAsTyped(map.MapName) + "<#58FD44> (" + map.MapPoint.ToString(CultureInfo.InvariantCulture) + ")";
             shown++;
         }
         NoRounds?.SetActive(shown == 0);
     }
+
+    /// <summary>
+    /// The title reads its text as rich text for the points' colour, so a name that would read as a
+    /// tag ("&lt;size=900%&gt;") has its bracket swapped for a look-alike and shows as typed.
+    /// </summary>
+    public static string ShownAsTyped(string name) =>
+        name.Contains('<') && RichText.Parse(name).Plain != name ? name.Replace('<', '\u2039') : name;
 
     public void SelectPlayerBtnClick(int slot, Element button)
     {

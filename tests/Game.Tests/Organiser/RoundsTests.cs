@@ -48,6 +48,19 @@ public sealed class RoundsTests
     }
 
     [Fact]
+    public void AMapNameThatLooksLikeATagShowsAsTypedInItsTitle()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(MapHelper.MapsKey, PlayersAndMapsTests.MapsText(("<size=900%>Big", 5), ("a<b", 6)));
+        using var o = new OrganiserHost(store);
+        o.Section("RoundsTile");
+        var title = o.Card(0).GetChild(0).GetChild(0).GetRequired<Label>();
+        Assert.Equal("\u2039size=900%>Big (5)", title.PlainText);
+        Assert.All(title.Parsed.Runs, r => Assert.Equal(1f, r.SizeScale));
+        Assert.Equal("a<b (6)", o.Card(1).GetChild(0).GetChild(0).GetRequired<Label>().PlainText);
+    }
+
+    [Fact]
     public void WithoutMapsTheSectionSaysSoAndLeadsToTheMaps()
     {
         using var o = new OrganiserHost();

@@ -99,6 +99,8 @@ public sealed class StoredFormTests
         { "tab\tbell\abreak\nnull\0", "tabbellbreaknull" },
         { "  spaced out  ", "  spaced out  " },
         { "Щукин Александр", "Щукин Александр" },
+        { "<size=900%>Big</size>", "<size=900%>Big</size" },
+        { "<#FF0000>Red", "<#FF0000>Red" },
         { new string('W', 30), new string('W', OrganiserText.NameLimit) },
         { new string('x', 19) + "😀", new string('x', 19) },
         { new string('x', 18) + "😀", new string('x', 18) + "😀" },
@@ -127,6 +129,8 @@ public sealed class StoredFormTests
             Assert.Equal(kept, input.Text);
             o.Click("AddPlayer");
             Assert.Equal([kept], o.Rows("PlayersList"));
+            // Shown as typed: a name that looks like a tag is not read as one.
+            Assert.Equal(kept, o.E("PlayersList").GetChild(0).GetChild(0).GetRequired<Label>().PlainText);
             Assert.Equal(Cap.Group1Players + 1, store.GetString(PlayersHelper.PlayersKey).Split(';').Length);
         }
         using (var o = new OrganiserHost(store))

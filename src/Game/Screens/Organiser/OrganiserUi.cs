@@ -67,6 +67,7 @@ public static class OrganiserUi
         b.Button(Theme.ButtonNormal, radius: MathF.Min(26, h / 2.5f));
         var label = Ui.Caption(b, "Label", 10, 0, w - 20, h, "", font, Theme.Text, bold: true);
         label.Wrap = false;
+        label.RichText = false; // a typed name shows as typed
         var hint = Ui.Caption(b, "Hint", 10, 0, w - 20, h, "+ Player", "+ Игрок", font, Theme.Text.WithAlpha(0.55f));
         hint.Wrap = false;
         return (b, label);
@@ -105,7 +106,9 @@ public static class OrganiserUi
         var template = Ui.Box(templates, name + "Entry", 0, 0, ChipWidth, 112);
         template.Button(Theme.PanelHigh, radius: 30).Element.GetRequired<Image>().OutlineColor = Theme.Divider;
         template.GetRequired<Image>().OutlineWidth = 2;
-        Ui.Caption(template, "Label", 12, 0, ChipWidth - 24, 112, "", Theme.FontSmall, Theme.Text, bold: true).Wrap = false;
+        var chip = Ui.Caption(template, "Label", 12, 0, ChipWidth - 24, 112, "", Theme.FontSmall, Theme.Text, bold: true);
+        chip.Wrap = false;
+        chip.RichText = false;
         if (withNobody)
             Ui.Caption(template, "Nobody", 12, 0, ChipWidth - 24, 112, "— nobody —", "— никого —", Theme.FontSmall, Theme.TextDim).Wrap = false;
         return (sheet, entries, template, empty, close);

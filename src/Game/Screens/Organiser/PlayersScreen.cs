@@ -48,7 +48,9 @@ public static class PlayersScreen
         bg.GradientBottom = Theme.Panel;
         bg.OutlineColor = color.WithAlpha(0.35f);
         bg.OutlineWidth = 2;
-        Ui.Caption(row, "Name", 130, 0, ContentWidth - 270, RowHeight, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true).Wrap = false;
+        var label = Ui.Caption(row, "Name", 130, 0, ContentWidth - 270, RowHeight, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
+        label.Wrap = false;
+        label.RichText = false; // a typed name shows as typed
         var badge = Ui.Box(row, "Badge", 22, 14, 88, 88);
         badge.Img(color.WithAlpha(0.3f), radius: 44, shape: ImageShape.Circle);
         Ui.Icon(badge, "Icon", sprite, 44, 44, 54, color);
