@@ -80,9 +80,9 @@ public sealed class QuitAndKillTests(DisplayFixture display)
         Assert.Equal(0, kill(game.Id, signal));
         int code = game.WaitForExit(TimeSpan.FromSeconds(30));
 
+        AssertOneOpeningKept(data);
         // The script was cut short by the signal, and says so; the opening was not.
         Assert.True(code == 7, $"exit {code}\n{game.StdErr}");
-        AssertOneOpeningKept(data);
     }
 
     [Theory]
