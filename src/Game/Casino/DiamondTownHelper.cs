@@ -75,6 +75,94 @@ public sealed class DiamondTownHelper : Component
         TownButtonsSpawnTransformVertical.GetComponentsInChildren(_cells);
     }
 
+    // ---- a climb kept across sessions ----
+    /// <summary>
+    /// The running climb: "stake;line;demons;picks", the demons and the cells picked as one digit per
+    /// line (its cell's place in its row), so a game closed mid-climb keeps the stake it paid.
+    /// </summary>
+    public const string SaveKey = "DiamondTownGame";
+
+    private DiamondTownObjHelper? CellAt(int line, int place)
+    {
+        int i = 0;
+        foreach (var c in _cells)
+            if (c.Line == line && i++ == place) return c;
+        return null;
+    }
+
+    private int PlaceOf(DiamondTownObjHelper cell)
+    {
+        int i = 0;
+        foreach (var c in _cells)
+        {
+            if (c == cell) return i;
+            if (c.Line == cell.Line) i++;
+        }
+        return -1;
+    }
+
+    private void SaveClimb()
+    {
+        var store = Scene.Store;
+        if (!s_IsGameStarted) { store.DeleteKey(SaveKey); return; }
+        var demons = new char[Lines];
+        var picks = new char[s_LineSelected - 1];
+        foreach (var c in _cells)
+        {
+            if (c.Line is < 1 or > Lines) continue;
+            if (c.IsDemon) demons[c.Line - 1] = (char)('0' + PlaceOf(c));
+            if (c.Picked && c.Line < s_LineSelected) picks[c.Line - 1] = (char)('0' + PlaceOf(c));
+        }
+        store.SetString(SaveKey, MoneyBet.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ";"
+            + s_LineSelected.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";" + new string(demons) + ";" + new string(picks));
+    }
+
+    /// <summary>Puts a stored climb back on the grid; false (and the key dropped) when there is none or it makes no sense.</summary>
+    private bool RestoreClimb()
+    {
+        var store = Scene.Store;
+        if (!store.HasKey(SaveKey)) return false;
+        if (!TryReadClimb(store.GetString(SaveKey), out double stake, out int line, out string demons, out string picks))
+        {
+            store.DeleteKey(SaveKey);
+            return false;
+        }
+        MoneyBet = stake;
+        s_LineSelected = line;
+        MoneyMultiply = MultiplierAfter(line - 1);
+        for (int l = 1; l <= Lines; l++)
+        {
+            CellAt(l, demons[l - 1] - '0')!.IsDemon = true;
+            if (l >= line) continue;
+            var picked = CellAt(l, picks[l - 1] - '0')!;
+            picked.Picked = true;
+            picked.DiamondImage.Element.SetActive(true);
+        }
+        s_IsGameStarted = true;
+        return true;
+    }
+
+    private bool TryReadClimb(string text, out double stake, out int line, out string demons, out string picks)
+    {
+        var parts = text.Split(';');
+        stake = 0;
+        line = 0;
+        demons = picks = "";
+        if (parts.Length != 4 || !AmountInput.TryParse(parts[0], out stake) || stake <= 1) return false;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out line)
+            || line is < 1 or > Lines) return false;
+        (demons, picks) = (parts[2], parts[3]);
+        if (demons.Length != Lines || picks.Length != line - 1) return false;
+        for (int l = 1; l <= Lines; l++)
+        {
+            int demon = demons[l - 1] - '0';
+            if (demon is < 0 or > 2 || CellAt(l, demon) is null) return false;
+            // Every line climbed was climbed on a diamond.
+            if (l < line && (picks[l - 1] - '0' is < 0 or > 2 || picks[l - 1] - '0' == demon)) return false;
+        }
+        return true;
+    }
+
     public override void Start()
     {
         var platform = Scene.Platform;
@@ -85,7 +173,8 @@ public sealed class DiamondTownHelper : Component
         }
         s_DiamondTownHelperObj = this;
         // A game left running when the panel closed is still on: its grid and labels carry on.
-        if (!s_IsGameStarted && !s_IsGameLosed) PlaceDemons();
+        // A climb the last session left unfinished comes back where it stood.
+        if (!s_IsGameStarted && !s_IsGameLosed && !RestoreClimb()) PlaceDemons();
         RestoreLabels();
         UpdateState();
     }
@@ -143,6 +232,7 @@ public sealed class DiamondTownHelper : Component
         BetButton.Bind(this, nameof(CashoutMoney));
         BetButtonText.Text = CashoutText;
         s_IsGameStarted = true;
+        SaveClimb();
         SaveGame.SaveMoney();
         UpdateState();
     }
@@ -159,6 +249,7 @@ public sealed class DiamondTownHelper : Component
             s_IsGameLosed = true;
             LoseGame();
             s_IsGameStarted = false;
+            SaveClimb();
             UpdateState();
             return;
         }
@@ -168,7 +259,11 @@ public sealed class DiamondTownHelper : Component
         cell.Picked = true;
         cell.Reveal();
         if (cell.Line >= Lines) CashoutMoney();
-        else s_LineSelected++;
+        else
+        {
+            s_LineSelected++;
+            SaveClimb();
+        }
         UpdateState();
     }
 
@@ -198,6 +293,7 @@ public sealed class DiamondTownHelper : Component
         MoneyMultiply = 1;
         BetButton.RemoveAllListeners();
         BetButton.Bind(this, nameof(StartGame));
+        SaveClimb();
         SaveGame.SaveMoney();
         RestartGame();
     }

@@ -204,4 +204,57 @@ public class DiamondTowerTests
         Assert.Equal(shortDisplay, g.Tower()._IsRes16_9);
         Assert.Equal(shortDisplay ? 30f : 14f, g.Tower().TownButtonsSpawnTransformVertical.GetRequired<Engine.UI.VerticalLayout>().Spacing);
     }
+
+    [Fact]
+    public void AClimbLeftUnfinishedWhenTheGameClosesComesBackWhereItStood()
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        List<bool> demons;
+        using (var g = OpenGame("DiamondTowerPanelButton", store: store))
+        {
+            g.TypeInto("MoneyInput", "100");
+            g.Click("BetButton");
+            g.PickDiamond(1);
+            g.PickDiamond(2);
+            demons = [.. Enumerable.Range(1, 9).SelectMany(l => g.Line(l)).Select(c => c.IsDemon)];
+        }
+        using (var g = new GameHost(store))
+        {
+            Assert.Equal(4900, MoneyNums.money);
+            g.Click("GamesBtn");
+            g.Seconds(0.5f);
+            g.Click("DiamondTowerPanelButton");
+            g.Seconds(0.5f);
+
+            Assert.Equal("CASHOUT", g.BetLabel());
+            Assert.Equal(3, DiamondTownHelper.s_LineSelected);
+            Assert.Equal(Profit + "2.16 (216)", g.Tower().ProfitText.Text);
+            Assert.Equal(demons, Enumerable.Range(1, 9).SelectMany(l => g.Line(l)).Select(c => c.IsDemon));
+            Assert.True(g.Line(2).Single(c => c.Picked).DiamondImage.Element.ActiveSelf);
+            g.PickDiamond(3);
+            g.Click("BetButton");
+            Assert.Equal(4900 + 318, MoneyNums.money);
+        }
+        // Paid out: nothing is left to come back.
+        Assert.False(store.HasKey(DiamondTownHelper.SaveKey));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("100;3;000000000;0")]        // two lines climbed, one pick
+    [InlineData("100;2;000000000;0")]        // the pick is the demon
+    [InlineData("1;2;111111111;0")]          // no stake a game could take
+    [InlineData("100;12;000000000;11111111111")]
+    [InlineData("100;2;3333333333;0")]
+    public void AStoredClimbThatMakesNoSenseIsDropped(string stored)
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        store.SetString(DiamondTownHelper.SaveKey, stored);
+        store.Commit();
+        using var g = OpenGame("DiamondTowerPanelButton", store: store);
+        Assert.False(DiamondTownHelper.s_IsGameStarted);
+        Assert.Equal("BET", g.BetLabel());
+        Assert.False(store.HasKey(DiamondTownHelper.SaveKey));
+        for (int line = 1; line <= 9; line++) Assert.Single(g.Line(line), c => c.IsDemon);
+    }
 }
