@@ -140,8 +140,8 @@ public static class MoneyGameScreens
         {
             // Segment 0 is centred on the top, where the pointer is; colours alternate from red.
             var seg = wheel.AddNew(i % 2 == 0 ? RoulleteHelper.Red : RoulleteHelper.Black);
-            float from = 90f + i * span - span / 2f;
-            seg.AddComponent(new WheelSegment { From = from < 0 ? from + 360f : from % 360f, To = (from < 0 ? from + 360f : from % 360f) + span });
+            float from = (90f + i * span - span / 2f) % 360f;
+            seg.AddComponent(new WheelSegment { From = from, To = from + span });
         }
         var hub = Ui.Centered(panel, "Hub", cx, wheelCy, 220, 220);
         hub.Img(Color.White, MoneyGameSprites.WheelHub, 0, ImageShape.Rectangle, aspect: true);
