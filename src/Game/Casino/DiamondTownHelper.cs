@@ -42,7 +42,11 @@ public sealed class DiamondTownHelper : Component
     /// <summary>Grid spacing on displays shorter than 1.84 : 1.</summary>
     public float ShortDisplaySpacing = 30f;
 
+    /// <summary>How long after a climb ends a start waits, so a storm of taps on cash-out or on a demon never stakes again.</summary>
+    public float RestartDelay = 0.4f;
+
     private AudioSource _as = null!;
+    private double _endedAt = double.NegativeInfinity;
     private readonly List<DiamondTownObjHelper> _cells = new(27);
 
     public static void ResetStatics()
@@ -216,6 +220,7 @@ public sealed class DiamondTownHelper : Component
     // ---- the game ----
     public void StartGame()
     {
+        if (Scene.Time - _endedAt < RestartDelay) return;
         if (s_IsGameLosed)
         {
             s_IsGameLosed = false;
@@ -284,6 +289,7 @@ public sealed class DiamondTownHelper : Component
     public void CashoutMoney()
     {
         if (!s_IsGameStarted || s_LineSelected < 2) return;
+        _endedAt = Scene.Time;
         _as.PlayOneShot(ac[1]);
         MoneyNums.money += Payout;
         s_IsGameStarted = false;
@@ -300,6 +306,7 @@ public sealed class DiamondTownHelper : Component
 
     public void LoseGame()
     {
+        _endedAt = Scene.Time;
         _as.PlayOneShot(ac[2]);
         BetButtonText.Text = BetText;
         ProfitText.Text = ProfitResetText;

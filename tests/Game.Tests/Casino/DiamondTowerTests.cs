@@ -89,6 +89,11 @@ public class DiamondTowerTests
         Assert.Equal(g.Tower().AlmazNormalColor, g.Line(1).Single(c => c.Picked).DiamondImage.Color);
 
         // The next start draws new demons from the random source, one per line.
+        // Taps straight after the demon do not stake again; a moment later the start deals new demons.
+        g.PickDemon(2);
+        g.Click(g.Line(1)[0].Element);
+        Assert.Equal(4900, MoneyNums.money);
+        g.Seconds(0.5f);
         g.Host.Random.QueueInts(2, 2, 2, 2, 2, 2, 2, 2, 2);
         g.Click("BetButton");
         Assert.Equal(4800, MoneyNums.money);
@@ -168,11 +173,16 @@ public class DiamondTowerTests
         // A second tap on the line just climbed is a tap on another line now.
         g.Click(g.Line(1).First(c => c.Picked).Element);
         Assert.Equal(2, DiamondTownHelper.s_LineSelected);
-        // One button: the first press cashes out 147, the second stakes a new climb, the rest wait for its first diamond.
+        // One button: the first press cashes out 147; the rest of the storm does not stake a new climb.
         for (int i = 0; i < 5; i++) g.Click("BetButton");
-        Assert.Equal(4900 + 147 - 100, MoneyNums.money);
+        Assert.Equal(4900 + 147, MoneyNums.money);
+        Assert.False(DiamondTownHelper.s_IsGameStarted);
+        Assert.Equal("BET", g.BetLabel());
+        // A moment later the same button starts the next climb.
+        g.Seconds(0.5f);
+        g.Click("BetButton");
+        Assert.Equal(4947, MoneyNums.money);
         Assert.True(DiamondTownHelper.s_IsGameStarted);
-        Assert.Equal("CASHOUT", g.BetLabel());
     }
 
     [Fact]

@@ -49,22 +49,12 @@ public class MoneyConservationTests
             }
             if (!lost && found < 9)
                 for (int n = player.Next(1, 3); n > 0 && DiamondTownHelper.s_IsGameStarted; n--) g.Click("BetButton");
-            // The second press of a storm may stake the next climb: settle that one before counting.
-            if (DiamondTownHelper.s_IsGameStarted && DiamondTownHelper.s_LineSelected == 1)
-            {
-                Assert.True(!lost && found < 9);
-                double afterCashout = before - stake + Math.Round(stake * s_table[found], MidpointRounding.ToEven);
-                Assert.Equal(afterCashout - stake, MoneyNums.money);
-                g.PickDemon(1);
-                Assert.Equal(afterCashout - stake, MoneyNums.money);
-                continue;
-            }
-
             double expected = lost ? before - stake : before - stake + Math.Round(stake * s_table[found], MidpointRounding.ToEven);
             Assert.Equal(expected, MoneyNums.money);
             Assert.False(DiamondTownHelper.s_IsGameStarted);
             Assert.True(MoneyNums.money >= 0);
             if (MoneyNums.money < 100) MoneyNums.money += 10_000;
+            g.Seconds(0.5f);
         }
     }
 
