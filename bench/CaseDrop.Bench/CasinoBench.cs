@@ -15,6 +15,59 @@ internal static class CasinoBench
     {
         Jackpot();
         Plinko();
+        Actions(10_000);
+    }
+
+    /// <summary>The frame of each casino action with a large inventory: the item menu, a stake, the all-or-nothing stake and payout.</summary>
+    private static void Actions(int count)
+    {
+        MainScene.ResetStatics();
+        var seed = new HeadlessHost(s => MainScene.Build(s));
+        var catalog = seed.Scene.Root.GetComponentInChildren<Game.Catalog.AllItemsIDS>()!;
+        int distinct = Math.Min(300, catalog.length);
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < count; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
+        seed.Dispose();
+
+        var (host, refs) = NewGame(sb.ToString());
+        host.Store.SetString("PromoCodeX2Case", "true");
+        Game.Progression.PromoCodeHelper.isPromoX2CaseActivate = "true";
+        var casino = refs.Systems.GetRequired<CasinoHelper>();
+        casino.OpenJackpotPanel();
+        host.Step(30);
+        var j = casino.JackpotPanel.GetRequired<JackpotHelper>();
+        double Frame(Action a)
+        {
+            var t = Stopwatch.StartNew();
+            a();
+            host.Step();
+            return t.Elapsed.TotalMilliseconds;
+        }
+        double menu = Frame(j.AddItemMenuOpen);
+        host.Step(5);
+        double stake = Frame(() =>
+        {
+            for (int i = 0; i < 10; i++) j.SelectItem(j.AddItemPanel.Children.First(c => !c.IsDestroyed && c.ActiveSelf).GetRequired<JackpotItemInfo>());
+            j.AddItems();
+        });
+        double cancel = Frame(j.CancelAddedItems);
+        casino.CloseGamePanel();
+        refs.Panels.OpenCasepanel();
+        host.Step(30);
+        var x2case = refs.Systems.GetRequired<X2CaseHelper>();
+        double preview = Frame(x2case.OpenDemonstrationOfCase);
+        host.Step(5);
+        double all = Frame(x2case.OpenCaseAllOrNothing);
+        double payout = 0;
+        while (X2CaseHelper.openCase)
+        {
+            var t = Stopwatch.StartNew();
+            host.Step();
+            payout = Math.Max(payout, t.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"{count} units ({distinct} stacks): item menu {menu:F1} ms, stake 10 {stake:F1} ms, take back {cancel:F1} ms, " +
+            $"all-or-nothing preview {preview:F1} ms, stake all {all:F1} ms, its slowest frame to the result {payout:F1} ms");
+        host.Dispose();
     }
 
     private static (HeadlessHost Host, SceneRefs Refs) NewGame(string units)

@@ -21,11 +21,16 @@ public static class CasinoStake
     /// <summary>Records the units a game holds for the player (the inventory list format), or clears the key when there are none.</summary>
     public static void Write(string key, IReadOnlyList<string> entries)
     {
+        WriteText(key, InventoryList.Join(entries));
+    }
+
+    /// <summary>Records a stake already in the inventory list format.</summary>
+    public static void WriteText(string key, string list)
+    {
         var store = Scene.Active?.Store;
         if (store is null) return;
-        var text = InventoryList.Join(entries);
-        if (text.Length == 0) store.DeleteKey(key);
-        else store.SetString(key, text);
+        if (list.Length == 0) store.DeleteKey(key);
+        else store.SetString(key, list);
     }
 
     public static void Clear(string key) => Scene.Active?.Store.DeleteKey(key);

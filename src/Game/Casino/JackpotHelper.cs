@@ -311,7 +311,14 @@ public sealed class JackPotMoneySetHelper : Component
         JackpotProbablitySet = 0;
     }
 
-    public override void Start() => Scene.Localization.SelectedLocaleChanged += _ => _items = -1;
+    public override void Start() => Scene.Localization.SelectedLocaleChanged += OnLocale;
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    private void OnLocale(Engine.Services.Locale _) => _items = -1;
 
     // Texts are rebuilt only when a value changes, so a frame with nothing new allocates nothing.
     public override void Update(float dt)

@@ -61,7 +61,17 @@ public sealed class X2CaseHelper : Component
     public override void Start()
     {
         Strip.Remember();
-        Scene.Localization.SelectedLocaleChanged += _ => { if (X2CasePanel.ActiveSelf && !openCase) WriteStakeText(); };
+        Scene.Localization.SelectedLocaleChanged += OnLocale;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    private void OnLocale(Engine.Services.Locale _)
+    {
+        if (X2CasePanel.ActiveSelf && !openCase) WriteStakeText();
     }
 
     public void OpenDemonstrationOfCase()
@@ -99,13 +109,11 @@ public sealed class X2CaseHelper : Component
     public void AddAllItemsAtInventory()
     {
         AllAddedItems.Clear();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var unit in Inventory.Units)
-            if (seen.Add(unit)) AllAddedItems.Add(unit);
         Scene.DestroyChildren(DemonstrationItems);
         foreach (var w in Inventory.Widgets())
         {
-            if (w.Element.IsDestroyed || !seen.Contains(w.Key)) continue;
+            if (w.Element.IsDestroyed) continue;
+            AllAddedItems.Add(w.Key);
             var tile = Scene.Instantiate(DemonstrationObj, DemonstrationItems);
             tile.SetActive(true);
             tile.GetChild(0).GetRequired<Image>().Color = Theme.TierBcg(w.Rarity).WithAlpha(0.45f);
@@ -145,16 +153,14 @@ public sealed class X2CaseHelper : Component
     public void OpenCaseAllOrNothing()
     {
         if (openCase || DemonstrationHelper.isRoulleteSimulate || !X2CasePanel.ActiveInHierarchy) return;
-        var units = Inventory.Units.ToArray();
-        if (units.Length == 0) return;
+        if (Inventory.Units.Count == 0) return;
         DemonstrationHelper.isRoulleteSimulate = true;
+        // One stake entry per stack, as the preview shows them; units with no stack (not in the catalog) go with the rest.
         AllAddedItems.Clear();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var u in units)
-            if (seen.Add(u)) AllAddedItems.Add(u);
+        foreach (var w in Inventory.Widgets())
+            if (!w.Element.IsDestroyed) AllAddedItems.Add(w.Key);
         // The whole inventory leaves at once; the store keeps it as a stake until the strip stops.
-        Inventory.TakeForStake(units);
-        CasinoStake.Write(CasinoStake.X2CaseKey, units);
+        CasinoStake.WriteText(CasinoStake.X2CaseKey, Inventory.TakeAll());
         SaveGame.SaveMoney();
         Audio.PlayOneShot(ac[3]);
         BackButton.SetActive(false);

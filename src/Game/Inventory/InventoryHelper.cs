@@ -307,6 +307,24 @@ public sealed class InventoryHelper : Component
     public IReadOnlyList<string> Units => _list.Units;
 
     /// <summary>
+    /// Takes every unit out at once (the all-or-nothing stake): the list, count, total, trophies and stacks.
+    /// Returns the list text it held. Does not save.
+    /// </summary>
+    public string TakeAll()
+    {
+        var all = _list.Text;
+        _list.Clear();
+        Publish();
+        s_InventoryAllPrice = 0;
+        InventoryItemsCount = 0;
+        MoneyNums.trophyCount = 0;
+        ClearWidgets();
+        WriteSellAllLabel();
+        RefreshEmptyState(forceEmpty: true);
+        return all;
+    }
+
+    /// <summary>
     /// Takes staked units out of the inventory with their count, total and trophies, shrinking or
     /// removing their stacks. An entry the list no longer holds is not taken; the taken ones are
     /// returned so a stake never holds a unit the player did not have. Does not save.

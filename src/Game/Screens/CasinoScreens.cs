@@ -256,8 +256,7 @@ public static class CasinoScreens
         img.GradientBottom = Theme.Panel;
         img.OutlineColor = Theme.Money.WithAlpha(0.5f);
         img.OutlineWidth = 3;
-        var glow = Ui.Centered(card, "Glow", 410, 300, 600, 600).Img(Theme.Money.WithAlpha(0.35f), Sprites.Glow, 0, ImageShape.Rectangle);
-        _ = glow;
+        Ui.Centered(card, "Glow", 410, 300, 600, 600).Img(Theme.Money.WithAlpha(0.35f), Sprites.Glow, 0, ImageShape.Rectangle);
         Ui.Centered(card, "Circle", 410, 300, 300, 300).Img(Theme.Backdrop.WithAlpha(0.6f), radius: 150, shape: ImageShape.Circle);
         var picture = Ui.Centered(card, "WinsImage", 410, 300, 220, 220).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
         var title = Ui.Caption(card, "WinsNameText", 40, 480, 740, 90, "", Theme.FontTitle, Theme.Text, bold: true);
@@ -580,8 +579,7 @@ public static class CasinoScreens
         Ui.Caption(p, "X2CaseName", 170, 18, 740, 66, "All or nothing", "Всё или ничего", Theme.FontHeading, Theme.Text, bold: true);
         helper.CasePriceText = Ui.Caption(p, "X2CasePrice", 170, 80, 740, 50, X2CaseHelper.Title, Theme.FontBody, Theme.Accent, bold: true);
 
-        var (roulette, strip) = BuildStrip(p, "X2CaseRoullete", PreviewScreen.StripTop - Layout.TopBarHeight, X2Cell);
-        _ = roulette;
+        var (_, strip) = BuildStrip(p, "X2CaseRoullete", PreviewScreen.StripTop - Layout.TopBarHeight, X2Cell);
         helper.Strip.ScrollPanel = strip.ScrollPanel;
         helper.Strip.LineTr = strip.LineTr;
 
