@@ -53,6 +53,10 @@ public sealed class JackpotHelper : StakeGame
     public Label StatusText = null!;
     public JackpotContent Content = null!;
     public Element AllItemsIDSObj = null!;
+    /// <summary>The account, whose avatar is the player's picture on the chips and the strip.</summary>
+    public Element? AccountHelperObj;
+    /// <summary>The picture on each participant's chip.</summary>
+    public Image[] ChipPictures = [];
 
     // Each band as catalog slots, in catalog order (an item may sit in several bands).
     public int[][] Bands = [];
@@ -89,6 +93,13 @@ public sealed class JackpotHelper : StakeGame
                 if (band.Holds(PriceOf(catalog.ItemNamePrice[i]))) slots.Add(i);
             Bands[b] = slots.ToArray();
         }
+    }
+
+    /// <summary>The avatar the player wears now, or the content's picture when there is no account.</summary>
+    private void RefreshPlayerPicture()
+    {
+        var worn = AccountHelperObj?.GetComponent<Progression.AccountHelper>()?.PlayerSkin?.Sprite;
+        Players[0].PlayerImage = string.IsNullOrEmpty(worn) ? Content.Player.Picture : worn;
     }
 
     public string BandName(int level) => Lang.Pick(Content.Bands[level].Name, Content.Bands[level].NameRU);
@@ -148,6 +159,7 @@ public sealed class JackpotHelper : StakeGame
         RoundRunning = true;
         Play(4);
         Players[0].PlayerName = PlayerInfo.PlayerName;
+        RefreshPlayerPicture();
         StartCoroutine(BotSequence(Bands[hardLevel]));
         Refresh();
     }
@@ -240,13 +252,13 @@ public sealed class JackpotHelper : StakeGame
             var won = AllAddedItems.Where(e => e.Length > 0).ToArray();
             Inventory.AddMany(won);
             double value = won.Sum(PriceOf);
-            ShowResult(p.PlayerImage, p.Color, info.PlayerName,
+            ShowResult(p.PlayerImage, Color.White, info.PlayerName,
                 Lang.Pick("You take the pot: ", "Вы забираете банк: ") + won.Length.ToString(CultureInfo.InvariantCulture)
                 + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(value) + " ₽");
         }
         else
         {
-            ShowResult(p.PlayerImage, p.Color, info.PlayerName,
+            ShowResult(p.PlayerImage, Color.White, info.PlayerName,
                 Lang.Pick("The pot goes to ", "Банк забирает ") + info.PlayerName + Lang.Pick(". Your stake is lost.", ". Ваша ставка проиграна."));
         }
         Refresh();
@@ -262,6 +274,8 @@ public sealed class JackpotHelper : StakeGame
     protected override void Refresh()
     {
         if (Players.Length == 0) return;
+        RefreshPlayerPicture();
+        for (int i = 0; i < ChipPictures.Length && i < Players.Length; i++) ChipPictures[i].Sprite = Players[i].PlayerImage;
         HardLevelText.Text = BandName(hardLevel);
         ItemLengthText.Text = ItemsSelected.ToString(CultureInfo.InvariantCulture) + "/10";
         float x = 0, width = ShareBarHolder.Size.X;

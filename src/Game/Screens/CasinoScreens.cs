@@ -134,8 +134,8 @@ public static class CasinoScreens
     {
         const float cw = Canvas.PixelsPerUnit;
         c.AddComponent(new JackpotRoulleteInfo());
-        Ui.Centered(c, "Avatar", cw / 2, 110, 130, 130).Img(PlayerColor, radius: 65, shape: ImageShape.Circle); // child 0
-        Ui.Icon(c, "Picture", Sprites.Account, cw / 2, 110, 86, Color.White); // child 1
+        Ui.Centered(c, "Avatar", cw / 2, 110, 146, 146).Img(PlayerColor, radius: 73, shape: ImageShape.Circle); // child 0
+        Ui.Icon(c, "Picture", Sprites.Avatar(0), cw / 2, 110, 132, Color.White); // child 1
         Ui.Caption(c, "Name", 8, 196, cw - 16, 56, "", Theme.FontTiny, Theme.Text, bold: true); // child 2
     }
 
@@ -285,7 +285,7 @@ public static class CasinoScreens
         var p = GamePanel(games, "JackpotPanel", "Jackpot", "Джекпот", casino, out _);
         var j = new JackpotHelper
         {
-            Content = content, InventoryObj = r.InventoryPanel, AllItemsIDSObj = r.Systems, Menu = p,
+            Content = content, InventoryObj = r.InventoryPanel, AllItemsIDSObj = r.Systems, Menu = p, AccountHelperObj = r.Panels.AccountHelperObj,
             Players = new JackpotPlayersW[JackpotContent.BotCount + 1],
         };
         j.Players[0] = new JackpotPlayersW { PlayerName = State.PlayerInfo.PlayerName, PlayerImage = content.Player.Picture, Color = Hex(content.Player.Color), ID = 0 };
@@ -301,6 +301,7 @@ public static class CasinoScreens
         j.ShareTexts = new Label[5];
         j.ValueTexts = new Label[5];
         j.ShareBars = new Element[5];
+        var pictures = new Image[5];
         for (int i = 0; i < 5; i++)
         {
             var pl = j.Players[i];
@@ -309,13 +310,14 @@ public static class CasinoScreens
             ci.GradientBottom = Theme.Panel;
             ci.OutlineColor = pl.Color.WithAlpha(0.6f);
             ci.OutlineWidth = 3;
-            Ui.Centered(chip, "Avatar", chipW / 2, 52, 76, 76).Img(pl.Color, radius: 38, shape: ImageShape.Circle);
-            Ui.Icon(chip, "Picture", pl.PlayerImage ?? Sprites.Account, chipW / 2, 52, 50, Color.White);
+            Ui.Centered(chip, "Avatar", chipW / 2, 52, 84, 84).Img(pl.Color, radius: 42, shape: ImageShape.Circle);
+            pictures[i] = Ui.Icon(chip, "Picture", pl.PlayerImage ?? Sprites.Avatar(0), chipW / 2, 52, 76, Color.White);
             var name = Ui.Caption(chip, "Name", 6, 94, chipW - 12, 36, i == 0 ? "You" : pl.PlayerName, Theme.FontTiny, pl.Color, bold: true);
             if (i == 0) name.Element.AddComponent(new LocalizedText { En = "You", Ru = "Вы" });
             j.ShareTexts[i] = Ui.Caption(chip, "Share", 6, 128, chipW - 12, 40, "0.00%", Theme.FontSmall, Theme.Text, bold: true);
             j.ValueTexts[i] = Ui.Caption(chip, "Value", 6, 164, chipW - 12, 30, "", 22, Theme.TextDim);
         }
+        j.ChipPictures = pictures;
         var bar = Ui.Box(p, "JackpotShareBar", M, 374, W - 2 * M, 26);
         bar.Img(Theme.Panel, radius: 13);
         j.ShareBarHolder = bar;

@@ -254,7 +254,7 @@ public class CaseContentTests
     }
 
     [Fact]
-    public void JackpotBots_AreFour_WithDistinctNamesThatFitAnEntry_KnownPicturesAndColours()
+    public void JackpotBots_AreFour_WithDistinctNamesThatFitAnEntry_AvatarPicturesAndColours()
     {
         var content = CaseDrop.Game.Casino.JackpotContent.Load();
         Assert.Equal(4, content.Bots.Length);
@@ -263,7 +263,7 @@ public class CaseContentTests
         {
             Assert.DoesNotContain(',', who.Name);
             Assert.DoesNotContain(';', who.Name);
-            Assert.Contains(who.Picture, Sprites.Icons.Concat(Sprites.ItemKinds));
+            Assert.Contains(who.Picture, CaseDrop.Game.Progression.SkinContent.Load().Where(s => !s.Is_Animeted).Select(s => s.SkinIco));
             Assert.True(Engine.Color.TryParseHex(who.Color.AsSpan(), out _), who.Color);
         }
         Assert.All(content.Bots, b => Assert.False(string.IsNullOrWhiteSpace(b.Name)));
