@@ -128,22 +128,22 @@ public sealed class JackpotHelper : StakeGame
         foreach (var p in Players) p.Probablity = total > 0 ? p.AllItemsPrice * 100 / total : 0;
     }
 
-    protected override void AddRow(string name, double price, string? sprite, int owner)
+    protected override string RowText(string name, double price)
     {
-        var row = Scene.Instantiate(ItemInfoObj, SelectedItemsPanel);
-        row.SetActive(true);
         var catalog = Catalog;
         int slot = catalog.IndexOf(AllItemsIDS.EntryText(name, price));
-        string shown = slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name;
-        row.GetChild(0).GetRequired<Label>().Text = MoneyFormat.Money(price) + " ₽ - " + shown;
-        row.GetChild(1).GetRequired<Image>().Sprite = sprite;
+        return MoneyFormat.Money(price) + " ₽ - " + (slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name);
+    }
+
+    protected override void AddRow(string name, double price, string? sprite, int owner)
+    {
+        var row = NewRow(name, price, sprite);
         var p = Players[owner];
         row.GetChild(2).GetRequired<Image>().Color = p.Color.WithAlpha(0.22f);
         row.GetChild(3).GetRequired<Label>().Text = p.PlayerName;
         row.GetChild(3).GetRequired<Label>().Color = p.Color;
         // The newest row leads the list, so the bots' additions are seen as they come.
         row.SetSiblingIndex(0);
-        row.GetComponent<Animator>()?.Play("RowIn");
     }
 
     public void StartJackpot()

@@ -37,6 +37,13 @@ public sealed class SelectedJackpotItemHelper : Component
     public void Unselect() => Game.Unselect(this);
 }
 
+/// <summary>A row of the staked list: the item it shows, so its text can follow the language.</summary>
+public sealed class StakeRow : Component
+{
+    public string ItemName = "";
+    public double ItemPrice;
+}
+
 /// <summary>
 /// What the jackpot and the x2 game share: offering the inventory's stacks, choosing up to ten units,
 /// placing the stake (a later batch merges into the first, so no unit leaves the inventory twice),
@@ -96,7 +103,29 @@ public abstract class StakeGame : Component
         if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
     }
 
-    private void OnLocale(Engine.Services.Locale _) => Refresh();
+    private void OnLocale(Engine.Services.Locale _)
+    {
+        Refresh();
+        foreach (var row in SelectedItemsPanel.Children)
+            if (row.GetComponent<StakeRow>() is { } r) row.GetChild(0).GetRequired<Label>().Text = RowText(r.ItemName, r.ItemPrice);
+    }
+
+    /// <summary>The main text of a staked row, in the selected language.</summary>
+    protected abstract string RowText(string name, double price);
+
+    /// <summary>A new staked row for an item, its text written; the newest goes where the game wants it.</summary>
+    protected Element NewRow(string name, double price, string? sprite)
+    {
+        var row = Scene.Instantiate(ItemInfoObj, SelectedItemsPanel);
+        row.SetActive(true);
+        var info = row.GetRequired<StakeRow>();
+        info.ItemName = name;
+        info.ItemPrice = price;
+        row.GetChild(0).GetRequired<Label>().Text = RowText(name, price);
+        row.GetChild(1).GetRequired<Image>().Sprite = sprite;
+        row.GetComponent<Animator>()?.Play("RowIn");
+        return row;
+    }
 
     protected void Play(int clip) => Audio.PlayOneShot(ac[clip]);
 

@@ -49,17 +49,15 @@ public sealed class X2Helper : StakeGame
     /// <summary>The fixed pattern: cells 0, 3, 6, ... are "X2".</summary>
     public static string Mark(int cell) => cell % 3 == 0 ? X2RoulleteInfo.X2 : X2RoulleteInfo.Stone;
 
-    protected override void AddRow(string name, double price, string? sprite, int owner)
+    protected override string RowText(string name, double price)
     {
-        var row = Scene.Instantiate(ItemInfoObj, SelectedItemsPanel);
-        row.SetActive(true);
         var catalog = Catalog;
         int slot = catalog.IndexOf(AllItemsIDS.EntryText(name, price));
-        row.GetChild(0).GetRequired<Label>().Text = slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name;
-        row.GetChild(1).GetRequired<Image>().Sprite = sprite;
-        row.GetChild(2).GetRequired<Label>().Text = MoneyFormat.Money(price) + " ₽";
-        row.GetComponent<Animator>()?.Play("RowIn");
+        return slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name;
     }
+
+    protected override void AddRow(string name, double price, string? sprite, int owner) =>
+        NewRow(name, price, sprite).GetChild(2).GetRequired<Label>().Text = MoneyFormat.Money(price) + " ₽";
 
     public void StartX2()
     {

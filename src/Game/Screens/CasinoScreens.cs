@@ -180,6 +180,7 @@ public static class CasinoScreens
         // X2: name (0), picture (1), price (2).
         var row = Ui.Box(r.Templates, prefix + "ItemInfoObj", 0, 0, W - 2 * M, 96);
         row.Img(Theme.PanelRaised, radius: 22).GradientBottom = Theme.Panel;
+        row.AddComponent(new StakeRow());
         if (ownerColumn)
         {
             Ui.Caption(row, "Text", 110, 0, 640, 96, "", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);

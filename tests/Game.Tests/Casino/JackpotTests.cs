@@ -184,6 +184,20 @@ public sealed class JackpotTests
         Assert.Contains("Банк", g.Text(g.E("JackpotWinPlayerPanel").Find("WinsDetailText")!));
     }
 
+    [Fact]
+    public void TheStakedRowsAndTheBand_FollowALanguageChange()
+    {
+        using var g = Open("JackpotButton", Play.SavedInventory(Mask));
+        g.Stake("Jackpot", Mask);
+        var row = g.E("JackpotSelectedItemsPanel").Children.Single(c => c.ActiveSelf);
+        Assert.Equal("1.000 ₽ - Oxygen Mask ", g.Text(row.GetChild(0)));
+        g.Scene.Localization.SelectLocale(LocalizationService.Russian);
+        g.Step();
+        Assert.Equal("1.000 ₽ - Кислородная маска", g.Text(row.GetChild(0)));
+        Assert.Equal("Оч легкий", g.Text(g.E("JackpotDifficultyButton").Find("HardLevelText")!));
+        Assert.Equal("Готово: нажмите старт", g.Text(g.E("JackpotStatus")));
+    }
+
     [Theory]
     [InlineData(5f)]   // the bots are adding
     [InlineData(22f)]  // the strip runs
