@@ -107,7 +107,7 @@ public sealed class JackpotHelper : StakeGame
     public void ChangeHardLevel()
     {
         if (roulleteStarted || RoundRunning) return;
-        Play(3);
+        Play(ClickClip);
         hardLevel++;
         if (hardLevel > Content.Bands.Length - 1) hardLevel = 0;
         Refresh();
@@ -157,7 +157,7 @@ public sealed class JackpotHelper : StakeGame
         if (!canStartJackpot || roulleteStarted || RoundRunning) return;
         roulleteStarted = true;
         RoundRunning = true;
-        Play(4);
+        Play(StakeClip);
         Players[0].PlayerName = PlayerInfo.PlayerName;
         RefreshPlayerPicture();
         StartCoroutine(BotSequence(Bands[hardLevel]));
@@ -181,7 +181,7 @@ public sealed class JackpotHelper : StakeGame
                 JackPotMoneySetHelper.ItemsAdded++;
                 Shares();
                 AddRow(entry[..entry.IndexOf(';')], price, catalog.ItemImage[slot], PlayerIndex);
-                Play(0);
+                Play(TickClip);
                 Refresh();
                 yield return new Wait(random.Range(0.3f, 0.5f));
             }
@@ -235,14 +235,14 @@ public sealed class JackpotHelper : StakeGame
     public override void Update(float dt)
     {
         if (!openCase) return;
-        var stopped = Strip.Step(Scene, dt, Audio, ac[0]);
+        var stopped = Strip.Step(Scene, dt, Audio, ac[TickClip]);
         if (stopped is not null) Win(stopped);
     }
 
     private void Win(Element cell)
     {
         var info = cell.GetRequired<JackpotRoulleteInfo>();
-        Play(1);
+        Play(StopClip);
         openCase = false;
         roulleteStarted = false;
         JackPotMoneySetHelper.ItemsAdded = 0;

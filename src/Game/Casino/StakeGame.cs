@@ -72,7 +72,9 @@ public abstract class StakeGame : Component
     public Element? EmptyOffers;
     public Element InventoryObj = null!;
     public AudioSource _as = null!;
+    /// <summary>The clips, by the indices below: a cell passing, the strip stopping, a choice, a press, a stake placed.</summary>
     public AudioClip[] ac = [Sounds.Tick, Sounds.Drop, Sounds.Select, Sounds.Click, Sounds.Keep];
+    protected const int TickClip = 0, StopClip = 1, SelectClip = 2, ClickClip = 3, StakeClip = 4;
     public readonly StakeStrip Strip = new();
 
     public readonly List<string> AllAddedItems = [];
@@ -149,7 +151,7 @@ public abstract class StakeGame : Component
     {
         if (JackpotHelper.roulleteStarted || RoundRunning || WinPlayerPanel.ActiveSelf) return;
         JackpotHelper.roulleteStarted = true;
-        Play(3);
+        Play(ClickClip);
         AddItemMenu.SetActive(true);
         AddItemMenu.GetComponent<Animator>()?.Play("AddItemMenuOpen");
         FillOffers();
@@ -211,7 +213,7 @@ public abstract class StakeGame : Component
         JackpotHelper.roulleteStarted = true;
         if (ItemsSelected >= MaxItems || offer.Count <= 0 || RoundRunning) return;
         ItemsSelected++;
-        Play(2);
+        Play(SelectClip);
         var chosen = Scene.Instantiate(SelectedObj, DemonstrationObjPanel);
         chosen.SetActive(true);
         var c = chosen.GetRequired<SelectedJackpotItemHelper>();
@@ -231,7 +233,7 @@ public abstract class StakeGame : Component
     public void Unselect(SelectedJackpotItemHelper chosen)
     {
         if (chosen.Staked || RoundRunning || !AddItemMenu.ActiveSelf) return;
-        Play(3);
+        Play(ClickClip);
         Scene.Destroy(chosen.Element);
         chosen.Element.SetActive(false);
         ItemsSelected--;
@@ -280,7 +282,7 @@ public abstract class StakeGame : Component
         canStartJackpot = AllPlayerAddedItems.Count > 0;
         CasinoStake.Write(StakeKey, AllPlayerAddedItems);
         SaveGame.SaveMoney();
-        if (taken.Count > 0) Play(4);
+        if (taken.Count > 0) Play(StakeClip);
         Refresh();
     }
 
@@ -293,7 +295,7 @@ public abstract class StakeGame : Component
     {
         if (RoundRunning || WinPlayerPanel.ActiveSelf) return;
         JackpotHelper.roulleteStarted = false;
-        Play(3);
+        Play(ClickClip);
         AddItemMenu.SetActive(false);
         Menu.SetActive(true);
         var back = AllPlayerAddedItems.Where(e => e.Length > 0).ToArray();
@@ -320,7 +322,7 @@ public abstract class StakeGame : Component
     public void WinPanelClose()
     {
         if (!WinPlayerPanel.ActiveSelf) return;
-        Play(3);
+        Play(ClickClip);
         WinPlayerPanel.SetActive(false);
         Strip.ResetPosition();
         RoulleteObj.SetActive(false);

@@ -40,7 +40,9 @@ public sealed class X2CaseHelper : Component
     /// <summary>The lock over the case's tile in the case list, shown while the case is locked.</summary>
     public Element? LockBadge;
     public string X2Img = Sprites.X2, X2EmptyImg = Sprites.Stone;
+    /// <summary>The clips, by the indices below: a cell passing, the strip stopping, a press, the stake placed.</summary>
     public AudioClip[] ac = [Sounds.Tick, Sounds.Drop, Sounds.Click, Sounds.Keep];
+    private const int TickClip = 0, StopClip = 1, ClickClip = 2, StakeClip = 3;
     public readonly StakeStrip Strip = new();
 
     /// <summary>The staked entries: each distinct item once, in list order.</summary>
@@ -76,7 +78,7 @@ public sealed class X2CaseHelper : Component
 
     public void OpenDemonstrationOfCase()
     {
-        Audio.PlayOneShot(ac[2]);
+        Audio.PlayOneShot(ac[ClickClip]);
         if (DemonstrationHelper.isRoulleteSimulate || openCase) return;
         if (!IsUnlocked)
         {
@@ -162,7 +164,7 @@ public sealed class X2CaseHelper : Component
         // The whole inventory leaves at once; the store keeps it as a stake until the strip stops.
         CasinoStake.WriteText(CasinoStake.X2CaseKey, Inventory.TakeAll());
         SaveGame.SaveMoney();
-        Audio.PlayOneShot(ac[3]);
+        Audio.PlayOneShot(ac[StakeClip]);
         BackButton.SetActive(false);
         ButtonBuy.Interactable = false;
         openCase = true;
@@ -179,7 +181,7 @@ public sealed class X2CaseHelper : Component
         // Navigation closed the preview under this case: its panel goes too.
         if (X2CasePanel.ActiveSelf && !Demonstration.ActiveSelf && !openCase) X2CasePanel.SetActive(false);
         if (!openCase) return;
-        var stopped = Strip.Step(Scene, dt, Audio, ac[0]);
+        var stopped = Strip.Step(Scene, dt, Audio, ac[TickClip]);
         if (stopped is not null) Stop(stopped);
     }
 
@@ -187,7 +189,7 @@ public sealed class X2CaseHelper : Component
     {
         var mark = cell.GetRequired<X2RoulleteInfo>().ItemName;
         DemonstrationHelper.isRoulleteSimulate = false;
-        Audio.PlayOneShot(ac[1]);
+        Audio.PlayOneShot(ac[StopClip]);
         openCase = false;
         bool won = mark == X2RoulleteInfo.X2;
         if (won)
@@ -222,7 +224,7 @@ public sealed class X2CaseHelper : Component
     public void WinPanelClose()
     {
         if (!WinPlayerPanel.ActiveSelf) return;
-        Audio.PlayOneShot(ac[2]);
+        Audio.PlayOneShot(ac[ClickClip]);
         WinPlayerPanel.SetActive(false);
         Strip.ResetPosition();
         BackButton.SetActive(true);
@@ -234,7 +236,7 @@ public sealed class X2CaseHelper : Component
     public void Close()
     {
         if (openCase) return;
-        Audio.PlayOneShot(ac[2]);
+        Audio.PlayOneShot(ac[ClickClip]);
         ButtonBuy.RemoveAllListeners();
         X2CasePanel.SetActive(false);
         Demonstration.SetActive(false);

@@ -64,7 +64,7 @@ public sealed class X2Helper : StakeGame
         if (!canStartJackpot || JackpotHelper.roulleteStarted || RoundRunning) return;
         JackpotHelper.roulleteStarted = true;
         RoundRunning = true;
-        Play(4);
+        Play(StakeClip);
         SimulatePlayers();
         SaveGame.SaveMoney();
     }
@@ -105,14 +105,14 @@ public sealed class X2Helper : StakeGame
             SaveGame.SaveMoney();
         }
         if (!openCase) return;
-        var stopped = Strip.Step(Scene, dt, Audio, ac[0]);
+        var stopped = Strip.Step(Scene, dt, Audio, ac[TickClip]);
         if (stopped is not null) Stop(stopped);
     }
 
     private void Stop(Element cell)
     {
         var mark = cell.GetRequired<X2RoulleteInfo>().ItemName;
-        Play(1);
+        Play(StopClip);
         openCase = false;
         JackpotHelper.roulleteStarted = false;
         Header.SetActive(true);
