@@ -21,6 +21,7 @@ if (only is "all" or "frame") FrameBench();
 if (only is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
 if (only is "all" or "money") MoneyGamesBench();
 if (only is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
+if (only is "all" or "account") CaseDrop.Bench.AccountBench.Run();
 if (only is "all" or "inventory") foreach (var n in new[] { 1_000, 10_000, 100_000 }) InventoryBench(n);
 
 static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)

@@ -8,7 +8,8 @@ namespace CaseDrop.Engine.Testing;
 /// Plays a little script of player actions into a running scene, one step per frame, so a real
 /// window can be walked through from a file. Lines: "click NAME" (press the first shown element of
 /// that name at its centre, a button or a text input), "wait SECONDS", "key NAME" (a key going
-/// down, e.g. "key Escape"), "type TEXT" (letters typed into the focused text input), "shot
+/// down, e.g. "key Escape"), "type TEXT" (letters typed into the focused text input), "wheel NAME
+/// STEPS" (the mouse wheel over the first shown element of that name; negative scrolls down), "shot
 /// FILE.png" (save the next frame), "#" starts a comment.
 /// </summary>
 public sealed class InputScript
@@ -115,6 +116,18 @@ public sealed class InputScript
             case "type":
                 foreach (var ch in arg) input.Type(ch);
                 break;
+            case "wheel":
+                int cut = arg.LastIndexOf(' ');
+                var over = cut > 0 ? FindShownAny(scene.Root, arg[..cut]) : null;
+                if (over is null || !float.TryParse(arg[(cut + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var steps))
+                {
+                    Problems.Add("cannot wheel '" + arg + "'");
+                    break;
+                }
+                scene.RunLayout();
+                input.PointerPosition = over.CanvasRect.Center;
+                input.Wheel = steps;
+                break;
             case "shot":
                 scene.Platform.CaptureScreenshot(arg);
                 break;
@@ -138,6 +151,18 @@ public sealed class InputScript
                 _releasePending = true;
                 break;
         }
+    }
+
+    private static Element? FindShownAny(Element e, string name)
+    {
+        if (!e.ActiveSelf) return null;
+        if (e.Name == name) return e;
+        foreach (var c in e.Children)
+        {
+            var f = FindShownAny(c, name);
+            if (f is not null) return f;
+        }
+        return null;
     }
 
     private static bool Pressable(Element e) => e.GetComponent<Button>() is not null || e.GetComponent<InputField>() is not null;

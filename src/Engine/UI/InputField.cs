@@ -48,6 +48,8 @@ public sealed class InputField : Component
     public event Action<string>? OnEndEdit;
     /// <summary>Enter was pressed; raised before <see cref="OnEndEdit"/>.</summary>
     public event Action<string>? OnSubmit;
+    /// <summary>The field was focused and its edit begins.</summary>
+    public event Action? OnSelect;
     /// <summary>Typed or pasted characters were left out, so the field can say why.</summary>
     public event Action<InputRefusal>? OnRefused;
 
@@ -132,7 +134,8 @@ public sealed class InputField : Component
             _caret = _text.Length;
         }
         Refresh();
-        if (!focused) OnEndEdit?.Invoke(_text);
+        if (focused) OnSelect?.Invoke();
+        else OnEndEdit?.Invoke(_text);
     }
 
     /// <summary>Esc: the text goes back to what it was when the edit began.</summary>

@@ -108,6 +108,9 @@ public sealed class AccountHelper : Component
         PlayerNameInput.OnValueChanged += _ => OnInputValueChange();
         PlayerNameInput.OnEndEdit += _ => ChangePlayerName();
         PlayerNameInput.OnRefused += NameRefused;
+        // A rename starts from an empty field under the "New name" placeholder; Esc or an empty
+        // field puts the current name back.
+        PlayerNameInput.OnSelect += () => { PlayerNameInput.SetTextWithoutNotify(""); ShowNameRules(); };
         ShowNameRules();
 
         SpawnAllAvatars();
@@ -151,7 +154,7 @@ public sealed class AccountHelper : Component
     public void ChangePlayerName()
     {
         string text = CleanName(PlayerNameInput.Text);
-        if (text == PlayerName) { PlayerNameInput.SetTextWithoutNotify(PlayerName); ShowNameRules(); return; }
+        if (text == PlayerName || PlayerNameInput.Text.Length == 0) { PlayerNameInput.SetTextWithoutNotify(PlayerName); ShowNameRules(); return; }
         if (text.Length < MinNameLength)
         {
             PlayerNameInput.SetTextWithoutNotify(PlayerName);

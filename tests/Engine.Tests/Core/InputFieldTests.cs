@@ -150,6 +150,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void The_field_says_when_it_left_characters_out_and_why_and_when_an_edit_begins()
+    {
+        using var r = new Rig(limit: 4, filter: InputField.Digits);
+        var refused = new List<InputRefusal>();
+        int selects = 0;
+        r.Field.OnRefused += refused.Add;
+        r.Field.OnSelect += () => selects++;
+        r.Focus();
+        Assert.Equal(1, selects);
+        r.S.Host.Type("12");
+        Assert.Empty(refused);
+        r.S.Host.Type("a3");
+        r.S.Host.Paste("456");
+        Assert.Equal("1234", r.Field.Text);
+        Assert.Equal([InputRefusal.Filtered, InputRefusal.Full], refused);
+        r.S.Host.Step(3);
+        Assert.Equal(1, selects);
+    }
+
+    [Fact]
     public void Lone_surrogate_halves_never_enter_the_text()
     {
         using var r = new Rig();
