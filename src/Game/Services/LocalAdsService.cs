@@ -118,7 +118,7 @@ public sealed class LocalAdsService : Component, IAdsService
         {
             _shownSecond = second;
             CountdownText.Text = Digits[Math.Clamp(second, 0, Digits.Length - 1)];
-            if (second < ClipSeconds) Element.GetComponent<AudioSource>()?.PlayOneShot(TickSound);
+            if (second > 0 && second < ClipSeconds) Element.GetComponent<AudioSource>()?.PlayOneShot(TickSound);
         }
         ProgressFill.FillAmount = Math.Clamp(_time / ClipSeconds, 0, 1);
         Spinner.Rotation = -_time * 40f;

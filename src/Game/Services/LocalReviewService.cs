@@ -17,7 +17,7 @@ public sealed class LocalReviewService : Component, IReviewService
 
     public Element Sheet = null!, Card = null!, Thanks = null!, Prompt = null!;
     public Image[] Stars = [];
-    public AudioClip StarSound = Sounds.Select, ThanksSound = Sounds.Keep;
+    public AudioClip ThanksSound = Sounds.Keep;
 
     private readonly List<Action> _posts = [], _running = [];
     private Action<ReviewErrorCode>? _launched;

@@ -1,4 +1,5 @@
 using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Game.Progression;
@@ -30,9 +31,21 @@ public sealed class OpenPlayServices : Component
     /// <summary>The games service; the builder sets it.</summary>
     public IGamesService Games = null!;
 
-    public void ShowLeaderboard() => Games.ShowLeaderboardUI();
+    public AudioClip ClickSound = Sounds.Click;
 
-    public void ShowAchivments() => Games.ShowAchievementsUI();
+    public void ShowLeaderboard()
+    {
+        Click();
+        Games.ShowLeaderboardUI();
+    }
+
+    public void ShowAchivments()
+    {
+        Click();
+        Games.ShowAchievementsUI();
+    }
+
+    private void Click() => Element.GetComponent<AudioSource>()?.PlayOneShot(ClickSound);
 
     /// <summary>Bound beside the community link: remembers the visit for its achievement.</summary>
     public void GroupOpened() => Scene.Store.SetInt(PlayServicesBook.GroupOpenedKey, 1);

@@ -40,7 +40,7 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
     public Label MoneyAdText = null!;
     /// <summary>The service the videos come from; the builder sets it.</summary>
     public IAdsService Ads = null!;
-    public AudioClip RewardSound = Sounds.SellAll;
+    public AudioClip RewardSound = Sounds.SellAll, ClickSound = Sounds.Click;
 
     private int _shownBand = -1;
     // Shows asked for and not yet answered: a completion pays only against one of them, so a
@@ -65,6 +65,7 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
     public void ShowRewardedMoney()
     {
         AdCateg = "Money";
+        Element.GetComponent<AudioSource>()?.PlayOneShot(ClickSound);
         _pendingShows++;
         Ads.Show(_adUnitId, this);
     }

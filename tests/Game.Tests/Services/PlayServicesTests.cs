@@ -26,8 +26,10 @@ public class PlayServicesTests
         var games = new FakeGamesService();
         using var g = new GameHost(games: games);
         OpenLeaderboard(g);
+        int clicks = g.Scene.Audio.PlayedCount("click");
         g.Click("AchievementsButton");
         g.Click("RankingsButton");
+        Assert.Equal(clicks + 2, g.Scene.Audio.PlayedCount("click"));
         Assert.Equal(1, games.AchievementsShown);
         Assert.Equal(1, games.LeaderboardsShown);
         // The service is the one drawing its screens: the game's own stay shut.

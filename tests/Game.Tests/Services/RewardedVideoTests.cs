@@ -198,6 +198,8 @@ public class SponsorClipTests
 
         g.Seconds(3.2f);
         Assert.Equal(8000, MoneyNums.money);
+        Assert.Equal(1, g.Scene.Audio.PlayedCount("sellall"));
+        Assert.Equal(4, g.Scene.Audio.PlayedCount("tick"));
         g.Seconds(0.5f);
         Assert.False(Showing(g));
         Assert.Equal(1, g.Refs.Rewarded.Rewards);
