@@ -1,5 +1,4 @@
 using CaseDrop.Engine;
-using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Services;
 using CaseDrop.Game.Shell;
@@ -32,19 +31,20 @@ public static class ServicesScreens
         RatePanel(r, r.Review);
 
         var localGames = GamesServiceScreens.Build(r);
-        r.Systems.GetRequired<OpenPlayServices>().Games = services.Games ?? localGames;
+        var play = s.GetRequired<OpenPlayServices>();
+        play.Games = services.Games ?? localGames;
         // Overlays from the bottom up: the prompt, the sheet it opens, the service screens, and the clip over all.
         foreach (var name in (string[])["RatePanel", "RatingSheet", "AchievementsScreen", "LeaderboardsScreen", "SponsorClip"])
             r.Root.Find(name)!.SetSiblingIndex(r.Root.ChildCount);
         // The community link also counts towards its achievement.
-        r.Panels.SettingsPanel.Find("Group")?.GetComponent<Button>()?.Bind(r.Systems.GetRequired<OpenPlayServices>(), nameof(OpenPlayServices.GroupOpened));
+        r.Panels.SettingsPanel.Find("Group")?.GetComponent<Button>()?.Bind(play, nameof(OpenPlayServices.GroupOpened));
     }
 
-    private static Element Overlay(SceneRefs r, string name, string open, float scrimAlpha = 1f)
+    private static Element Overlay(SceneRefs r, string name, string open, Color? scrim = null)
     {
         var o = Ui.Fill(r.Root, name);
         o.SetActive(false);
-        Ui.Fill(o, "Scrim").Img(Theme.Scrim.WithAlpha(Theme.Scrim.A / 255f * scrimAlpha), radius: 0, shape: ImageShape.Rectangle, raycast: true);
+        Ui.Fill(o, "Scrim").Img(scrim ?? Theme.Scrim, radius: 0, shape: ImageShape.Rectangle, raycast: true);
         o.AddComponent(new AnimationsEndHelper());
         o.Anim().AddState(new AnimState(open, 0.25f, new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic)));
         return o;
@@ -83,8 +83,8 @@ public static class ServicesScreens
 
     private static LocalAdsService SponsorClip(SceneRefs r)
     {
-        var o = Overlay(r, "SponsorClip", "SponsorClipOpen");
-        o.Find("Scrim")!.GetRequired<Image>().Color = Theme.Backdrop.WithAlpha(0.96f);
+        // Nearly opaque: a video has the screen to itself.
+        var o = Overlay(r, "SponsorClip", "SponsorClipOpen", Theme.Backdrop.WithAlpha(0.96f));
         o.Anim().AddState(new AnimState("SponsorClipClose", 0.25f, new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic)) { EndCall = "PanelDisable" });
 
         const float cw = 940, ch = 1420;
