@@ -51,6 +51,23 @@ public class ReviewPromptTests
         Assert.True(asks == Shown(g), state);
     }
 
+    [Theory]
+    [InlineData("first start", 600)]
+    [InlineData("after later", 900)]
+    public void ThePromptComesExactlyAfterItsDelay(string when, float delay)
+    {
+        using var g = Game(new FakeReviewService());
+        if (when == "after later")
+        {
+            WaitForPrompt(g);
+            g.Click("LaterButton");
+        }
+        g.Seconds(delay - 0.5f);
+        Assert.False(Shown(g), when);
+        g.Seconds(1);
+        Assert.True(Shown(g), when);
+    }
+
     [Fact]
     public void Rate_PaysOnceOnAStorm_StoresTheAnswer_AndLaunchesTheReviewWithTheTicket()
     {
