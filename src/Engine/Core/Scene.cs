@@ -92,7 +92,7 @@ public sealed class Scene
         }
         FlushDestroys();
         RunLayout();
-        try { if (Store.IsDirty) Store.Commit(); } catch (Exception e) { OnError(e); }
+        try { if (Store.IsDirty) Store.CommitFrame(); } catch (Exception e) { OnError(e); }
         Input.EndFrame();
     }
 

@@ -13,6 +13,12 @@ public interface IKeyValueStore : IDisposable
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// A text whose characters are made only when needed: a store that writes on a thread of its own
+    /// makes them there, so a long text costs the game thread nothing but the hand-off.
+    /// </summary>
+    void SetString(string key, DeferredText value);
     void DeleteKey(string key);
     void DeleteAll();
 
@@ -24,6 +30,26 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Why the last commit failed, or <see cref="SaveProblem.None"/> once one succeeds again.</summary>
     SaveProblem Problem { get; }
+
+    /// <summary>
+    /// The frame loop's commit. A store may hand the changes to a writer of its own and return at once,
+    /// as long as they become durable within its stated bound; by default it is <see cref="Commit"/>.
+    /// </summary>
+    void CommitFrame() => Commit();
+}
+
+/// <summary>
+/// A stored text made from an immutable snapshot when someone first needs its characters (possibly
+/// on another thread), then kept. What it renders must never change once it is made.
+/// </summary>
+public sealed class DeferredText(Func<string> render)
+{
+    private string? _text;
+
+    public DeferredText(string text) : this(() => text) => _text = text;
+
+    // Two threads may both make it; they make the same characters, and either result is kept.
+    public string Text => _text ??= render();
 }
 
 /// <summary>Why changes are not reaching the disk; the game tells the player in their language.</summary>
@@ -42,8 +68,13 @@ public enum SaveProblem : byte
 public enum StoredKind : byte { Int = 0, Float = 1, Text = 2 }
 
 /// <summary>One stored value. Reading an int key as a float (or the other way) gives the default.</summary>
-public readonly record struct StoredValue(StoredKind Kind, long Int, double Float, string? Text)
+public readonly record struct StoredValue(StoredKind Kind, long Int, double Float, string? Text, DeferredText? Deferred = null)
 {
+    /// <summary>The characters of a text value, made now if they were deferred.</summary>
+    public string? TextValue => Text ?? Deferred?.Text;
+
+    public static StoredValue OfText(DeferredText v) => new(StoredKind.Text, 0, 0, null, v);
+
     public static StoredValue OfInt(int v) => new(StoredKind.Int, v, 0, null);
     public static StoredValue OfFloat(float v) => new(StoredKind.Float, 0, v, null);
     public static StoredValue OfText(string v) => new(StoredKind.Text, 0, 0, v);

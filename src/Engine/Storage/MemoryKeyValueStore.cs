@@ -11,7 +11,7 @@ public class MemoryKeyValueStore : IKeyValueStore
     protected readonly Dictionary<string, StoredValue?> Pending = new(StringComparer.Ordinal);
     protected bool PendingDeleteAll;
 
-    public bool IsDirty => PendingDeleteAll || Pending.Count > 0;
+    public virtual bool IsDirty => PendingDeleteAll || Pending.Count > 0;
 
     public SaveProblem Problem { get; protected set; }
 
@@ -27,11 +27,12 @@ public class MemoryKeyValueStore : IKeyValueStore
         Values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? (float)v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text ? v.Text ?? defaultValue : defaultValue;
+        Values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text ? v.TextValue ?? defaultValue : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
     public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
     public void SetString(string key, string value) => Put(key, StoredValue.OfText(value ?? ""));
+    public void SetString(string key, DeferredText value) => Put(key, StoredValue.OfText(value ?? new DeferredText("")));
 
     private void Put(string key, StoredValue value)
     {
@@ -59,6 +60,8 @@ public class MemoryKeyValueStore : IKeyValueStore
         Pending.Clear();
         PendingDeleteAll = false;
     }
+
+    public virtual void CommitFrame() => Commit();
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -212,22 +212,126 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         }
     }
 
+    // ---- the writer ----
+    // The frame loop hands each frame's changes to a thread of the store's own, which writes them in one
+    // transaction; the game thread never waits for the disk, and a long text (the inventory) is made
+    // there too. Changes handed over while a write runs are gathered into the next one.
+
     /// <summary>
-    /// Writes every change since the last commit in one transaction; does nothing when there is none.
-    /// A failure is logged and the changes are kept, so the next commit tries them again.
+    /// How soon a change handed over at the end of a frame is on disk, when the disk keeps up: a kill
+    /// loses at most the changes of this last stretch of time. The kill tests hold the game to it.
+    /// </summary>
+    public static readonly TimeSpan DurableWithin = TimeSpan.FromMilliseconds(100);
+
+    private readonly object _gate = new();
+    private Dictionary<string, StoredValue?> _handed = new(StringComparer.Ordinal);
+    private bool _handedDeleteAll;
+    private long _handedGeneration, _attemptedGeneration;
+    private bool _writing, _stopping;
+    private Thread? _writer;
+
+    public override bool IsDirty
+    {
+        get
+        {
+            if (base.IsDirty) return true;
+            lock (_gate) return _writing || _handedDeleteAll || _handed.Count > 0;
+        }
+    }
+
+    /// <summary>
+    /// Hands this frame's changes to the writer and returns at once; they are written within
+    /// <see cref="DurableWithin"/>. A write that failed is tried again.
+    /// </summary>
+    public override void CommitFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        HandOver();
+    }
+
+    /// <summary>
+    /// Writes every change since the last commit in one transaction and waits until it is on disk (or
+    /// has failed); does nothing when there is none. A failure is logged and the changes are kept, so
+    /// the next commit tries them again.
     /// </summary>
     public override void Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!IsDirty) return;
+        long generation = HandOver();
+        lock (_gate)
+            while (_attemptedGeneration < generation) Monitor.Wait(_gate);
+    }
 
+    private long HandOver()
+    {
+        lock (_gate)
+        {
+            // Nothing new: a caller that waits still waits for the write in flight, if any.
+            if (!base.IsDirty && !_handedDeleteAll && _handed.Count == 0) return _handedGeneration;
+            // Pending only holds writes made after a delete-all, so the delete-all replaces what was handed.
+            if (PendingDeleteAll)
+            {
+                _handed.Clear();
+                _handedDeleteAll = true;
+            }
+            foreach (var (key, change) in Pending) _handed[key] = change;
+            base.Commit();
+            _handedGeneration++;
+            _writer ??= StartWriter();
+            Monitor.PulseAll(_gate);
+            return _handedGeneration;
+        }
+    }
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriteLoop) { IsBackground = true, Name = "save writer" };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            Dictionary<string, StoredValue?> batch;
+            bool deleteAll;
+            long generation;
+            lock (_gate)
+            {
+                while (_attemptedGeneration == _handedGeneration && !_stopping) Monitor.Wait(_gate);
+                if (_attemptedGeneration == _handedGeneration) return;
+                batch = _handed;
+                deleteAll = _handedDeleteAll;
+                generation = _handedGeneration;
+                _handed = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
+                _handedDeleteAll = false;
+                _writing = true;
+            }
+            bool written = Write(batch, deleteAll);
+            lock (_gate)
+            {
+                if (!written && !_handedDeleteAll)
+                {
+                    // Kept for the next try, under anything handed over since (which is newer).
+                    foreach (var (key, change) in batch) _handed.TryAdd(key, change);
+                    _handedDeleteAll |= deleteAll;
+                }
+                _writing = false;
+                _attemptedGeneration = generation;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private bool Write(Dictionary<string, StoredValue?> batch, bool deleteAll)
+    {
         try
         {
             using var transaction = _connection.BeginTransaction();
             TransactionCount++;
-            // Pending only holds writes made after the delete-all, so it goes first.
-            if (PendingDeleteAll) Execute(_deleteAll, transaction);
-            foreach (var (key, change) in Pending)
+            if (deleteAll) Execute(_deleteAll, transaction);
+            foreach (var (key, change) in batch)
             {
                 if (change is { } value)
                 {
@@ -237,7 +341,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                     {
                         StoredKind.Int => value.Int,
                         StoredKind.Float => double.IsNaN(value.Float) ? DBNull.Value : value.Float,
-                        _ => value.Text ?? "",
+                        _ => value.TextValue ?? "",
                     };
                     Execute(_upsert, transaction);
                 }
@@ -251,8 +355,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         }
         catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
         {
-            ReportFailure(ex);
-            return;
+            ReportFailure(ex, batch.Count);
+            return false;
         }
 
         if (_failedCommits > 0)
@@ -260,7 +364,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         _failedCommits = 0;
         _lastFailure = null;
         Problem = SaveProblem.None;
-        base.Commit();
+        return true;
     }
 
     private static void Execute(SqliteCommand command, SqliteTransaction transaction)
@@ -269,13 +373,13 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         command.ExecuteNonQuery();
     }
 
-    private void ReportFailure(Exception ex)
+    private void ReportFailure(Exception ex, int changes)
     {
         _failedCommits++;
         Problem = Classify(ex);
         if (ex.Message == _lastFailure) return;
         _lastFailure = ex.Message;
-        Log.Warn($"Could not write the save '{FilePath}' ({ex.Message}); {Pending.Count} change(s) are kept " +
+        Log.Warn($"Could not write the save '{FilePath}' ({ex.Message}); {changes} change(s) are kept " +
                  "and will be tried again.");
     }
 
@@ -298,19 +402,29 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     /// <summary>Changes that were still not written when the store closed; the host exits non-zero on them.</summary>
     public int UnsavedAtClose { get; private set; }
 
-    /// <summary>Commits what is pending, then closes the file.</summary>
+    /// <summary>Commits what is pending and waits for it, stops the writer, then closes the file.</summary>
     public override void Dispose()
     {
         if (_disposed) return;
         try
         {
             Commit();
-            UnsavedAtClose = PendingCount;
+            lock (_gate) UnsavedAtClose = PendingCount + _handed.Count + (_handedDeleteAll ? 1 : 0);
             if (IsDirty)
-                Log.Warn($"The save '{FilePath}' was closed with {Pending.Count} change(s) that could not be written.");
+            {
+                int left;
+                lock (_gate) left = _handed.Count;
+                Log.Warn($"The save '{FilePath}' was closed with {left} change(s) that could not be written.");
+            }
         }
         finally
         {
+            lock (_gate)
+            {
+                _stopping = true;
+                Monitor.PulseAll(_gate);
+            }
+            _writer?.Join();
             _disposed = true;
             _upsert.Dispose();
             _delete.Dispose();
