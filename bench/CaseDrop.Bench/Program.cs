@@ -1,28 +1,43 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.Testing;
-using CaseDrop.Engine.UI;
 using CaseDrop.Game.CaseOpening;
-using CaseDrop.Game.Catalog;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Screens;
 using CaseDrop.Game.Services;
-using CaseDrop.Game.Shell;
 using CaseDrop.Game.State;
 
-// Headless figures for the main scene: the cost of a frame while a strip spins or a panel is open,
-// and the inventory at 1,000 / 10,000 / 100,000 units. Run: dotnet run -c Release --project bench/CaseDrop.Bench
-var only = args.Length > 0 ? args[0] : "all";
-if (only is "all" or "frame") FrameBench();
-if (only is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
-if (only is "all" or "money") MoneyGamesBench();
-if (only is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
-if (only is "all" or "account") CaseDrop.Bench.AccountBench.Run();
-if (only is "all" or "inventory") foreach (var n in new[] { 1_000, 10_000, 100_000 }) InventoryBench(n);
+// Headless figures for the main scene, always on the real SQLite store in a fresh data folder.
+//   frame      the cost of a frame while a strip spins or a panel is open, with 10,000 units held
+//   inventory  every inventory action at 1,000 / 10,000 / 100,000 units: the whole frame that holds
+//              the action (the action, its saves, the rest of the frame and the store's hand-off),
+//              cold (the first of its kind in a fresh process) and warm, worst of five processes;
+//              and how long until the frame's changes are on disk (the writer's share)
+//   casino     the casino games' frames
+//   money      a wheel spin, a gift spin and the tower mid-climb
+//   organiser  the organiser's lists
+//   account    the promo codes and the account
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory]
+var mode = args.Length > 0 ? args[0] : "all";
+if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
+if (mode is "all" or "frame") FrameBench();
+if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
+if (mode is "all" or "money") MoneyGamesBench();
+if (mode is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
+if (mode is "all" or "account") CaseDrop.Bench.AccountBench.Run();
+if (mode is "all" or "inventory") InventoryTable();
+return 0;
+
+static string NewFolder(string name)
+{
+    var dir = Path.Combine(Path.GetTempPath(), $"casedrop-bench-{name}-{Environment.ProcessId}");
+    if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    Directory.CreateDirectory(dir);
+    return dir;
+}
 
 static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
 {
@@ -34,9 +49,29 @@ static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
     return (host, refs!);
 }
 
+// A save holding `units` units over a few hundred distinct catalog entries, as a long-time player has.
+static void Seed(string dir, int units)
+{
+    var (host, refs) = NewGame(new MemoryKeyValueStore());
+    var catalog = refs.Catalog;
+    var sb = new StringBuilder();
+    int distinct = Math.Min(300, catalog.length);
+    for (int i = 0; i < units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
+    host.Dispose();
+    using var store = SqliteKeyValueStore.Open(dir);
+    store.SetString("AllSavedThings", sb.ToString());
+    store.SetString("MoneyS", "1000000000");
+    store.Commit();
+}
+
 static void FrameBench()
 {
-    var (host, refs) = NewGame();
+    const int units = 10_000;
+    var dir = NewFolder("frame");
+    Seed(dir, units);
+    var store = SqliteKeyValueStore.Open(dir);
+    var (host, refs) = NewGame(store);
+    Console.WriteLine($"frames with {units:N0} units held, SQLite store");
     refs.Demonstration.DemonstrationOpen(3);
     host.Step(5);
     MoneyNums.money = 1e12;
@@ -78,6 +113,9 @@ static void FrameBench()
     var clip = refs.Systems.GetRequired<LocalAdsService>();
     Measure(host, "sponsor clip", () => { if (!clip.Overlay.ActiveSelf) refs.Rewarded.ShowRewardedMoney(); });
     host.Dispose();
+    store.Dispose();
+    Directory.Delete(dir, true);
+    Console.WriteLine();
 }
 
 // The money games, each measured inside one round so no start or result falls in the measured frames:
@@ -143,8 +181,8 @@ static void Measure(HeadlessHost host, string label, Action? perFrame, int warmu
     double worst = 0;
     for (int i = 0; i < frames; i++)
     {
-        perFrame?.Invoke();
         long t0 = sw.ElapsedTicks;
+        perFrame?.Invoke();
         host.Step();
         worst = Math.Max(worst, (sw.ElapsedTicks - t0) * 1e6 / Stopwatch.Frequency);
     }
@@ -153,64 +191,185 @@ static void Measure(HeadlessHost host, string label, Action? perFrame, int warmu
     Console.WriteLine($"{label,-22} {sw.Elapsed.TotalMilliseconds * 1000 / frames,8:F1} µs/frame  worst {worst,8:F1} µs  {bytes / (double)frames,8:F0} B/frame");
 }
 
-static void InventoryBench(int units)
-{
-    var dir = Path.Combine(Path.GetTempPath(), "casedrop-bench-" + units);
-    if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    Directory.CreateDirectory(dir);
-    {
-        // Write a save holding `units` units over a few hundred distinct catalog entries.
-        var (seedHost, seedRefs) = NewGame();
-        var catalog = seedRefs.Catalog;
-        var sb = new StringBuilder();
-        int distinct = Math.Min(300, catalog.length);
-        for (int i = 0; i < units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
-        seedHost.Dispose();
-        using var store = SqliteKeyValueStore.Open(dir);
-        store.SetString("AllSavedThings", sb.ToString());
-        store.Commit();
-    }
+// ---- the inventory table ----
 
+static void InventoryTable()
+{
+    const int runs = 5;
+    int[] sizes = [1_000, 10_000, 100_000];
+    var exe = Environment.ProcessPath!;
+    var self = typeof(Figures).Assembly.Location;
+    Console.WriteLine($"inventory actions: worst of {runs} fresh processes, ms (whole frame holding the action; disk = until the writer has it on disk)");
+    Console.WriteLine(Figures.Header);
+    foreach (var n in sizes)
+    {
+        Figures? worst = null;
+        for (int r = 0; r < runs; r++)
+        {
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Run as "dotnet Bench.dll child N" or as the apphost, whichever started this process.
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(self);
+            psi.ArgumentList.Add("child");
+            psi.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadToEnd().Trim().Split('\n')[^1];
+            p.WaitForExit();
+            var f = Figures.Parse(line);
+            worst = worst is null ? f : Figures.Max(worst, f);
+        }
+        Console.WriteLine(worst!.Row(n));
+    }
+}
+
+static int Child(int units)
+{
+    var dir = NewFolder(units.ToString(CultureInfo.InvariantCulture));
+    Seed(dir, units);
+    var f = new Figures();
     var sw = Stopwatch.StartNew();
-    var (host, refs) = NewGame(SqliteKeyValueStore.Open(dir));
-    double load = sw.Elapsed.TotalMilliseconds;
+    var store = SqliteKeyValueStore.Open(dir);
+    var (host, refs) = NewGame(store);
+    f.Load = sw.Elapsed.TotalMilliseconds;
     var inv = refs.Inventory;
     refs.Panels.OpenInventory();
     host.Step(30);
+    var catalog = refs.Catalog;
 
-    double Frame(Action a)
+    // The whole frame holding the action, then how long the writer takes to have it on disk.
+    (double Frame, double Disk) Frame(Action action)
     {
         var t = Stopwatch.StartNew();
-        a();
+        action();
         host.Step();
-        return t.Elapsed.TotalMilliseconds;
-    }
-
-    // Where a sale's frame goes: the sale itself, the save's text, the store's commit.
-    {
-        var t = Stopwatch.StartNew();
-        inv.Widgets().First().SellItem();
-        double sellOnly = t.Elapsed.TotalMilliseconds;
+        double frame = t.Elapsed.TotalMilliseconds;
         t.Restart();
-        host.Store.Commit();
-        double commit = t.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"{units,7} units: one sale {sellOnly:F2} ms, its commit {commit:F2} ms");
-        host.Step();
+        store.Commit();
+        return (frame, t.Elapsed.TotalMilliseconds);
     }
-    double keep = 0, sale = 0, save = 0;
-    for (int i = 0; i < 20; i++)
+
+    void Record(int column, int repeat, (double Frame, double Disk) r)
     {
-        keep = Math.Max(keep, Frame(() => inv.AddNewItemInventory(refs.Catalog.ItemNamePrice[i]) )); 
+        if (repeat == 0) f.Cold[column] = r.Frame;
+        else f.Warm[column] = Math.Max(f.Warm[column], r.Frame);
+        f.Disk = Math.Max(f.Disk, r.Disk);
+    }
+
+    const int repeats = 6; // the first is cold, the worst of the other five is warm
+    for (int i = 0; i < repeats; i++)
+    {
+        // Keep: what the keep button does with a drop.
+        string entry = catalog.ItemNamePrice[(i * 31) % catalog.length];
+        Record(0, i, Frame(() =>
+        {
+            inv.AddNewItemInventory(entry);
+            SaveGame.SaveMoney();
+        }));
+        host.Step(2);
+        // Sale: a tap on a stack.
+        var widget = inv.Widgets().First();
+        Record(1, i, Frame(widget.SellItem));
+        host.Step(40); // the coins fly off
+    }
+    for (int i = 0; i < repeats; i++)
+    {
+        // Sell a 10% selection: picked one tap at a time over the stacks, then the sell-selected button.
+        inv.SelectButtonClick();
+        int want = InventoryHelper.InventoryItemsCount / 10, picked = 0;
+        while (picked < want)
+        {
+            bool any = false;
+            foreach (var w in inv.Widgets())
+            {
+                if (picked >= want) break;
+                if (w.SelectedItemCount >= w.ItemCount) continue;
+                w.SellItem();
+                picked++;
+                any = true;
+            }
+            if (!any) break;
+        }
+        host.Step();
+        Record(2, i, Frame(inv.SellSelectedItems));
+        host.Step(40);
+        // Put the units back for the next round (not timed).
+        var back = new List<string>(picked);
+        for (int k = 0; k < picked; k++) back.Add(catalog.ItemNamePrice[k * 7919 % Math.Min(300, catalog.length)]);
+        inv.AddMany(back);
         SaveGame.SaveMoney();
         host.Step();
-        sale = Math.Max(sale, Frame(() => inv.Widgets().First().SellItem()));
-        save = Math.Max(save, Frame(SaveGame.SaveMoney));
+        store.Commit();
     }
-    double sort = Frame(inv.SortItemsByPrice);
-    double sortSecond = 0;
-    for (int i = 0; i < 12; i++) sortSecond = Math.Max(sortSecond, Frame(() => { }));
-    double sellAll = Frame(inv.SellAllItems);
-    Console.WriteLine($"{units,7} units: start {load,7:F1} ms | worst frame: keep {keep,6:F2}  sale {sale,6:F2}  save {save,6:F2}  sort {Math.Max(sort, sortSecond),6:F2}  sell-all {sellAll,6:F2} ms   ({InventoryHelper.InventoryItemsCount} left)");
+    for (int i = 0; i < repeats; i++)
+    {
+        // Sort: the tap, then the frame 0.1 s later that lays the stacks out again.
+        var first = Frame(inv.SortItemsByPrice);
+        double worst = first.Frame, disk = first.Disk;
+        for (int k = 0; k < 12; k++)
+        {
+            var r = Frame(() => { });
+            worst = Math.Max(worst, r.Frame);
+            disk = Math.Max(disk, r.Disk);
+        }
+        Record(3, i, (worst, disk));
+    }
+    for (int i = 0; i < repeats; i++)
+    {
+        Record(4, i, Frame(inv.SellAllItems));
+        host.Step(2);
+        var back = new List<string>(units);
+        for (int k = 0; k < units; k++) back.Add(catalog.ItemNamePrice[k * 7919 % Math.Min(300, catalog.length)]);
+        inv.AddMany(back);
+        SaveGame.SaveMoney();
+        host.Step();
+        store.Commit();
+    }
     host.Dispose();
+    store.Dispose();
     Directory.Delete(dir, true);
+    Console.WriteLine(f.Line());
+    return 0;
+}
+
+sealed class Figures
+{
+    public static readonly string[] Actions = ["keep", "sale", "sell 10%", "sort", "sell all"];
+    public double Load, Disk;
+    public double[] Cold = new double[5], Warm = new double[5];
+
+    public static string Header
+    {
+        get
+        {
+            var sb = new StringBuilder($"{"units",8} {"start",7}");
+            foreach (var a in Actions) sb.Append($" | {a,8} cold  warm");
+            sb.Append(" | disk");
+            return sb.ToString();
+        }
+    }
+
+    public string Line() => string.Join(' ', new[] { Load, Disk }.Concat(Cold).Concat(Warm).Select(v => v.ToString("R", CultureInfo.InvariantCulture)));
+
+    public static Figures Parse(string line)
+    {
+        var v = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        return new Figures { Load = v[0], Disk = v[1], Cold = v[2..7], Warm = v[7..12] };
+    }
+
+    public static Figures Max(Figures a, Figures b) => new()
+    {
+        Load = Math.Max(a.Load, b.Load),
+        Disk = Math.Max(a.Disk, b.Disk),
+        Cold = a.Cold.Zip(b.Cold, Math.Max).ToArray(),
+        Warm = a.Warm.Zip(b.Warm, Math.Max).ToArray(),
+    };
+
+    public string Row(int units)
+    {
+        var sb = new StringBuilder($"{units,8:N0} {Load,7:F1}");
+        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Cold[i],5:F2} {Warm[i],5:F2}");
+        sb.Append($" | {Disk,5:F1}");
+        return sb.ToString();
+    }
 }

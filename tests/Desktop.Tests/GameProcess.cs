@@ -9,6 +9,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _out = new(), _err = new();
     private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly List<(string Line, TaskCompletionSource Seen)> _awaited = [];
 
     public static string GameDll
     {
@@ -53,7 +54,12 @@ public sealed class GameProcess : IDisposable
         _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
-            lock (_out) _out.AppendLine(e.Data);
+            lock (_out)
+            {
+                _out.AppendLine(e.Data);
+                foreach (var (line, seen) in _awaited)
+                    if (e.Data == line) seen.TrySetResult();
+            }
             if (e.Data.StartsWith("first-frame-ms", StringComparison.Ordinal)) _firstFrame.TrySetResult();
         };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_err) _err.AppendLine(e.Data); };
@@ -69,6 +75,18 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Waits for the first presented frame (needs CASEDROP_STARTUP_PROBE=1 in the environment).</summary>
     public bool WaitForFirstFrame(TimeSpan timeout) => _firstFrame.Task.Wait(timeout);
+
+    /// <summary>Waits until the game prints exactly this line on its standard output.</summary>
+    public bool WaitForLine(string line, TimeSpan timeout)
+    {
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_out)
+        {
+            if (_out.ToString().Split('\n').Any(l => l.TrimEnd('\r') == line)) return true;
+            _awaited.Add((line, seen));
+        }
+        return seen.Task.Wait(timeout);
+    }
 
     public int WaitForExit(TimeSpan timeout)
     {

@@ -131,6 +131,10 @@ public sealed class InputScript
             case "shot":
                 scene.Platform.CaptureScreenshot(arg);
                 break;
+            case "say":
+                Console.Out.WriteLine(arg);
+                Console.Out.Flush();
+                break;
             case "click":
                 var target = FindShown(scene.Root, arg);
                 if (target is null) { Problems.Add($"line {line}: no shown element '{arg}'"); break; }

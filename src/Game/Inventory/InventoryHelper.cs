@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Catalog;
 using CaseDrop.Game.State;
@@ -23,7 +25,8 @@ public sealed class InventoryHelper : Component
     // The published list: the instance list itself once published (no copy), or a text set from outside.
     private static InventoryList? s_publishedList;
     private static string s_publishedText = "";
-    private static string? s_beforeSort;
+    // The list as it was when a sort took it off the display, until the sort lays it out again.
+    private static readonly List<InventoryList.Snapshot> s_beforeSort = [];
     // Stored entries that are no item of this version (unknown name, changed price, unreadable or
     // negative price): never counted, shown, sold or staked, but written back as they were, so a
     // later content fix brings them back.
@@ -51,11 +54,33 @@ public sealed class InventoryHelper : Component
     /// What a save stores. Between the two sort steps the list copies are empty, so a save then writes
     /// the list as it was before the sort, followed by anything added since.
     /// </summary>
-    public static string ListForSave =>
-        s_beforeSort is null && s_keptAsideText.Length == 0 ? s_AllSavedThings : s_beforeSort + s_AllSavedThings + s_keptAsideText;
+    public static string ListForSave => SavedListText().Text;
 
     /// <summary>The stored entries that are not held as items, in stored order.</summary>
     public static IReadOnlyList<string> KeptAsideEntries => s_keptAside;
+
+    /// <summary>
+    /// <see cref="ListForSave"/> as a snapshot whose text the store makes when it writes, so a save
+    /// costs the game thread the same at 100 units as at 100,000.
+    /// </summary>
+    public static DeferredText SavedListText()
+    {
+        if (s_beforeSort.Count == 0 && s_keptAsideText.Length == 0)
+            return s_publishedList is { } list ? list.Snap().Deferred() : new DeferredText(s_publishedText);
+        var parts = new List<InventoryList.Snapshot>(s_beforeSort);
+        var current = s_publishedList?.Snap();
+        var text = s_publishedText;
+        var aside = s_keptAsideText;
+        return new DeferredText(() =>
+        {
+            var sb = new StringBuilder();
+            foreach (var p in parts) p.AppendTo(sb);
+            if (current is not null) current.AppendTo(sb);
+            else sb.Append(text);
+            sb.Append(aside);
+            return sb.ToString();
+        });
+    }
 
     public Element AllitemsIdsGameobject = null!;
     public Element Inventory = null!;
@@ -93,7 +118,7 @@ public sealed class InventoryHelper : Component
     {
         s_publishedList = null;
         s_publishedText = "";
-        s_beforeSort = null;
+        s_beforeSort.Clear();
         s_keptAside.Clear();
         s_keptAsideText = "";
         s_InventoryAllPrice = 0;
@@ -250,39 +275,29 @@ public sealed class InventoryHelper : Component
     }
 
     /// <summary>Removes the first piece of the instance list equal to a widget key, and publishes.</summary>
-    internal void RemoveOne(string key)
+    internal void RemoveOne(string key) => RemoveUnits(key, 1);
+
+    /// <summary>Removes the first <paramref name="units"/> pieces equal to a widget key, and publishes.</summary>
+    internal void RemoveUnits(string key, int units)
     {
-        _list.RemoveFirst(key);
+        _list.RemoveFirst(key, units);
         Publish();
     }
 
-    private List<string> RemoveFromList(string[] entries)
-    {
-        var pieces = InventoryList.Pieces(_list.Text);
-        var taken = new bool[pieces.Count];
-        foreach (var entry in entries)
-        {
-            if (string.IsNullOrEmpty(entry)) continue;
-            for (int i = 0; i < pieces.Count; i++)
-                if (!taken[i] && pieces[i] == entry) { taken[i] = true; break; }
-        }
-        var left = new List<string>(pieces.Count);
-        for (int i = 0; i < pieces.Count; i++) if (!taken[i]) left.Add(pieces[i]);
-        _list.Text = InventoryList.Join(left);
-        return left;
-    }
+    // The first unit of each given entry leaves the list (an entry held fewer times removes fewer).
+    private void RemoveFromList(string[] entries) => _list.RemoveFirstOfEach(entries);
 
     /// <summary>Removes staked units from the list and saves. The widgets are rebuilt from what remains.</summary>
     public void DeleteInventoryItems(string[] entries)
     {
-        var left = RemoveFromList(entries);
+        RemoveFromList(entries);
         Publish();
         SaveGame.SaveMoney();
-        RebuildWidgets(left);
+        RebuildWidgets(_list.Units);
     }
 
     /// <summary>Shows exactly the listed units again, without touching count, total or trophies.</summary>
-    private void RebuildWidgets(List<string> pieces)
+    private void RebuildWidgets(IEnumerable<string> pieces)
     {
         ClearWidgets();
         var catalog = Catalog;
@@ -366,15 +381,12 @@ public sealed class InventoryHelper : Component
         RemoveFromList(entries);
         foreach (var entry in entries)
         {
-            if (string.IsNullOrEmpty(entry)) continue;
-            foreach (var w in Widgets())
-            {
-                if (w.Element.IsDestroyed || w.Key != entry) continue;
-                Forget(w, entry);
-                Scene.Destroy(w.Element);
-                w.ItemName = "";
-                break;
-            }
+            // The first widget in display order with the key is the one the key maps to; once it is
+            // blanked and forgotten, a later equal entry of the same call matches nothing.
+            if (string.IsNullOrEmpty(entry) || !_stacks.TryGetValue(entry, out var w) || w.Element.IsDestroyed) continue;
+            Forget(w, entry);
+            Scene.Destroy(w.Element);
+            w.ItemName = "";
         }
         Publish();
     }
@@ -447,30 +459,72 @@ public sealed class InventoryHelper : Component
     {
         s_IsSelectedActiveted = false;
         SelectButton.Color = SelectBtnNormalColor;
+        // A stack with n units selected has n pieces in the selection: it sells its n units in one go.
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var order = new List<string>();
         foreach (var piece in s_AllSelectedItems.Split(','))
-            if (piece.Length > 0) SellItemAtInventroy(piece);
+        {
+            if (piece.Length == 0) continue;
+            if (counts.TryGetValue(piece, out int n)) counts[piece] = n + 1;
+            else
+            {
+                counts[piece] = 1;
+                order.Add(piece);
+            }
+        }
+        // Coins fly from the first few stacks only: hundreds of bursts at once would be a blur.
+        for (int i = 0; i < order.Count; i++) SellUnitsAtInventory(order[i], counts[order[i]], coins: i < SelectionCoinBursts);
         s_AllSelectedItems = "";
         s_SelectedItemsPrice = 0;
         WriteSellSelectedLabel();
     }
 
-    public void SellItemAtInventroy(string entry)
+    public const int SelectionCoinBursts = 6;
+
+    public void SellItemAtInventroy(string entry) => SellUnitsAtInventory(entry, 1, coins: true);
+
+    // The stack with the entry's key (one at most is shown) loses its selection and sells the units.
+    private void SellUnitsAtInventory(string entry, int units, bool coins)
     {
-        var widgets = Widgets().ToArray();
-        foreach (var w in widgets)
-        {
-            if (w.Key != entry) continue;
-            w.ClearSelection(SelectBtnNormalColor);
-            w.SellItem();
-        }
+        if (!_stacks.TryGetValue(entry, out var w) || w.Element.IsDestroyed) return;
+        w.ClearSelection(SelectBtnNormalColor);
+        w.SellUnits(units, coins);
     }
+
+    // What the sort took off the display: every unit (in list order) as the index of its distinct
+    // entry, and each distinct entry read once, so the second step works on numbers.
+    private readonly List<int> _sortUnits = [];
+    private readonly List<SortEntry> _sortEntries = [];
+    private readonly Dictionary<string, int> _sortIndex = new(StringComparer.Ordinal);
+
+    private readonly record struct SortEntry(string Entry, string Name, double Price);
 
     public void SortItemsByPrice()
     {
         if (s_IsSelectedActiveted) return;
-        s_beforeSort = (s_beforeSort ?? "") + _list.Text;
-        foreach (var entry in InventoryList.Pieces(_list.Text))
-            if (InventoryEntry.TryParse(entry, out var name, out double price)) itemsInfos.Add(new InventoryItemsWP(price, name));
+        s_beforeSort.Add(_list.Snap());
+        var units = new List<string>(_list.Count);
+        _list.CopyUnitsTo(units);
+        string? last = null;
+        int lastIndex = -1;
+        foreach (var entry in units)
+        {
+            if (!ReferenceEquals(entry, last))
+            {
+                // Every unit of an entry has the entry's name and price: each distinct entry is read once.
+                if (!_sortIndex.TryGetValue(entry, out lastIndex))
+                {
+                    if (!InventoryEntry.TryParse(entry, out var name, out double price)) continue;
+                    lastIndex = _sortEntries.Count;
+                    _sortEntries.Add(new SortEntry(entry, name, price));
+                    _sortIndex[entry] = lastIndex;
+                }
+                last = entry;
+            }
+            var e = _sortEntries[lastIndex];
+            itemsInfos.Add(new InventoryItemsWP(e.Price, e.Name));
+            _sortUnits.Add(lastIndex);
+        }
         _list.Clear();
         Publish();
         s_InventoryAllPrice = 0;
@@ -482,11 +536,9 @@ public sealed class InventoryHelper : Component
 
     private void SortByPrice()
     {
-        var ordered = indexSortedPrice != 0
-            ? itemsInfos.OrderByDescending(r => r.ItemPrice)
-            : itemsInfos.OrderBy(r => r.ItemPrice);
-        AddMany(ordered.Select(r => AllItemsIDS.EntryText(r.ItemName, r.ItemPrice)).ToArray());
-        if (indexSortedPrice != 0)
+        bool descending = indexSortedPrice != 0;
+        AddSorted(descending);
+        if (descending)
         {
             SortByPriceIco.Rotation = 0;
             indexSortedPrice = 0;
@@ -497,8 +549,69 @@ public sealed class InventoryHelper : Component
             indexSortedPrice = 1;
         }
         itemsInfos.Clear();
+        _sortUnits.Clear();
+        _sortEntries.Clear();
+        _sortIndex.Clear();
         DrainPool();
-        s_beforeSort = null;
+        s_beforeSort.Clear();
+        RefreshEmptyState();
+    }
+
+    /// <summary>
+    /// Adds the units the sort took, ordered by price (ties keep their list order, as a stable sort
+    /// does), with the same totals, stacks and labels as adding them one by one: the distinct prices
+    /// are sorted and the units dealt into them, so the work grows with the units, not n log n.
+    /// </summary>
+    private void AddSorted(bool descending)
+    {
+        var prices = new List<double>();
+        var bucketOf = new Dictionary<double, int>();
+        var entryBucket = new int[_sortEntries.Count];
+        for (int d = 0; d < _sortEntries.Count; d++)
+        {
+            double p = _sortEntries[d].Price;
+            if (!bucketOf.ContainsKey(p)) { bucketOf[p] = prices.Count; prices.Add(p); }
+        }
+        var order = prices.ToArray();
+        Array.Sort(order);
+        if (descending) Array.Reverse(order);
+        for (int b = 0; b < order.Length; b++) bucketOf[order[b]] = b;
+        for (int d = 0; d < _sortEntries.Count; d++) entryBucket[d] = bucketOf[_sortEntries[d].Price];
+        // A counting sort: how many units fall in each bucket, then each unit to its place in order.
+        var start = new int[order.Length + 1];
+        foreach (int d in _sortUnits) start[entryBucket[d] + 1]++;
+        for (int b = 0; b < order.Length; b++) start[b + 1] += start[b];
+        var sortedIds = new int[_sortUnits.Count];
+        foreach (int d in _sortUnits) sortedIds[start[entryBucket[d]]++] = d;
+
+        var sorted = new string[sortedIds.Length];
+        for (int i = 0; i < sortedIds.Length; i++) sorted[i] = _sortEntries[sortedIds[i]].Entry;
+        _list.AppendRange(sorted);
+        Publish();
+
+        var catalog = Catalog;
+        var slots = new int[_sortEntries.Count];
+        for (int d = 0; d < slots.Length; d++) slots[d] = catalog.IndexOf(_sortEntries[d].Entry);
+        var widgets = new SellGame?[_sortEntries.Count];
+        foreach (int d in sortedIds)
+        {
+            var e = _sortEntries[d];
+            InventoryItemsCount++;
+            s_InventoryAllPrice += e.Price;
+            int slot = slots[d];
+            if (slot < 0) continue;
+            MoneyNums.trophyCount += catalog.ItemTrophy[slot];
+            if (widgets[d] is { } w) { w.ItemCount++; continue; }
+            if (_stacks.TryGetValue(e.Entry, out var shown) && !shown.Element.IsDestroyed)
+            {
+                shown.ItemCount++;
+                widgets[d] = shown;
+            }
+            else widgets[d] = CreateWidget(e.Entry, e.Name, e.Price, slot);
+        }
+        foreach (var w in Widgets())
+            w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+        WriteSellAllLabel();
         RefreshEmptyState();
     }
 

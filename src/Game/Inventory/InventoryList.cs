@@ -1,18 +1,28 @@
 using System.Collections.Immutable;
 using System.Text;
+using CaseDrop.Engine.Storage;
 
 namespace CaseDrop.Game.Inventory;
 
 /// <summary>
 /// The inventory list ("entry," per unit) kept as its units in order. Adding a unit, or removing the
-/// first unit of an entry, costs a few steps whatever the size of the list, and <see cref="Snapshot"/>
-/// is free: the units live in an immutable tree keyed by the order they came in, so a save can make
-/// the text of a snapshot on another thread while the game goes on changing the list.
+/// first unit of an entry, costs a few steps whatever the size of the list, and <see cref="Snap"/> is
+/// free: the units live in an immutable balanced tree, so a save can make the text of a snapshot on
+/// another thread while the game goes on changing the list.
 /// </summary>
 public sealed class InventoryList
 {
-    // Each unit gets the next number as it is appended, so the numbers' order is the list's order.
-    private ImmutableSortedDictionary<long, string> _units = ImmutableSortedDictionary<long, string>.Empty;
+    // Each unit carries the next number as it is appended, so the numbers rise along the list and a
+    // unit's place is found by a binary search.
+    internal readonly record struct Unit(long Number, string Entry);
+
+    internal sealed class ByNumber : IComparer<Unit>
+    {
+        public static readonly ByNumber Instance = new();
+        public int Compare(Unit a, Unit b) => a.Number.CompareTo(b.Number);
+    }
+
+    private ImmutableList<Unit> _units = ImmutableList<Unit>.Empty;
     // Every entry's unit numbers, oldest first: the first unit of an entry is at the front.
     private readonly Dictionary<string, Queue<long>> _byEntry = new(StringComparer.Ordinal);
     private long _next;
@@ -20,8 +30,28 @@ public sealed class InventoryList
 
     public int Count => _units.Count;
 
-    /// <summary>The units in order (walks the list).</summary>
-    public IEnumerable<string> Units => _units.Values;
+    /// <summary>The units in order, as they are now (a view of an unchanging tree: later changes do not show in it).</summary>
+    public IReadOnlyList<string> Units => new UnitsView(_units);
+
+    private sealed class UnitsView(ImmutableList<Unit> units) : IReadOnlyList<string>
+    {
+        public int Count => units.Count;
+        public string this[int index] => units[index].Entry;
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            foreach (var u in units) yield return u.Entry;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    /// <summary>The units in order, added to <paramref name="into"/>.</summary>
+    public void CopyUnitsTo(List<string> into)
+    {
+        into.EnsureCapacity(into.Count + _units.Count);
+        foreach (var u in _units) into.Add(u.Entry);
+    }
 
     /// <summary>How many units of this entry the list holds.</summary>
     public int CountOf(string entry) => _byEntry.TryGetValue(entry, out var q) ? q.Count : 0;
@@ -35,9 +65,7 @@ public sealed class InventoryList
             value ??= "";
             // Only the pieces before the last comma are units: the list format ends every entry with ",".
             var pieces = value.Split(',');
-            var builder = ImmutableSortedDictionary.CreateBuilder<long, string>();
-            for (int i = 0; i < pieces.Length - 1; i++) Add(builder, pieces[i]);
-            _units = builder.ToImmutable();
+            AppendRange(pieces.AsSpan(0, Math.Max(0, pieces.Length - 1)));
             _text = value.Length == 0 || value[^1] == ',' ? value : null;
         }
     }
@@ -48,91 +76,134 @@ public sealed class InventoryList
     /// <summary>An unchanging copy of the list, whose text is made only when asked for (on any thread).</summary>
     public sealed class Snapshot
     {
-        private readonly ImmutableSortedDictionary<long, string> _units;
+        private readonly ImmutableList<Unit> _units;
         private string? _text;
 
-        internal Snapshot(ImmutableSortedDictionary<long, string> units, string? text)
+        internal Snapshot(ImmutableList<Unit> units, string? text)
         {
             _units = units;
             _text = text;
         }
 
-        public static readonly Snapshot Empty = new(ImmutableSortedDictionary<long, string>.Empty, "");
+        public static readonly Snapshot Empty = new(ImmutableList<Unit>.Empty, "");
 
         public int Count => _units.Count;
 
         public string Text => _text ??= Render(_units);
 
+        /// <summary>This snapshot as a stored text, made when the store writes it.</summary>
+        public DeferredText Deferred() => _text is { } t ? new DeferredText(t) : new DeferredText(() => Text);
+
         /// <summary>Adds this snapshot's text to <paramref name="sb"/>.</summary>
         public void AppendTo(StringBuilder sb)
         {
             if (_text is { } t) sb.Append(t);
-            else foreach (var u in _units.Values) sb.Append(u).Append(',');
+            else foreach (var u in _units) sb.Append(u.Entry).Append(',');
+        }
+
+        public int Length
+        {
+            get
+            {
+                if (_text is { } t) return t.Length;
+                int length = 0;
+                foreach (var u in _units) length += u.Entry.Length + 1;
+                return length;
+            }
         }
     }
 
-    private static string Render(ImmutableSortedDictionary<long, string> units)
+    private static string Render(ImmutableList<Unit> units)
     {
         int length = 0;
-        foreach (var u in units.Values) length += u.Length + 1;
+        foreach (var u in units) length += u.Entry.Length + 1;
         var sb = new StringBuilder(length);
-        foreach (var u in units.Values) sb.Append(u).Append(',');
+        foreach (var u in units) sb.Append(u.Entry).Append(',');
         return sb.ToString();
-    }
-
-    private void Add(ImmutableSortedDictionary<long, string>.Builder builder, string entry)
-    {
-        long n = _next++;
-        builder.Add(n, entry);
-        if (!_byEntry.TryGetValue(entry, out var q)) _byEntry[entry] = q = new Queue<long>();
-        q.Enqueue(n);
     }
 
     public void Clear()
     {
-        _units = ImmutableSortedDictionary<long, string>.Empty;
+        _units = ImmutableList<Unit>.Empty;
         _byEntry.Clear();
+        _lastEntry = null;
+        _lastQueue = null;
         _text = "";
+    }
+
+    // The queue of the last entry numbered: runs of equal units (a load, a sort) look it up once.
+    private string? _lastEntry;
+    private Queue<long>? _lastQueue;
+
+    private long Number(string entry)
+    {
+        long n = _next++;
+        if (!ReferenceEquals(entry, _lastEntry) || _lastQueue is null)
+        {
+            if (!_byEntry.TryGetValue(entry, out var found)) _byEntry[entry] = found = new Queue<long>();
+            _lastEntry = entry;
+            _lastQueue = found;
+        }
+        _lastQueue.Enqueue(n);
+        return n;
     }
 
     public void AppendEntry(string entry)
     {
-        long n = _next++;
-        _units = _units.Add(n, entry);
-        if (!_byEntry.TryGetValue(entry, out var q)) _byEntry[entry] = q = new Queue<long>();
-        q.Enqueue(n);
+        _units = _units.Add(new Unit(Number(entry), entry));
+        _text = null;
+    }
+
+    /// <summary>Appends many units in order, building the tree once.</summary>
+    public void AppendRange(ReadOnlySpan<string> entries)
+    {
+        if (entries.Length == 0) return;
+        var all = new Unit[_units.Count + entries.Length];
+        _units.CopyTo(all);
+        for (int i = 0; i < entries.Length; i++) all[_units.Count + i] = new Unit(Number(entries[i]), entries[i]);
+        _units = ImmutableList.Create(all);
         _text = null;
     }
 
     /// <summary>Removes the first unit equal to the entry; false when there is none.</summary>
-    public bool RemoveFirst(string entry)
+    public bool RemoveFirst(string entry) => RemoveFirst(entry, 1) == 1;
+
+    /// <summary>Removes the first <paramref name="count"/> units equal to the entry; returns how many went.</summary>
+    public int RemoveFirst(string entry, int count)
     {
-        if (entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q)) return false;
-        long n = q.Dequeue();
-        if (q.Count == 0) _byEntry.Remove(entry);
-        _units = _units.Remove(n);
+        if (count <= 0 || entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q)) return 0;
+        int removed = 0;
+        if (count == 1)
+        {
+            _units = _units.RemoveAt(_units.BinarySearch(new Unit(q.Dequeue(), entry), ByNumber.Instance));
+            removed = 1;
+        }
+        else
+        {
+            // Many at once: the builder changes the tree in place and freezes only what it touched.
+            var builder = _units.ToBuilder();
+            for (; removed < count && q.Count > 0; removed++)
+                builder.RemoveAt(builder.BinarySearch(new Unit(q.Dequeue(), entry), ByNumber.Instance));
+            _units = builder.ToImmutable();
+        }
+        if (q.Count == 0)
+        {
+            _byEntry.Remove(entry);
+            if (ReferenceEquals(q, _lastQueue)) _lastQueue = null;
+        }
         _text = null;
-        return true;
+        return removed;
     }
 
     /// <summary>
-    /// Removes the first unit equal to each entry, in one pass over the tree; entries the list does
-    /// not hold (or holds fewer times) are skipped. Returns how many units went.
+    /// Removes the first unit equal to each entry; entries the list does not hold (or holds fewer
+    /// times) are skipped. Returns how many units went.
     /// </summary>
     public int RemoveFirstOfEach(IEnumerable<string> entries)
     {
-        var builder = _units.ToBuilder();
         int removed = 0;
         foreach (var entry in entries)
-        {
-            if (entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q)) continue;
-            builder.Remove(q.Dequeue());
-            if (q.Count == 0) _byEntry.Remove(entry);
-            removed++;
-        }
-        if (removed == 0) return 0;
-        _units = builder.ToImmutable();
-        _text = null;
+            if (RemoveFirst(entry)) removed++;
         return removed;
     }
 

@@ -65,16 +65,31 @@ public sealed class SellGame : Component
             Select();
             return;
         }
-        MoneyNums.money += Price;
-        MoneyNums.totalMoney += Price;
-        InventoryHelper.s_InventoryAllPrice -= Price;
-        MoneyNums.trophyCount -= TrophyCount;
-        InventoryHelper.InventoryItemsCount--;
+        SellUnits(1);
+    }
+
+    /// <summary>
+    /// Sells <paramref name="units"/> units of this stack (at most what it holds) as that many sales
+    /// would, with one burst of coins and one save: how a selection sells a stack's selected units.
+    /// </summary>
+    internal void SellUnits(int units, bool coins = true)
+    {
+        units = Math.Min(units, ItemCount);
+        if (units <= 0 || Element.IsDestroyed) return;
+        var key = Key;
+        for (int i = 0; i < units; i++)
+        {
+            MoneyNums.money += Price;
+            MoneyNums.totalMoney += Price;
+            InventoryHelper.s_InventoryAllPrice -= Price;
+            MoneyNums.trophyCount -= TrophyCount;
+            InventoryHelper.InventoryItemsCount--;
+        }
+        Helper.RemoveUnits(key, units);
         Helper.SellAllItemsText.Text = InventoryHelper.SellAllText(InventoryHelper.s_InventoryAllPrice);
-        Helper.RemoveOne(Key);
         SaveGame.SaveMoney();
-        SpawnCoin();
-        TakeOneUnit();
+        if (coins) SpawnCoin();
+        TakeUnits(units);
         SaveGame.SaveMoney();
         Helper.RefreshEmptyState();
     }
@@ -114,20 +129,20 @@ public sealed class SellGame : Component
         InventoryHelper.InventoryItemsCount--;
         Helper.RemoveOne(Key);
         SaveGame.SaveMoney();
-        TakeOneUnit();
+        TakeUnits(1);
         SaveGame.SaveMoney();
     }
 
-    private void TakeOneUnit()
+    private void TakeUnits(int units)
     {
-        if (ItemCount < 2)
+        if (ItemCount <= units)
         {
             ItemCount = 0;
             Helper.Forget(this, Key);
             Scene.Destroy(Element);
             return;
         }
-        ItemCount--;
+        ItemCount -= units;
         CountText.Text = "X" + ItemCount.ToString(CultureInfo.InvariantCulture);
         if (SelectedItemCount > ItemCount) SelectedItemCount = ItemCount;
     }

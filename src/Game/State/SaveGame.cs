@@ -23,7 +23,7 @@ public sealed class SaveGame : Component
         store.SetString("HighAlmazMoney", MoneyFormat.Default(MoneyNums.highAlmazMoney));
         store.SetString("AlmazMoney", MoneyFormat.Default(MoneyNums.almazMoney));
         store.SetString("TotalMoneyS", MoneyFormat.Default(MoneyNums.totalMoney));
-        store.SetString("AllSavedThings", InventoryHelper.ListForSave);
+        store.SetString("AllSavedThings", InventoryHelper.SavedListText());
     }
 }
 

@@ -140,6 +140,29 @@ public sealed class SqliteSaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_write_is_kept_under_the_changes_made_after_it()
+    {
+        using var store = SqliteKeyValueStore.Open(_folder.Path);
+        Sql("CREATE TRIGGER refuse BEFORE INSERT ON kv WHEN NEW.key = 'gem' " +
+            "BEGIN SELECT RAISE(ABORT, 'no space left'); END");
+        store.SetInt("coins", 2);
+        store.SetInt("gem", 3);
+        store.SetString("list", new DeferredText(() => "a,b,"));
+        store.CommitFrame();
+        store.Commit(); // the frame's hand-over has been tried and refused
+
+        store.SetInt("coins", 4);
+        Sql("DROP TRIGGER refuse");
+        store.Commit();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal("4", Sql("SELECT value FROM kv WHERE key = 'coins'"));
+        Assert.Equal("3", Sql("SELECT value FROM kv WHERE key = 'gem'"));
+        Assert.Equal("a,b,", Sql("SELECT value FROM kv WHERE key = 'list'"));
+        Assert.Equal("text", Sql("SELECT typeof(value) FROM kv WHERE key = 'list'")); // stored as any text is
+    }
+
+    [Fact]
     public void A_failed_commit_is_logged_kept_whole_and_retried()
     {
         using var store = SqliteKeyValueStore.Open(_folder.Path);
