@@ -72,6 +72,14 @@ internal static class StartupProbe
         Console.WriteLine($"peak-rss-mib {PeakRssMib():F1}");
     }
 
+    /// <summary>The resident memory now (Linux; elsewhere the working set).</summary>
+    public static double RssMib()
+    {
+        if (!OperatingSystem.IsLinux()) return Environment.WorkingSet / 1048576.0;
+        var statm = File.ReadAllText("/proc/self/statm").Split(' ');
+        return long.Parse(statm[1], System.Globalization.CultureInfo.InvariantCulture) * Environment.SystemPageSize / 1048576.0;
+    }
+
     public static double PeakRssMib()
     {
         if (!OperatingSystem.IsLinux()) return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
@@ -190,7 +198,7 @@ internal static class DesktopHost
         var since = Process.GetCurrentProcess().StartTime;
         void Mark(string phase)
         {
-            if (probe) Console.Error.WriteLine($"startup {phase} {(DateTime.Now - since).TotalMilliseconds:F0} ms");
+            if (probe) Console.Error.WriteLine($"startup {phase} {(DateTime.Now - since).TotalMilliseconds:F0} ms, {StartupProbe.RssMib():F0} MiB resident, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed");
         }
         Mark("host");
         s_quit = false;

@@ -141,8 +141,14 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    /// <summary>The two textures' pixels as an earlier start kept them.</summary>
-    public sealed record CachedPixels(byte[] Large, byte[] Small);
+    /// <summary>The two textures' pixels as an earlier start kept them, let go once they are uploaded.</summary>
+    public sealed class CachedPixels(byte[] large, byte[] small)
+    {
+        public byte[]? Large { get; private set; } = large;
+        public byte[]? Small { get; private set; } = small;
+
+        public void Release() => Large = Small = null;
+    }
 
     /// <summary>Reads the kept pictures, or null when there are none for this build; safe off the main thread.</summary>
     public static CachedPixels? ReadCache(IReadOnlyList<SpriteDef> defs, string cacheDir)
@@ -160,21 +166,22 @@ internal sealed class SpriteAtlas : IDisposable
         var placements = Plan(defs, out int bigRows, out int smallRows);
         int lw = BigColumns * BigStride, lh = bigRows * BigStride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
         var (large, small) = (cached.Large, cached.Small);
-        if (large.Length != lw * lh * 4 || small.Length != sw * sh * 4) return false;
-        // Loaded into render targets of the same shape as a fresh paint, so everything downstream is the same.
-        _large = Raylib.LoadRenderTexture(lw, lh);
-        _small = Raylib.LoadRenderTexture(sw, sh);
-        Upload(_large, large);
-        Upload(_small, small);
+        if (large is null || small is null || large.Length != lw * lh * 4 || small.Length != sw * sh * 4) return false;
+        // Plain textures of the same shape as a fresh paint (no framebuffer is needed to read them back).
+        _large = new RenderTexture2D { Texture = Upload(large, lw, lh) };
+        _small = new RenderTexture2D { Texture = Upload(small, sw, sh) };
+        cached.Release();
         foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
         Disc = DiscRegion(_small, 8, 8);
         Finish();
         return true;
     }
 
-    private static unsafe void Upload(RenderTexture2D target, byte[] file)
+    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
     {
-        fixed (byte* data = file) Raylib.UpdateTexture(target.Texture, data);
+        uint id;
+        fixed (byte* data = pixels) id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
@@ -257,6 +264,17 @@ internal sealed class SpriteAtlas : IDisposable
         // raylib's own shapes (rings, plain rectangles) sample the disc's solid centre, so they batch with everything else.
         float cx = (Disc.U0 + Disc.U1) / 2f * _small.Texture.Width, cy = (Disc.V0 + Disc.V1) / 2f * _small.Texture.Height;
         Raylib.SetShapesTexture(_small.Texture, new Rectangle(cx - 4, cy - 4, 8, 8));
+        // The pictures are final: the framebuffers they were painted through (and their depth
+        // buffers, as large as the pictures) go; the textures stay.
+        DropFramebuffer(ref _large);
+        DropFramebuffer(ref _small);
+    }
+
+    private static void DropFramebuffer(ref RenderTexture2D target)
+    {
+        if (target.Id == 0) return;
+        Rlgl.UnloadFramebuffer(target.Id);
+        target.Id = 0;
     }
 
     private static void Clear(RenderTexture2D target)
@@ -365,7 +383,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(_large);
-        Raylib.UnloadRenderTexture(_small);
+        Raylib.UnloadTexture(_large.Texture);
+        Raylib.UnloadTexture(_small.Texture);
     }
 }

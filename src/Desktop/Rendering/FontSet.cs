@@ -211,6 +211,8 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
+        // The texture has the pixels now; the start-up task that made them keeps its result alive.
+        p.Pixels = [];
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new FontSet(p.Glyphs, p.Regular, p.Bold, tex);
     }
