@@ -10,7 +10,8 @@ namespace CaseDrop.Engine.Testing;
 /// that name at its centre, a button or a text input), "wait SECONDS", "key NAME" (a key going
 /// down, e.g. "key Escape"), "type TEXT" (letters typed into the focused text input), "wheel NAME
 /// STEPS" (the mouse wheel over the first shown element of that name; negative scrolls down), "shot
-/// FILE.png" (save the next frame), "#" starts a comment.
+/// FILE.png" (save the next frame), "say TEXT" (print the text on standard output once the frames
+/// before it have run, so a watcher knows how far the script got), "#" starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -45,8 +46,8 @@ public sealed class InputScript
         "wait" => null,
         "key" when !Enum.TryParse<Key>(arg, true, out _) || int.TryParse(arg, out _) => $"unknown key '{arg}'",
         "key" => null,
-        "type" => null,
-        _ => $"unknown step '{word}' (the steps are click, wait, key, type and shot)",
+        "type" or "say" => null,
+        _ => $"unknown step '{word}' (the steps are click, wait, key, type, shot and say)",
     };
 
     /// <summary>

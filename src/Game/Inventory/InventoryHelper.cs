@@ -163,6 +163,7 @@ public sealed class InventoryHelper : Component
 
     // While many units are added in one go (the load, the sort), labels are written once at the end.
     private int _batch;
+    private readonly List<string> _batchUnits = [];
     // Entries kept aside during a batch, logged once each with their count when it ends.
     private readonly Dictionary<string, (string Why, int Units)> _asideInBatch = new(StringComparer.Ordinal);
 
@@ -178,6 +179,9 @@ public sealed class InventoryHelper : Component
         {
             if (--_batch == 0)
             {
+                _list.AppendRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batchUnits));
+                _batchUnits.Clear();
+                Publish();
                 foreach (var (entry, (why, units)) in _asideInBatch) LogKeptAside(entry, why, units);
                 _asideInBatch.Clear();
                 foreach (var w in Widgets())
@@ -204,7 +208,9 @@ public sealed class InventoryHelper : Component
 
             InventoryItemsCount++;
             s_InventoryAllPrice += price;
-            _list.AppendEntry(entry);
+            // A batch (the load, a settled opening) builds the list once at its end.
+            if (_batch > 0) _batchUnits.Add(entry);
+            else _list.AppendEntry(entry);
             Publish();
 
             int slot = catalog.IndexOf(entry);
