@@ -41,8 +41,12 @@ public sealed class InventoryHelper : Component
         {
             s_publishedList = null;
             s_publishedText = value ?? "";
+            Changes++;
         }
     }
+
+    /// <summary>Counts every change of the list or the selection, so an undo knows nothing moved since its sale.</summary>
+    public static long Changes { get; internal set; }
 
     public static double s_InventoryAllPrice;
     public static int InventoryItemsCount;
@@ -98,6 +102,8 @@ public sealed class InventoryHelper : Component
     public AudioClip[] ac = [Sounds.Select, Sounds.SellAll];
     /// <summary>Shown while the inventory holds nothing.</summary>
     public Element? EmptyState;
+    /// <summary>Offers to take the last sale back; none in scenes without its toast.</summary>
+    public SaleUndo? Undo;
 
     private readonly InventoryList _list = new();
     public CultureInfo elGR = null!;
@@ -126,6 +132,7 @@ public sealed class InventoryHelper : Component
         s_IsSelectedActiveted = false;
         s_SelectedItemsPrice = 0;
         s_AllSelectedItems = "";
+        Changes = 0;
     }
 
     // Looked up on use: entries are replayed into the inventory before its panel is first shown.
@@ -140,7 +147,72 @@ public sealed class InventoryHelper : Component
     private AllItemsIDS Catalog => _catalog ??= AllitemsIdsGameobject.GetRequired<AllItemsIDS>();
 
     /// <summary>Copies the instance list to the class-level one the save reads.</summary>
-    private void Publish() => s_publishedList = _list;
+    private void Publish()
+    {
+        s_publishedList = _list;
+        Changes++;
+    }
+
+    internal InventoryList List => _list;
+
+    internal void PublishList() => Publish();
+
+    /// <summary>The stack shown for a widget key, or null.</summary>
+    internal SellGame? StackOf(string key) =>
+        _stacks.TryGetValue(key, out var w) && !w.Element.IsDestroyed ? w : null;
+
+    /// <summary>
+    /// Shows a stack again with <paramref name="count"/> units, at the place it had among the stacks
+    /// (or raises the one still shown to that count), for an undone sale.
+    /// </summary>
+    internal SellGame? PutBackStack(string key, int count, int place)
+    {
+        var w = StackOf(key);
+        if (w is null)
+        {
+            int slot = Catalog.IndexOf(key);
+            if (slot < 0 || !InventoryEntry.TryParse(key, out var name, out double price)) return null;
+            w = CreateWidget(key, name, price, slot);
+            w.ItemCount = 0;
+            MoveToPlace(w, place);
+            w.Element.GetComponent<Animator>()?.Play("Appear");
+        }
+        w.ItemCount = count;
+        w.CountText.Text = "X" + count.ToString(CultureInfo.InvariantCulture);
+        return w;
+    }
+
+    // Before the widget that is now the place-th stack shown (stacks being removed this frame do not count).
+    private void MoveToPlace(SellGame w, int place)
+    {
+        var children = InventoryContent.Children;
+        int seen = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c == w.Element) return;
+            if (c.IsDestroyed || c.GetComponent<SellGame>() is null) continue;
+            if (seen++ == place)
+            {
+                w.Element.SetSiblingIndex(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The place of a stack among the stacks shown, counted as <see cref="PutBackStack"/> does.</summary>
+    internal int PlaceOf(SellGame w)
+    {
+        var children = InventoryContent.Children;
+        int seen = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c == w.Element) return seen;
+            if (!c.IsDestroyed && c.GetComponent<SellGame>() is not null) seen++;
+        }
+        return seen;
+    }
 
     /// <summary>The widgets in display order (children of the content container that carry one).</summary>
     public IEnumerable<SellGame> Widgets()
@@ -437,6 +509,7 @@ public sealed class InventoryHelper : Component
 
     public void SellAllItems()
     {
+        Undo?.Before(this, SaleKind.All);
         Audio.PlayOneShot(ac[1]);
         MoneyNums.money += s_InventoryAllPrice;
         s_InventoryAllPrice = 0;
@@ -448,12 +521,14 @@ public sealed class InventoryHelper : Component
         Publish();
         SaveGame.SaveMoney();
         RefreshEmptyState(forceEmpty: true);
+        Undo?.Offer();
     }
 
     public void SelectButtonClick()
     {
         Audio.PlayOneShot(ac[0]);
         s_IsSelectedActiveted = !s_IsSelectedActiveted;
+        Changes++;
         SelectButton.Color = s_IsSelectedActiveted ? SelectBtnActivetedColor : SelectBtnNormalColor;
         if (s_IsSelectedActiveted) return;
         s_AllSelectedItems = "";
@@ -463,6 +538,7 @@ public sealed class InventoryHelper : Component
 
     public void SellSelectedItems()
     {
+        Undo?.Before(this, SaleKind.Selection);
         s_IsSelectedActiveted = false;
         SelectButton.Color = SelectBtnNormalColor;
         // A stack with n units selected has n pieces in the selection: it sells its n units in one go.
@@ -483,6 +559,7 @@ public sealed class InventoryHelper : Component
         s_AllSelectedItems = "";
         s_SelectedItemsPrice = 0;
         WriteSellSelectedLabel();
+        Undo?.Offer();
     }
 
     public const int SelectionCoinBursts = 6;

@@ -24,7 +24,7 @@ public sealed class InventoryList
 
     private ImmutableList<Unit> _units = ImmutableList<Unit>.Empty;
     // Every entry's unit numbers, oldest first: the first unit of an entry is at the front.
-    private readonly Dictionary<string, Queue<long>> _byEntry = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UnitNumbers> _byEntry = new(StringComparer.Ordinal);
     private long _next;
     private string? _text = "";
 
@@ -76,8 +76,8 @@ public sealed class InventoryList
     /// <summary>An unchanging copy of the list, whose text is made only when asked for (on any thread).</summary>
     public sealed class Snapshot
     {
-        private readonly ImmutableList<Unit> _units;
-        private string? _text;
+        internal readonly ImmutableList<Unit> _units;
+        internal string? _text;
 
         internal Snapshot(ImmutableList<Unit> units, string? text)
         {
@@ -133,14 +133,14 @@ public sealed class InventoryList
 
     // The queue of the last entry numbered: runs of equal units (a load, a sort) look it up once.
     private string? _lastEntry;
-    private Queue<long>? _lastQueue;
+    private UnitNumbers? _lastQueue;
 
     private long Number(string entry)
     {
         long n = _next++;
         if (!ReferenceEquals(entry, _lastEntry) || _lastQueue is null)
         {
-            if (!_byEntry.TryGetValue(entry, out var found)) _byEntry[entry] = found = new Queue<long>();
+            if (!_byEntry.TryGetValue(entry, out var found)) _byEntry[entry] = found = new UnitNumbers();
             _lastEntry = entry;
             _lastQueue = found;
         }
@@ -207,6 +207,53 @@ public sealed class InventoryList
         return removed;
     }
 
+    /// <summary>The numbers of the first <paramref name="count"/> units of an entry: the ones a removal of that many takes.</summary>
+    internal long[] FirstNumbers(string entry, int count)
+    {
+        if (count <= 0 || !_byEntry.TryGetValue(entry, out var q)) return [];
+        var numbers = new long[Math.Min(count, q.Count)];
+        for (int i = 0; i < numbers.Length; i++) numbers[i] = q[i];
+        return numbers;
+    }
+
+    /// <summary>
+    /// Puts back units of one entry that a removal took (their numbers as <see cref="FirstNumbers"/>
+    /// gave them), each in its old place: a few steps per unit whatever the size of the list.
+    /// </summary>
+    internal void PutBack(string entry, long[] numbers)
+    {
+        if (numbers.Length == 0) return;
+        if (!_byEntry.TryGetValue(entry, out var q)) _byEntry[entry] = q = new UnitNumbers();
+        var builder = _units.ToBuilder();
+        for (int i = numbers.Length - 1; i >= 0; i--)
+        {
+            var unit = new Unit(numbers[i], entry);
+            int at = builder.BinarySearch(unit, ByNumber.Instance);
+            if (at >= 0) continue; // already there: never two copies of one unit
+            builder.Insert(~at, unit);
+            q.PushFront(numbers[i]);
+        }
+        _units = builder.ToImmutable();
+        _lastQueue = null;
+        _lastEntry = null;
+        _text = null;
+    }
+
+    /// <summary>Makes the list the snapshot again, with every unit's number (one pass over the units).</summary>
+    internal void Restore(Snapshot snapshot)
+    {
+        _byEntry.Clear();
+        _lastEntry = null;
+        _lastQueue = null;
+        foreach (var u in snapshot._units)
+        {
+            if (!_byEntry.TryGetValue(u.Entry, out var q)) _byEntry[u.Entry] = q = new UnitNumbers();
+            q.Enqueue(u.Number);
+        }
+        _units = snapshot._units;
+        _text = snapshot._text;
+    }
+
     /// <summary>Every piece but the last one (the empty text after the final comma).</summary>
     public static List<string> Pieces(string list)
     {
@@ -223,5 +270,49 @@ public sealed class InventoryList
         foreach (var p in pieces)
             if (p.Length > 0) sb.Append(p).Append(',');
         return sb.ToString();
+    }
+}
+
+/// <summary>An entry's unit numbers, oldest first, with room to put a taken one back at the front.</summary>
+internal sealed class UnitNumbers
+{
+    private long[] _items = new long[4];
+    private int _head, _count;
+
+    public int Count => _count;
+
+    public long this[int index] => _items[(_head + index) % _items.Length];
+
+    public void Enqueue(long n)
+    {
+        Grow();
+        _items[(_head + _count) % _items.Length] = n;
+        _count++;
+    }
+
+    public long Dequeue()
+    {
+        if (_count == 0) throw new InvalidOperationException("no unit numbers left");
+        long n = _items[_head];
+        _head = (_head + 1) % _items.Length;
+        _count--;
+        return n;
+    }
+
+    public void PushFront(long n)
+    {
+        Grow();
+        _head = (_head - 1 + _items.Length) % _items.Length;
+        _items[_head] = n;
+        _count++;
+    }
+
+    private void Grow()
+    {
+        if (_count < _items.Length) return;
+        var bigger = new long[_items.Length * 2];
+        for (int i = 0; i < _count; i++) bigger[i] = _items[(_head + i) % _items.Length];
+        _items = bigger;
+        _head = 0;
     }
 }

@@ -65,7 +65,9 @@ public sealed class SellGame : Component
             Select();
             return;
         }
+        Helper.Undo?.Before(Helper, SaleKind.One, this);
         SellUnits(1);
+        Helper.Undo?.Offer();
     }
 
     /// <summary>
@@ -100,6 +102,7 @@ public sealed class SellGame : Component
         SelectMark.SetActive(true);
         if (SelectedItemCount >= ItemCount) return;
         SelectedItemCount++;
+        InventoryHelper.Changes++;
         InventoryHelper.s_SelectedItemsPrice += Price;
         InventoryHelper.s_AllSelectedItems += Key + ",";
         SelectCountText.Text = "X" + SelectedItemCount.ToString(CultureInfo.InvariantCulture);
@@ -112,6 +115,15 @@ public sealed class SellGame : Component
     {
         ClearSelection(normal);
         spawnCount = 0;
+    }
+
+    /// <summary>The selection look and count a stack had, for an undone sale.</summary>
+    internal void RestoreSelection(int selected, bool marked, Color background, string markText)
+    {
+        SelectedItemCount = selected;
+        Background.Color = background;
+        SelectMark.SetActive(marked);
+        SelectCountText.Text = markText;
     }
 
     internal void ClearSelection(Color normal)

@@ -109,6 +109,8 @@ public static class MainScene
         CasinoScreens.Build(refs);
         // Another player's card lies over every panel, so it is built last.
         AccountScreen.BuildLeadCard(refs);
+        // The sale undo toast goes over even that card.
+        SaleUndoScreen.Build(refs);
 
         scene.Root.Add(root);
         Organiser.OrganiserScene.Build(scene, refs);

@@ -1,0 +1,213 @@
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Inventory;
+
+/// <summary>The three ways the inventory sells: one tapped unit, everything, the selection.</summary>
+public enum SaleKind { One, All, Selection }
+
+/// <summary>
+/// For a few seconds after an inventory sale, a toast offers to take it back: the money leaves the
+/// wallet again and exactly the units sold come back, with their stacks, places and selection. Only
+/// the last sale can be undone, and only while the wallet still holds its money and nothing else in
+/// the inventory has moved since (then the places could no longer be given back as they were).
+/// The offer lives in memory only: the sale and the undo each save, so a restart loses nothing.
+/// </summary>
+public sealed class SaleUndo : Component
+{
+    public const float OfferSeconds = 5f;
+    /// <summary>How long a refusal or a done undo stays readable (and keeps catching taps).</summary>
+    public const float NoticeSeconds = 1.5f;
+
+    public Element Toast = null!;
+    public Label Text = null!;
+    public Image Bar = null!;
+    public Image Background = null!;
+    public AudioSource? Audio;
+
+    private Sale? _pending, _offer;
+    private float _left, _shownFor;
+
+    /// <summary>The sale that can be undone now, or null.</summary>
+    public Sale? Offered => _offer;
+
+    /// <summary>Seconds left on the toast (the countdown bar shows this share of the offer).</summary>
+    public float SecondsLeft => _left;
+
+    /// <summary>What a sale changed, taken just before it and finished just after.</summary>
+    public sealed class Sale
+    {
+        public SaleKind Kind;
+        public InventoryHelper Inventory = null!;
+        public double MoneyBefore, TotalMoneyBefore, Paid, TotalAdded;
+        public double PriceBefore, SelectedPriceBefore;
+        public int CountBefore, TrophiesBefore, UnitsSold;
+        public bool SelectingBefore;
+        public string SelectedBefore = "", SellAllLabel = "", SellForLabel = "";
+        public Color SelectButtonColor;
+        public InventoryList.Snapshot? ListBefore;
+        public readonly List<Stack> Stacks = [];
+        public long ChangesAfter;
+    }
+
+    /// <summary>One stack as it stood before the sale.</summary>
+    public sealed record Stack(string Key, int Place, int Count, long[] Numbers, int Selected, bool Marked, Color Background, string MarkText);
+
+    /// <summary>Notes what a sale is about to change. <paramref name="one"/> is the tapped stack of a single sale.</summary>
+    public void Before(InventoryHelper inv, SaleKind kind, SellGame? one = null)
+    {
+        var sale = new Sale
+        {
+            Kind = kind,
+            Inventory = inv,
+            MoneyBefore = MoneyNums.money,
+            TotalMoneyBefore = MoneyNums.totalMoney,
+            PriceBefore = InventoryHelper.s_InventoryAllPrice,
+            SelectedPriceBefore = InventoryHelper.s_SelectedItemsPrice,
+            CountBefore = InventoryHelper.InventoryItemsCount,
+            TrophiesBefore = MoneyNums.trophyCount,
+            SelectingBefore = InventoryHelper.s_IsSelectedActiveted,
+            SelectedBefore = InventoryHelper.s_AllSelectedItems,
+            SellAllLabel = inv.SellAllItemsText.Text,
+            SellForLabel = inv.SelectedSellForText.Text,
+            SelectButtonColor = inv.SelectButton.Color,
+        };
+        switch (kind)
+        {
+            case SaleKind.One when one is not null:
+                sale.Stacks.Add(Note(inv, one, 1));
+                break;
+            case SaleKind.All:
+                // Sell all empties the list: the whole list comes back from its snapshot, and every stack.
+                sale.ListBefore = inv.List.Snap();
+                int place = 0;
+                foreach (var w in inv.Widgets())
+                    if (!w.Element.IsDestroyed) sale.Stacks.Add(Note(w, place++, numbers: []));
+                break;
+            case SaleKind.Selection:
+                var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+                foreach (var piece in InventoryHelper.s_AllSelectedItems.Split(','))
+                    if (piece.Length > 0) counts[piece] = counts.GetValueOrDefault(piece) + 1;
+                foreach (var (key, units) in counts)
+                    if (inv.StackOf(key) is { } w) sale.Stacks.Add(Note(inv, w, units));
+                sale.Stacks.Sort((a, b) => a.Place.CompareTo(b.Place));
+                break;
+        }
+        _pending = sale;
+    }
+
+    private static Stack Note(InventoryHelper inv, SellGame w, int units) =>
+        Note(w, inv.PlaceOf(w), inv.List.FirstNumbers(w.Key, Math.Min(units, w.ItemCount)));
+
+    private static Stack Note(SellGame w, int place, long[] numbers) =>
+        new(w.Key, place, w.ItemCount, numbers, w.SelectedItemCount, w.SelectMark.ActiveSelf, w.Background.Color, w.SelectCountText.Text);
+
+    /// <summary>The sale is done: offer to undo it (a sale that sold nothing offers nothing).</summary>
+    public void Offer()
+    {
+        var sale = _pending;
+        _pending = null;
+        if (sale is null) return;
+        sale.UnitsSold = sale.CountBefore - InventoryHelper.InventoryItemsCount;
+        sale.Paid = MoneyNums.money - sale.MoneyBefore;
+        sale.TotalAdded = MoneyNums.totalMoney - sale.TotalMoneyBefore;
+        sale.ChangesAfter = InventoryHelper.Changes;
+        // A partial sale puts back the units it noted; if those are not the units that went, it offers
+        // nothing rather than give back other units than were sold.
+        if (sale.Kind != SaleKind.All && sale.Stacks.Sum(s => s.Numbers.Length) != sale.UnitsSold) sale.UnitsSold = 0;
+        if (sale.UnitsSold <= 0 || sale.Paid < 0)
+        {
+            if (_offer is not null) Hide();
+            return;
+        }
+        _offer = sale;
+        Text.Text = Lang.Pick("Sold for ", "Продано за ") + "<#FFD54A>" + MoneyFormat.Money(sale.Paid) + "</color>" +
+                    Lang.Pick(" — <#3DDC84>Undo</color>", " — <#3DDC84>Отменить</color>");
+        Background.Color = Theme.PanelHigh;
+        Show(OfferSeconds);
+    }
+
+    /// <summary>The toast's button: undoes the last sale once, or says why it cannot.</summary>
+    public void UndoSale()
+    {
+        var sale = _offer;
+        if (sale is null) return;
+        _offer = null;
+        string? why = InventoryHelper.Changes != sale.ChangesAfter
+            ? Lang.Pick("The inventory has changed since this sale", "Инвентарь изменился после этой продажи")
+            : MoneyNums.money < sale.Paid
+                ? Lang.Pick("The money from this sale has already been spent", "Деньги от этой продажи уже потрачены")
+                : null;
+        if (why is not null)
+        {
+            Text.Text = why;
+            Background.Color = Theme.Negative.Scale(0.55f);
+            Audio?.PlayOneShot(Sounds.Fail);
+            Show(NoticeSeconds);
+            return;
+        }
+        PutBack(sale.Inventory, sale);
+        Text.Text = Lang.Pick("Sale undone", "Продажа отменена");
+        Background.Color = Theme.PositiveDark;
+        Audio?.PlayOneShot(Sounds.Keep);
+        Show(NoticeSeconds);
+    }
+
+    private static void PutBack(InventoryHelper inv, Sale sale)
+    {
+        MoneyNums.money -= sale.Paid;
+        MoneyNums.totalMoney -= sale.TotalAdded;
+        if (sale.ListBefore is { } list) inv.List.Restore(list);
+        foreach (var s in sale.Stacks)
+        {
+            if (sale.ListBefore is null) inv.List.PutBack(s.Key, s.Numbers);
+            inv.PutBackStack(s.Key, s.Count, s.Place)?.RestoreSelection(s.Selected, s.Marked, s.Background, s.MarkText);
+        }
+        inv.PublishList();
+        InventoryHelper.s_InventoryAllPrice = sale.PriceBefore;
+        InventoryHelper.InventoryItemsCount = sale.CountBefore;
+        MoneyNums.trophyCount = sale.TrophiesBefore;
+        InventoryHelper.s_IsSelectedActiveted = sale.SelectingBefore;
+        InventoryHelper.s_AllSelectedItems = sale.SelectedBefore;
+        InventoryHelper.s_SelectedItemsPrice = sale.SelectedPriceBefore;
+        inv.SelectButton.Color = sale.SelectButtonColor;
+        inv.SellAllItemsText.Text = sale.SellAllLabel;
+        inv.SelectedSellForText.Text = sale.SellForLabel;
+        inv.RefreshEmptyState();
+        SaveGame.SaveMoney();
+    }
+
+    private void Show(float seconds)
+    {
+        _left = seconds;
+        _shownFor = seconds;
+        Bar.FillAmount = 1;
+        Bar.Element.SetActive(_offer is not null);
+        if (!Toast.ActiveSelf)
+        {
+            Toast.SetActive(true);
+            Toast.GetComponent<Animator>()?.Play("SaleUndoShow");
+        }
+    }
+
+    private void Hide()
+    {
+        _offer = null;
+        _left = 0;
+        Toast.SetActive(false);
+    }
+
+    public override void Update(float dt)
+    {
+        if (_left <= 0) return;
+        _left -= dt;
+        if (_left <= 0)
+        {
+            Hide();
+            return;
+        }
+        Bar.FillAmount = _left / _shownFor;
+    }
+}
