@@ -184,7 +184,8 @@ public sealed class SaleUndo : Component
         _left = seconds;
         _shownFor = seconds;
         Bar.FillAmount = 1;
-        Bar.Element.SetActive(_offer is not null);
+        // The bar counts the offer down; a notice after it has no countdown to show.
+        (Bar.Element.Parent ?? Bar.Element).SetActive(_offer is not null);
         if (!Toast.ActiveSelf)
         {
             Toast.SetActive(true);
