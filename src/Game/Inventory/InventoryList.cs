@@ -208,7 +208,7 @@ public sealed class InventoryList
     }
 
     /// <summary>The numbers of the first <paramref name="count"/> units of an entry: the ones a removal of that many takes.</summary>
-    internal long[] FirstNumbers(string entry, int count)
+    public long[] FirstNumbers(string entry, int count)
     {
         if (count <= 0 || !_byEntry.TryGetValue(entry, out var q)) return [];
         var numbers = new long[Math.Min(count, q.Count)];
@@ -220,7 +220,7 @@ public sealed class InventoryList
     /// Puts back units of one entry that a removal took (their numbers as <see cref="FirstNumbers"/>
     /// gave them), each in its old place: a few steps per unit whatever the size of the list.
     /// </summary>
-    internal void PutBack(string entry, long[] numbers)
+    public void PutBack(string entry, long[] numbers)
     {
         if (numbers.Length == 0) return;
         if (!_byEntry.TryGetValue(entry, out var q)) _byEntry[entry] = q = new UnitNumbers();
@@ -240,7 +240,7 @@ public sealed class InventoryList
     }
 
     /// <summary>Makes the list the snapshot again, with every unit's number (one pass over the units).</summary>
-    internal void Restore(Snapshot snapshot)
+    public void Restore(Snapshot snapshot)
     {
         _byEntry.Clear();
         _lastEntry = null;

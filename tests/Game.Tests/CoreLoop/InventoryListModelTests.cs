@@ -75,4 +75,48 @@ public class InventoryListModelTests
         list.AppendEntry("Mask;25");
         Assert.Equal(string.Concat(units.Select(u => u + ",")) + "Mask;25,", list.Text);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void UnitsPutBackTakeTheirOldPlacesAndGoFirstAgain(int seed)
+    {
+        // An undone sale puts back the units a removal took; later removals must take them first again.
+        var random = new Random(seed);
+        var list = new InventoryList();
+        var model = new List<string>();
+        for (int step = 0; step < 1500; step++)
+        {
+            string entry = Entries[random.Next(Entries.Length)];
+            switch (random.Next(6))
+            {
+                case < 3:
+                    list.AppendEntry(entry);
+                    model.Add(entry);
+                    break;
+                case 3:
+                    Assert.Equal(model.Remove(entry), list.RemoveFirst(entry));
+                    break;
+                case 4:
+                    int many = random.Next(1, 6);
+                    var text = list.Text;
+                    var numbers = list.FirstNumbers(entry, many);
+                    Assert.Equal(numbers.Length, list.RemoveFirst(entry, many));
+                    list.PutBack(entry, numbers);
+                    Assert.Equal(text, list.Text);
+                    break;
+                default:
+                    var before = list.Snap();
+                    var units = model.ToList();
+                    list.Clear();
+                    list.AppendEntry(entry);
+                    list.Restore(before);
+                    model = units;
+                    break;
+            }
+            Assert.Equal(model, list.Units);
+        }
+        foreach (var entry in Entries) Assert.Equal(model.Count(u => u == entry), list.CountOf(entry));
+    }
 }

@@ -102,16 +102,23 @@ public class SaleUndoTests
             g.Seconds(SaleUndo.NoticeSeconds + 0.1f);
             Assert.False(g.E("SaleUndo").ActiveInHierarchy);
 
-            // Undone units are units like any other: the restored stack sells again.
+            // Undone units are units like any other: the first of the restored ones sells first again.
             if (selecting) g.Click("Select");
-            g.Tap(g.Stack("Medical Mask"));
+            g.Tap(g.Stack(kind == SaleKind.One ? "Basic Cap" : "Steel Ring"));
             g.Step();
         }
 
         using var again = new GameHost(store);
-        // After the undo one Mask was sold normally; everything else came back and was stored.
-        Assert.Equal([Ring, Cap, Ring, Ring, Mask], Play.Units());
-        Assert.Equal(5025, MoneyNums.money);
+        if (kind == SaleKind.One)
+        {
+            Assert.Equal([Ring, Mask, Ring, Ring, Mask], Play.Units());
+            Assert.Equal(5070, MoneyNums.money);
+        }
+        else
+        {
+            Assert.Equal([Mask, Cap, Ring, Ring, Mask], Play.Units());
+            Assert.Equal(5120, MoneyNums.money);
+        }
     }
 
     [Fact]
