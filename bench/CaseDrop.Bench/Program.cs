@@ -20,7 +20,8 @@ using CaseDrop.Game.State;
 //   money      a wheel spin, a gift spin and the tower mid-climb
 //   organiser  the organiser's lists
 //   account    the promo codes and the account
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory]
+//   undo       each sale at 10,000 units and the undo of it, and a frame while its toast counts down
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|undo]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode is "all" or "frame") FrameBench();
@@ -29,6 +30,7 @@ if (mode is "all" or "money") MoneyGamesBench();
 if (mode is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
 if (mode is "all" or "account") CaseDrop.Bench.AccountBench.Run();
 if (mode is "all" or "inventory") InventoryTable();
+if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run();
 return 0;
 
 static string NewFolder(string name)

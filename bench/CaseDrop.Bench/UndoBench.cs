@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Engine.Testing;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.Screens;
+
+namespace CaseDrop.Bench;
+
+/// <summary>
+/// Undoing a sale at 10,000 units on the real SQLite store: the whole frame that holds each sale and
+/// the frame that holds its undo (cold = first in the process, warm = worst of the next five), and the
+/// cost of a frame while the toast counts down.
+/// </summary>
+internal static class UndoBench
+{
+    private const int Units = 10_000;
+
+    public static void Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"casedrop-bench-undo-{Environment.ProcessId}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        var store = SqliteKeyValueStore.Open(dir);
+        MainScene.ResetStatics();
+        SceneRefs? refs = null;
+        var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
+        host.Scene.OnError = e => Console.Error.WriteLine(e);
+        host.Step();
+        var inv = refs!.Inventory;
+        var catalog = refs.Catalog;
+        var sb = new StringBuilder();
+        int distinct = Math.Min(300, catalog.length);
+        for (int i = 0; i < Units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
+        inv.AddMany(InventoryList.Pieces(sb.ToString()));
+        Game.State.MoneyNums.money = 1_000_000_000;
+        refs.Panels.OpenInventory();
+        host.Step(30);
+        var undo = inv.Undo!;
+
+        double Frame(Action action)
+        {
+            var t = Stopwatch.StartNew();
+            action();
+            host.Step();
+            return t.Elapsed.TotalMilliseconds;
+        }
+
+        Console.WriteLine($"sale undo at {Units:N0} units, SQLite store, ms (whole frame holding the action; cold / worst warm of 5)");
+        var rows = new (string Name, Action Sell)[]
+        {
+            ("sale", () => inv.Widgets().First().SellItem()),
+            ("sell 10%", () => inv.SellSelectedItems()),
+            ("sell all", inv.SellAllItems),
+        };
+        foreach (var (name, sell) in rows)
+        {
+            double[] sale = new double[6], back = new double[6];
+            for (int r = 0; r < 6; r++)
+            {
+                // An undone selection comes back selected: it is sold again as it stands.
+                if (name == "sell 10%" && !InventoryHelper.s_IsSelectedActiveted) Select(inv, Units / 10);
+                host.Step();
+                sale[r] = Frame(sell);
+                host.Step(5);
+                back[r] = Frame(undo.UndoSale);
+                host.Step((int)(SaleUndo.NoticeSeconds * 60) + 5);
+                store.Commit();
+                if (InventoryHelper.InventoryItemsCount != Units) Console.WriteLine($"  ({name}: {InventoryHelper.InventoryItemsCount} units after the undo)");
+            }
+            Console.WriteLine($"{name,-10} sale {sale[0],7:F2} / {sale.Skip(1).Max(),7:F2}   undo {back[0],7:F2} / {back.Skip(1).Max(),7:F2}");
+        }
+
+        // Frames while the offer counts down against frames without it: no work that grows with the inventory.
+        inv.Widgets().First().SellItem();
+        host.Step(10);
+        PerFrame(host, "toast counting down");
+        host.Step(400);
+        PerFrame(host, "no toast");
+        host.Dispose();
+        store.Dispose();
+        Directory.Delete(dir, true);
+    }
+
+    private static void PerFrame(HeadlessHost host, string label)
+    {
+        const int frames = 200;
+        GC.Collect();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Console.WriteLine($"{label,-20} {sw.Elapsed.TotalMilliseconds * 1000 / frames,8:F1} µs/frame  {bytes / (double)frames,8:F0} B/frame");
+    }
+
+    private static void Select(InventoryHelper inv, int want)
+    {
+        inv.SelectButtonClick();
+        int picked = 0;
+        while (picked < want)
+        {
+            bool any = false;
+            foreach (var w in inv.Widgets())
+            {
+                if (picked >= want) break;
+                if (w.SelectedItemCount >= w.ItemCount) continue;
+                w.SellItem();
+                picked++;
+                any = true;
+            }
+            if (!any) break;
+        }
+    }
+}
