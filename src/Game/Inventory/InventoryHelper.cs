@@ -501,10 +501,22 @@ public sealed class InventoryHelper : Component
         _sortPool.Clear();
     }
 
-    private void ClearWidgets()
+    private void ClearWidgets(SaleUndo? keep = null)
     {
-        foreach (var w in Widgets()) Scene.Destroy(w.Element);
+        // Stacks a sale may give back wait, hidden, with the undo instead of being made again.
+        if (keep is not null) keep.Park(Widgets().Where(w => !w.Element.IsDestroyed).ToList());
+        else foreach (var w in Widgets()) Scene.Destroy(w.Element);
         _stacks.Clear();
+    }
+
+    /// <summary>Shows parked stacks again, in their order, as they were.</summary>
+    internal void Unpark(List<SellGame> widgets)
+    {
+        foreach (var w in widgets)
+        {
+            InventoryContent.Add(w.Element);
+            _stacks.TryAdd(w.Key, w);
+        }
     }
 
     public void SellAllItems()
@@ -513,7 +525,7 @@ public sealed class InventoryHelper : Component
         Audio.PlayOneShot(ac[1]);
         MoneyNums.money += s_InventoryAllPrice;
         s_InventoryAllPrice = 0;
-        ClearWidgets();
+        ClearWidgets(keep: Undo);
         MoneyNums.trophyCount = 0;
         InventoryItemsCount = 0;
         SellAllItemsText.Text = Lang.Pick("Sell all\n<#FD9744>(", "Продать все\n<#FD9744>(") + MoneyFormat.Money(s_InventoryAllPrice) + ")";

@@ -29,6 +29,35 @@ public sealed class SaleUndo : Component
 
     private Sale? _pending, _offer;
     private float _left, _shownFor;
+    private Element? _parking;
+
+    /// <summary>Takes the stacks of the sale under way off the display without destroying them.</summary>
+    internal void Park(List<SellGame> widgets)
+    {
+        if (_pending is null) { foreach (var w in widgets) Scene.Destroy(w.Element); return; }
+        if (_parking is null)
+        {
+            _parking = new Element("ParkedStacks");
+            _parking.SetActive(false);
+            Element.Add(_parking);
+        }
+        foreach (var w in widgets) _parking.Add(w.Element);
+        _pending.Parked = widgets;
+    }
+
+    // An offer that ends lets go of the stacks it kept for the undo.
+    private void Release(Sale? sale)
+    {
+        if (sale?.Parked is not { } parked) return;
+        sale.Parked = null;
+        foreach (var w in parked) Scene.Destroy(w.Element);
+    }
+
+    private void SetOffer(Sale? sale)
+    {
+        if (_offer != sale) Release(_offer);
+        _offer = sale;
+    }
 
     /// <summary>The sale that can be undone now, or null.</summary>
     public Sale? Offered => _offer;
@@ -49,6 +78,8 @@ public sealed class SaleUndo : Component
         public Color SelectButtonColor;
         public InventoryList.Snapshot? ListBefore;
         public readonly List<Stack> Stacks = [];
+        /// <summary>The stacks a sell all took off the display, kept whole until the offer ends.</summary>
+        public List<SellGame>? Parked;
         public long ChangesAfter;
     }
 
@@ -119,10 +150,11 @@ public sealed class SaleUndo : Component
         if (sale.Kind != SaleKind.All && sale.Stacks.Sum(s => s.Numbers.Length) != sale.UnitsSold) sale.UnitsSold = 0;
         if (sale.UnitsSold <= 0 || sale.Paid < 0)
         {
+            Release(sale);
             if (_offer is not null) Hide();
             return;
         }
-        _offer = sale;
+        SetOffer(sale);
         Text.Text = Lang.Pick("Sold for ", "Продано за ") + "<#FFD54A>" + MoneyFormat.Money(sale.Paid) + "</color>" +
                     Lang.Pick(" — <#3DDC84>Undo</color>", " — <#3DDC84>Отменить</color>");
         Background.Color = Theme.PanelHigh;
@@ -135,13 +167,9 @@ public sealed class SaleUndo : Component
         var sale = _offer;
         if (sale is null) return;
         _offer = null;
-        string? why = InventoryHelper.Changes != sale.ChangesAfter
-            ? Lang.Pick("The inventory has changed since this sale", "Инвентарь изменился после этой продажи")
-            : MoneyNums.money < sale.Paid
-                ? Lang.Pick("The money from this sale has already been spent", "Деньги от этой продажи уже потрачены")
-                : null;
-        if (why is not null)
+        if (Refusal(sale) is { } why)
         {
+            Release(sale);
             Text.Text = why;
             Background.Color = Theme.Negative.Scale(0.55f);
             Audio?.PlayOneShot(Sounds.Fail);
@@ -155,15 +183,31 @@ public sealed class SaleUndo : Component
         Show(NoticeSeconds);
     }
 
+    private static string? Refusal(Sale sale) =>
+        InventoryHelper.Changes != sale.ChangesAfter
+            ? Lang.Pick("The inventory has changed since this sale", "Инвентарь изменился после этой продажи")
+            : MoneyNums.money < sale.Paid
+                ? Lang.Pick("The money from this sale has already been spent", "Деньги от этой продажи уже потрачены")
+                : null;
+
     private static void PutBack(InventoryHelper inv, Sale sale)
     {
         MoneyNums.money -= sale.Paid;
         MoneyNums.totalMoney -= sale.TotalAdded;
         if (sale.ListBefore is { } list) inv.List.Restore(list);
-        foreach (var s in sale.Stacks)
+        if (sale.Parked is { } parked)
         {
-            if (sale.ListBefore is null) inv.List.PutBack(s.Key, s.Numbers);
-            inv.PutBackStack(s.Key, s.Count, s.Place)?.RestoreSelection(s.Selected, s.Marked, s.Background, s.MarkText);
+            // The very stacks, untouched since they left: counts, labels and selection as they were.
+            sale.Parked = null;
+            inv.Unpark(parked);
+        }
+        else
+        {
+            foreach (var s in sale.Stacks)
+            {
+                if (sale.ListBefore is null) inv.List.PutBack(s.Key, s.Numbers);
+                inv.PutBackStack(s.Key, s.Count, s.Place)?.RestoreSelection(s.Selected, s.Marked, s.Background, s.MarkText);
+            }
         }
         inv.PublishList();
         InventoryHelper.s_InventoryAllPrice = sale.PriceBefore;
@@ -195,7 +239,7 @@ public sealed class SaleUndo : Component
 
     private void Hide()
     {
-        _offer = null;
+        SetOffer(null);
         _left = 0;
         Toast.SetActive(false);
     }

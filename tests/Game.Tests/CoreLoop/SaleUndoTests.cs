@@ -239,6 +239,22 @@ public class SaleUndoTests
     }
 
     [Fact]
+    public void StacksKeptForASellAllGoWhenItsOfferEnds()
+    {
+        using var g = new GameHost(Play.SavedInventory(Ring, Cap, Mask, Ring));
+        g.OpenInventory();
+        Sell(g, SaleKind.All);
+        var kept = g.E("ParkedStacks");
+        Assert.Equal(3, kept.ChildCount);
+        Assert.False(kept.ActiveInHierarchy);
+
+        g.Seconds(SaleUndo.OfferSeconds + 0.1f);
+        Assert.Equal(0, kept.ChildCount);
+        Assert.Empty(g.Stacks());
+        Assert.Equal(5335, MoneyNums.money);
+    }
+
+    [Fact]
     public void ALaterSaleReplacesTheOffer()
     {
         using var g = new GameHost(Play.SavedInventory(Ring, Cap, Mask));
