@@ -34,5 +34,7 @@ public static class SaleUndoScreen
         });
         toast.GetRequired<Button>().Bind(undo, nameof(SaleUndo.UndoSale));
         r.Inventory.Undo = undo;
+        // The sponsor clip stays over everything, this toast included.
+        r.Root.Find("SponsorClip")?.SetSiblingIndex(r.Root.ChildCount);
     }
 }
