@@ -148,10 +148,10 @@ public sealed class SaleUndo : Component
         // A partial sale puts back the units it noted; if those are not the units that went, it offers
         // nothing rather than give back other units than were sold.
         if (sale.Kind != SaleKind.All && sale.Stacks.Sum(s => s.Numbers.Length) != sale.UnitsSold) sale.UnitsSold = 0;
+        // A press that sold nothing is no sale: the offer of the last real one stands.
         if (sale.UnitsSold <= 0 || sale.Paid < 0)
         {
             Release(sale);
-            if (_offer is not null) Hide();
             return;
         }
         SetOffer(sale);

@@ -264,6 +264,10 @@ public class SaleUndoTests
         g.Tap(g.Stack("Medical Mask"));
         g.Step();
         Assert.Equal("Sold for 25 — Undo", ToastText(g));
+        // Selling an empty selection sells nothing and leaves the offer as it is.
+        g.Click("SellSelected");
+        g.Step();
+        Assert.Equal("Sold for 25 — Undo", ToastText(g));
 
         // The new offer has its own five seconds: past the first sale's end it still undoes the second.
         g.Seconds(3);
