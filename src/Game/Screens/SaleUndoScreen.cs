@@ -23,9 +23,9 @@ public static class SaleUndoScreen
         toast.AddComponent(new Button());
         Ui.Icon(toast, "Icon", Sprites.Coin, 74, Height / 2 - 4, 64, Theme.Money);
         var text = Ui.Caption(toast, "Text", 124, 6, w - 156, Height - 22, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
-        var track = Ui.Box(toast, "Track", 34, Height - 18, w - 68, 8);
+        var track = Ui.Box(toast, "SaleUndoTrack", 34, Height - 18, w - 68, 8);
         track.Img(Theme.Backdrop.WithAlpha(0.8f), radius: 4);
-        var bar = Ui.Box(track, "Countdown", 0, 0, w - 68, 8).Img(Theme.Positive, radius: 4);
+        var bar = Ui.Box(track, "SaleUndoCountdown", 0, 0, w - 68, 8).Img(Theme.Positive, radius: 4);
         toast.Anim().AddState(Ui.Pop("SaleUndoShow", 0.22f));
 
         var undo = holder.AddComponent(new SaleUndo

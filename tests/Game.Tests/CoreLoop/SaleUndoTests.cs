@@ -223,7 +223,7 @@ public class SaleUndoTests
         using var g = new GameHost(Play.SavedInventory(Ring, Cap));
         g.OpenInventory();
         Sell(g, SaleKind.One);
-        var bar = g.E("SaleUndo", "Countdown").GetRequired<Image>();
+        var bar = g.E("SaleUndo", "SaleUndoCountdown").GetRequired<Image>();
         Assert.Equal(1, bar.FillAmount, 1);
 
         g.Seconds(2.5f);
