@@ -4,7 +4,7 @@ namespace CaseDrop.Engine.Storage;
 /// The game's persistent key-value store. Reads come from memory; writes are buffered and made
 /// durable by <see cref="Commit"/>, which the frame loop calls once at the end of every frame.
 /// </summary>
-public interface IKeyValueStore : IDisposable
+public interface IKeyValueStore : IJournal, IDisposable
 {
     bool HasKey(string key);
     int GetInt(string key, int defaultValue = 0);

@@ -11,7 +11,7 @@ public class MemoryKeyValueStore : IKeyValueStore
     protected readonly Dictionary<string, StoredValue?> Pending = new(StringComparer.Ordinal);
     protected bool PendingDeleteAll;
 
-    public virtual bool IsDirty => PendingDeleteAll || Pending.Count > 0;
+    public virtual bool IsDirty => PendingDeleteAll || Pending.Count > 0 || PendingNotes.Count > 0;
 
     public SaveProblem Problem { get; protected set; }
 
@@ -57,8 +57,64 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public virtual void Commit()
     {
+        if (Journal is { } journal && (Pending.Count > 0 || PendingDeleteAll || PendingNotes.Count > 0))
+        {
+            if (PendingDeleteAll) _rows.Clear();
+            if (journal.Describe(Pending, PendingDeleteAll, PendingNotes) is { } draft)
+            {
+                _rows.Add(new JournalEntry(++_lastRowId, JournalTime(), draft.Kind, draft.Amount, draft.Payload));
+                journal.Accept(draft);
+            }
+        }
+        PendingNotes.Clear();
+        ClearPending();
+    }
+
+    /// <summary>Forgets the changes since the last commit once they are handed on.</summary>
+    protected void ClearPending()
+    {
         Pending.Clear();
         PendingDeleteAll = false;
+    }
+
+    // ---- the journal ----
+    protected IJournalSource? Journal;
+    protected readonly List<JournalNote> PendingNotes = [];
+    private readonly List<JournalEntry> _rows = [];
+    private long _lastRowId;
+
+    /// <summary>The local time a journal row is stamped with.</summary>
+    protected static string JournalTime() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    public void AttachJournal(IJournalSource source) => Journal = source;
+
+    public void Note(string kind, string detail)
+    {
+        // A storm of notes in one frame describes one commit; a few words of each are plenty.
+        if (PendingNotes.Count < 16) PendingNotes.Add(new JournalNote(kind, detail));
+    }
+
+    public virtual long JournalCount => _rows.Count;
+
+    public virtual IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null)
+    {
+        var page = new List<JournalEntry>(Math.Min(count, 64));
+        for (int i = _rows.Count - 1; i >= 0 && page.Count < count; i--)
+        {
+            var row = _rows[i];
+            if (row.Id < beforeId && (kinds is null || kinds.Contains(row.Kind))) page.Add(row);
+        }
+        return page;
+    }
+
+    public virtual IReadOnlyList<(long Id, double Amount)> SampleJournal(int points)
+    {
+        var sample = new List<(long, double)>();
+        if (_rows.Count == 0 || points <= 0) return sample;
+        double step = Math.Max(1.0, (_rows.Count - 1) / (double)Math.Max(1, points - 1));
+        for (double i = 0; i < _rows.Count - 1; i += step) sample.Add((_rows[(int)i].Id, _rows[(int)i].Amount));
+        sample.Add((_rows[^1].Id, _rows[^1].Amount));
+        return sample;
     }
 
     public virtual void CommitFrame() => Commit();

@@ -20,6 +20,11 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _journalInsert, _journalClear;
+    private readonly SqliteParameter _journalAt, _journalKind, _journalAmount, _journalPayload;
+    private long _journalCount;
+    // Pages of the journal are read on the game thread through a connection of their own, beside the writer's.
+    private SqliteConnection? _reader;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertKind;
     private readonly SqliteParameter _upsertValue;
@@ -156,6 +161,18 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
 
         _deleteAll = Prepare("DELETE FROM kv");
         _deleteAll.Prepare();
+
+        Scalar("CREATE TABLE IF NOT EXISTS journal (id INTEGER PRIMARY KEY, at TEXT NOT NULL, kind TEXT NOT NULL, amount REAL NOT NULL, payload TEXT NOT NULL)");
+        Scalar("CREATE INDEX IF NOT EXISTS journal_by_kind ON journal (kind, id)");
+        _journalCount = Convert.ToInt64(Scalar("SELECT count(*) FROM journal"), CultureInfo.InvariantCulture);
+        _journalInsert = Prepare("INSERT INTO journal (at, kind, amount, payload) VALUES ($at, $kind, $amount, $payload)");
+        _journalAt = _journalInsert.Parameters.Add("$at", SqliteType.Text);
+        _journalKind = _journalInsert.Parameters.Add("$kind", SqliteType.Text);
+        _journalAmount = _journalInsert.Parameters.Add("$amount", SqliteType.Real);
+        _journalPayload = _journalInsert.Parameters.Add("$payload", SqliteType.Text);
+        _journalInsert.Prepare();
+        _journalClear = Prepare("DELETE FROM journal");
+        _journalClear.Prepare();
     }
 
     private object? Scalar(string sql)
@@ -212,6 +229,78 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         }
     }
 
+    // ---- the journal, read back ----
+
+    public override long JournalCount => Interlocked.Read(ref _journalCount);
+
+    private SqliteConnection Reader()
+    {
+        if (_reader is not null) return _reader;
+        var reader = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+        }.ToString());
+        reader.Open();
+        return _reader = reader;
+    }
+
+    public override IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null)
+    {
+        var page = new List<JournalEntry>(Math.Clamp(count, 0, 256));
+        if (count <= 0) return page;
+        try
+        {
+            using var command = Reader().CreateCommand();
+            command.CommandText = kinds is null
+                ? "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before ORDER BY id DESC LIMIT $count"
+                : "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before AND kind IN (SELECT value FROM json_each($kinds)) ORDER BY id DESC LIMIT $count";
+            command.Parameters.AddWithValue("$before", beforeId);
+            command.Parameters.AddWithValue("$count", count);
+            if (kinds is not null) command.Parameters.AddWithValue("$kinds", System.Text.Json.JsonSerializer.Serialize(kinds));
+            using var r = command.ExecuteReader();
+            while (r.Read()) page.Add(new JournalEntry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetDouble(3), r.GetString(4)));
+        }
+        catch (SqliteException e)
+        {
+            Log.Warn("The history could not be read: " + e.Message);
+        }
+        return page;
+    }
+
+    public override IReadOnlyList<(long Id, double Amount)> SampleJournal(int points)
+    {
+        var sample = new List<(long, double)>();
+        if (points <= 0) return sample;
+        try
+        {
+            var reader = Reader();
+            long first, last;
+            using (var bounds = reader.CreateCommand())
+            {
+                bounds.CommandText = "SELECT min(id), max(id) FROM journal";
+                using var r = bounds.ExecuteReader();
+                if (!r.Read() || r.IsDBNull(0)) return sample;
+                first = r.GetInt64(0);
+                last = r.GetInt64(1);
+            }
+            // A handful of lookups by id, whatever the length of the history.
+            var ids = new List<long>(points + 1);
+            double step = Math.Max(1.0, (last - first) / (double)Math.Max(1, points - 1));
+            for (double id = first; id < last; id += step) ids.Add((long)id);
+            ids.Add(last);
+            using var command = reader.CreateCommand();
+            command.CommandText = "SELECT id, amount FROM journal WHERE id IN (SELECT value FROM json_each($ids)) ORDER BY id";
+            command.Parameters.AddWithValue("$ids", System.Text.Json.JsonSerializer.Serialize(ids));
+            using var rows = command.ExecuteReader();
+            while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetDouble(1)));
+        }
+        catch (SqliteException e)
+        {
+            Log.Warn("The history could not be read: " + e.Message);
+        }
+        return sample;
+    }
+
     // ---- the writer ----
     // The frame loop hands each frame's changes to a thread of the store's own, which writes them in one
     // transaction; the game thread never waits for the disk, and a long text (the inventory) is made
@@ -225,6 +314,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
 
     private readonly object _gate = new();
     private Dictionary<string, StoredValue?> _handed = new(StringComparer.Ordinal);
+    private List<JournalNote> _handedNotes = [];
     private bool _handedDeleteAll;
     private long _handedGeneration, _attemptedGeneration;
     private bool _writing, _stopping;
@@ -235,7 +325,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         get
         {
             if (base.IsDirty) return true;
-            lock (_gate) return _writing || _handedDeleteAll || _handed.Count > 0;
+            lock (_gate) return _writing || _handedDeleteAll || _handed.Count > 0 || _handedNotes.Count > 0;
         }
     }
 
@@ -267,7 +357,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         lock (_gate)
         {
             // Nothing new: a caller that waits still waits for the write in flight, if any.
-            if (!base.IsDirty && !_handedDeleteAll && _handed.Count == 0) return _handedGeneration;
+            if (!base.IsDirty && !_handedDeleteAll && _handed.Count == 0 && _handedNotes.Count == 0) return _handedGeneration;
             // Pending only holds writes made after a delete-all, so the delete-all replaces what was handed.
             if (PendingDeleteAll)
             {
@@ -275,7 +365,9 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                 _handedDeleteAll = true;
             }
             foreach (var (key, change) in Pending) _handed[key] = change;
-            base.Commit();
+            _handedNotes.AddRange(PendingNotes);
+            PendingNotes.Clear();
+            ClearPending();
             _handedGeneration++;
             _writer ??= StartWriter();
             Monitor.PulseAll(_gate);
@@ -295,6 +387,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         while (true)
         {
             Dictionary<string, StoredValue?> batch;
+            List<JournalNote> notes;
             bool deleteAll;
             long generation;
             lock (_gate)
@@ -302,19 +395,23 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                 while (_attemptedGeneration == _handedGeneration && !_stopping) Monitor.Wait(_gate);
                 if (_attemptedGeneration == _handedGeneration) return;
                 batch = _handed;
+                notes = _handedNotes;
+                _handedNotes = [];
                 deleteAll = _handedDeleteAll;
                 generation = _handedGeneration;
                 _handed = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
                 _handedDeleteAll = false;
                 _writing = true;
             }
-            bool written = Write(batch, deleteAll);
+            bool written = Write(batch, deleteAll, notes);
             lock (_gate)
             {
                 if (!written && !_handedDeleteAll)
                 {
                     // Kept for the next try, under anything handed over since (which is newer).
                     foreach (var (key, change) in batch) _handed.TryAdd(key, change);
+                    notes.AddRange(_handedNotes);
+                    _handedNotes = notes;
                     _handedDeleteAll |= deleteAll;
                 }
                 _writing = false;
@@ -324,13 +421,19 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         }
     }
 
-    private bool Write(Dictionary<string, StoredValue?> batch, bool deleteAll)
+    private bool Write(Dictionary<string, StoredValue?> batch, bool deleteAll, List<JournalNote> notes)
     {
+        JournalDraft? draft = null;
         try
         {
             using var transaction = _connection.BeginTransaction();
             TransactionCount++;
-            if (deleteAll) Execute(_deleteAll, transaction);
+            if (deleteAll)
+            {
+                Execute(_deleteAll, transaction);
+                // A fresh game starts a fresh history.
+                Execute(_journalClear, transaction);
+            }
             foreach (var (key, change) in batch)
             {
                 if (change is { } value)
@@ -351,6 +454,15 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                     Execute(_delete, transaction);
                 }
             }
+            // The row that describes these changes goes in with them, so the history and the save never disagree.
+            if (Journal is { } journal && (draft = journal.Describe(batch, deleteAll, notes)) is not null)
+            {
+                _journalAt.Value = JournalTime();
+                _journalKind.Value = draft.Kind;
+                _journalAmount.Value = double.IsFinite(draft.Amount) ? draft.Amount : 0;
+                _journalPayload.Value = draft.Payload;
+                Execute(_journalInsert, transaction);
+            }
             transaction.Commit();
         }
         catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
@@ -358,6 +470,12 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             ReportFailure(ex, batch.Count);
             return false;
         }
+        if (draft is not null)
+        {
+            Journal!.Accept(draft);
+            Interlocked.Increment(ref _journalCount);
+        }
+        else if (deleteAll) Interlocked.Exchange(ref _journalCount, 0);
 
         if (_failedCommits > 0)
             Log.Info($"The save '{FilePath}' was written again after {_failedCommits} failed attempt(s).");
@@ -429,6 +547,9 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
+            _journalInsert.Dispose();
+            _journalClear.Dispose();
+            _reader?.Dispose();
             _connection.Dispose();
             base.Dispose();
         }

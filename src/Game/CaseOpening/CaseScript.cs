@@ -190,6 +190,7 @@ public sealed class CaseScript : Component
             velocity = Scene.Random.Range(6.1f, 7.1f);
         }
         MoneyNums.money -= p;
+        Ledger.Note(Ledger.Kinds.Open, caseInt < ws.Length ? "#" + caseInt.ToString(CultureInfo.InvariantCulture) : "");
         SaveGame.SaveMoney();
         // In the same commit as the charge: a kill before the drop is decided cannot lose what was paid.
         new PendingOpening(caseInt, MultiplyCases.MultiplyNum, false, PredictDrop()).Keep(Scene.Store);

@@ -75,6 +75,7 @@ public sealed class TakeItHelper : Component
         var inventory = Inventory.GetRequired<InventoryHelper>();
         var entry = AllItemsIDS.EntryText(itemName, sellPrice);
         for (int i = 0; i < MultiplyCases.MultiplyNum; i++) inventory.AddNewItemInventory(entry);
+        Ledger.Note(Ledger.Kinds.Keep, itemName);
         SaveGame.SaveMoney();
         PendingOpening.Clear(Scene.Store);
     }
@@ -100,6 +101,7 @@ public sealed class TakeItHelper : Component
         caseScript.DropedItemNameText.Element.SetActive(false);
         SetOpenLabel();
         ResetStrip();
+        Ledger.Note(Ledger.Kinds.Sale, itemName);
         SaveGame.SaveMoney();
         PendingOpening.Clear(Scene.Store);
     }

@@ -523,6 +523,7 @@ public sealed class InventoryHelper : Component
     {
         Undo?.Before(this, SaleKind.All);
         Audio.PlayOneShot(ac[1]);
+        Ledger.Note(Ledger.Kinds.SellAll);
         MoneyNums.money += s_InventoryAllPrice;
         s_InventoryAllPrice = 0;
         ClearWidgets(keep: Undo);
@@ -551,6 +552,7 @@ public sealed class InventoryHelper : Component
     public void SellSelectedItems()
     {
         Undo?.Before(this, SaleKind.Selection);
+        Ledger.Note(Ledger.Kinds.Sale);
         s_IsSelectedActiveted = false;
         SelectButton.Color = SelectBtnNormalColor;
         // A stack with n units selected has n pieces in the selection: it sells its n units in one go.

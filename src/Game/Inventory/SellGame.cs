@@ -66,6 +66,7 @@ public sealed class SellGame : Component
             return;
         }
         Helper.Undo?.Before(Helper, SaleKind.One, this);
+        Ledger.Note(Ledger.Kinds.Sale, ItemName);
         SellUnits(1);
         Helper.Undo?.Offer();
     }

@@ -41,6 +41,8 @@ public sealed class LoadGame : Component
     public override void Start()
     {
         var store = Scene.Store;
+        // Before anything below changes the save, so the history describes every change from here.
+        Ledger.Attach(store);
         if (store.HasKey("Money"))
         {
             MoneyNums.money = Math.Abs((double)store.GetInt("Money"));

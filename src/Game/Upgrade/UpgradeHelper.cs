@@ -232,6 +232,7 @@ public sealed class UpgradeHelper : Component
     public void UpgradeItem()
     {
         if (Busy || !UpgradeItemSelected || !ToUpgradeItemSelected) return;
+        Ledger.Note(Ledger.Kinds.Upgrade, UpgradeInvItemName + " → " + ToUpgradeInvItemName);
         Audio.PlayOneShot(ac[1]);
         _pressed = true;
         _staked = false;
@@ -290,6 +291,7 @@ public sealed class UpgradeHelper : Component
 
     private void Finish(bool won)
     {
+        Ledger.Note(Ledger.Kinds.Upgrade, won ? ToUpgradeInvItemName : "");
         if (won)
         {
             Audio.PlayOneShot(ac[2]);

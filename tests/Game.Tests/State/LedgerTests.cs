@@ -1,0 +1,165 @@
+using CaseDrop.Engine.Services;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Inventory;
+using CaseDrop.Game.State;
+using CaseDrop.Game.Tests.CoreLoop;
+using CaseDrop.Game.Tests.Support;
+
+namespace CaseDrop.Game.Tests.State;
+
+/// <summary>The history of every coin and item: written with the changes it describes, and replaying it gives the save.</summary>
+[Collection("game")]
+public sealed class LedgerTests
+{
+    private sealed record Replayed(double Money, double Diamonds, Dictionary<string, int> Units, int Rows);
+
+    private static Replayed Replay(IJournal journal)
+    {
+        var rows = journal.ReadJournal(long.MaxValue, int.MaxValue).Reverse().ToList();
+        double money = 0, diamonds = 0;
+        var units = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            var c = Ledger.Change.Read(row.Payload);
+            money += c.MoneyDelta;
+            diamonds += c.DiamondsDelta;
+            // Every row also says where the wallet stood after it.
+            Assert.Equal(c.Money, money, 6);
+            Assert.Equal(c.Money, row.Amount);
+            foreach (var (e, n) in c.Added) units[e] = units.GetValueOrDefault(e) + n;
+            foreach (var (e, n) in c.Removed)
+            {
+                units[e] = units.GetValueOrDefault(e) - n;
+                Assert.True(units[e] >= 0, $"row {row.Id} removes {e} it never added");
+                if (units[e] == 0) units.Remove(e);
+            }
+        }
+        Assert.Equal(Ledger.StartKind, rows[0].Kind);
+        return new Replayed(money, diamonds, units, rows.Count);
+    }
+
+    private static void AssertReplayGivesTheSave(IKeyValueStore store)
+    {
+        var r = Replay(store);
+        // A wallet never saved is the one the game plays with.
+        double Stored(string key, double unsaved) => store.HasKey(key) ? double.Parse(store.GetString(key)) : unsaved;
+        Assert.Equal(Stored("MoneyS", MoneyNums.money), r.Money, 6);
+        Assert.Equal(Stored("AlmazMoney", MoneyNums.almazMoney), r.Diamonds, 6);
+        Assert.Equal(Ledger.Count(store.GetString("AllSavedThings")).OrderBy(p => p.Key), r.Units.OrderBy(p => p.Key));
+    }
+
+    /// <summary>A stretch of play picked by a seeded source: openings kept or sold, single sales, sell all, selections, sorts.</summary>
+    private static void PlayAWhile(GameHost g, int seed, int actions)
+    {
+        var pick = new Random(seed);
+        MoneyNums.money = 200_000;
+        for (int i = 0; i < actions; i++)
+        {
+            switch (pick.Next(6))
+            {
+                case 0 or 1:
+                    g.Drop(pick.Next(4));
+                    g.Click(pick.Next(2) == 0 ? "Keep" : "Sell");
+                    g.Seconds(0.5f);
+                    g.Click("Demonstration", "Back");
+                    g.Step();
+                    break;
+                case 2 when InventoryHelper.InventoryItemsCount > 0:
+                    g.OpenInventory();
+                    g.Tap(g.Stacks()[pick.Next(g.Stacks().Count)]);
+                    g.Step();
+                    g.Click("CasesBtn");
+                    g.Seconds(0.5f);
+                    break;
+                case 3 when InventoryHelper.InventoryItemsCount > 0:
+                    g.OpenInventory();
+                    g.Click("Select");
+                    foreach (var s in g.Stacks().Take(2)) g.Tap(s);
+                    g.Click("SellSelected");
+                    g.Step();
+                    g.Click("CasesBtn");
+                    g.Seconds(0.5f);
+                    break;
+                case 4 when InventoryHelper.InventoryItemsCount > 0:
+                    g.OpenInventory();
+                    g.Click("Sort");
+                    g.Seconds(0.3f);
+                    g.Click("CasesBtn");
+                    g.Seconds(0.5f);
+                    break;
+                case 5 when pick.Next(4) == 0 && InventoryHelper.InventoryItemsCount > 0:
+                    g.OpenInventory();
+                    g.Click("SellAll");
+                    g.Step();
+                    g.Click("CasesBtn");
+                    g.Seconds(0.5f);
+                    break;
+            }
+        }
+        g.Step(2);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AfterAStretchOfPlay_ReplayingTheHistoryGivesTheStoredWalletAndInventory(int seed)
+    {
+        using var g = new GameHost(random: new ScriptedRandom(seed));
+        PlayAWhile(g, seed, 30);
+        AssertReplayGivesTheSave(g.Host.Store);
+        Assert.Contains(g.Host.Store.ReadJournal(long.MaxValue, 1000), r => r.Kind == Ledger.Kinds.Open);
+    }
+
+    [Fact]
+    public void TheHistory_IsWrittenInTheSameCommitsAsTheSave_AndGoesOnAcrossRestarts()
+    {
+        var dir = Directory.CreateTempSubdirectory("casedrop-ledger-");
+        try
+        {
+            using (var g = new GameHost(SqliteKeyValueStore.Open(dir.FullName), new ScriptedRandom(5)))
+                PlayAWhile(g, 5, 15);
+            using (var g = new GameHost(SqliteKeyValueStore.Open(dir.FullName), new ScriptedRandom(6)))
+                PlayAWhile(g, 6, 15);
+            using var store = SqliteKeyValueStore.Open(dir.FullName);
+            AssertReplayGivesTheSave(store);
+            // One start row only: the second session went on from the first one's history.
+            Assert.Single(store.ReadJournal(long.MaxValue, 100_000), r => r.Kind == Ledger.StartKind);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnOlderSave_BeginsItsHistoryWithWhatItHolds()
+    {
+        var store = Play.SavedInventory("Steel Ring;120", "Steel Ring;120", "Basic Cap;70");
+        store.SetString("MoneyS", "1234");
+        store.Commit();
+        using var g = new GameHost(store);
+        g.Step();
+        var first = store.ReadJournal(long.MaxValue, 10).Last();
+        Assert.Equal(Ledger.StartKind, first.Kind);
+        var change = Ledger.Change.Read(first.Payload);
+        Assert.Equal(1234, change.Money);
+        Assert.Equal(2, change.Added["Steel Ring;120"]);
+        AssertReplayGivesTheSave(store);
+    }
+
+    [Fact]
+    public void PagesComeNewestFirst_FilteredByKind()
+    {
+        using var g = new GameHost(random: new ScriptedRandom(3));
+        PlayAWhile(g, 3, 20);
+        var store = g.Host.Store;
+        var all = store.ReadJournal(long.MaxValue, int.MaxValue);
+        Assert.Equal(all.OrderByDescending(r => r.Id).Select(r => r.Id), all.Select(r => r.Id));
+        var page1 = store.ReadJournal(long.MaxValue, 5);
+        var page2 = store.ReadJournal(page1[^1].Id, 5);
+        Assert.Equal(all.Take(10).Select(r => r.Id), page1.Concat(page2).Select(r => r.Id));
+        var opens = store.ReadJournal(long.MaxValue, 1000, [Ledger.Kinds.Open]);
+        Assert.All(opens, r => Assert.Equal(Ledger.Kinds.Open, r.Kind));
+    }
+}
