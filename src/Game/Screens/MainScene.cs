@@ -100,6 +100,7 @@ public static class MainScene
         PreviewScreen.Build(refs);
         InventoryScreen.Build(refs);
         ShellScreens.Build(refs);
+        HistoryScreen.Build(refs, refs.Panels.AccountPanel);
         PreviewScreen.BuildOverlays(refs);
         ServicesScreens.Build(refs, scene.Services);
         ProgressionScreens.MissionNotice(refs, refs.Panels);

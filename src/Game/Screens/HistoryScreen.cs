@@ -1,0 +1,122 @@
+using System.Numerics;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.State;
+
+namespace CaseDrop.Game.Screens;
+
+/// <summary>The history panel over the account: filter chips, the balance chart and the list of changes.</summary>
+public static class HistoryScreen
+{
+    private const float ChipsTop = 120, ChartTop = 210, ChartHeight = 330, ListTop = 580, RowHeight = 120;
+
+    /// <summary>Builds the panel inside the account panel (so it goes wherever the account goes) and its way in.</summary>
+    public static HistoryHelper Build(SceneRefs r, Element accountPanel)
+    {
+        var panel = Ui.Fill(accountPanel, "HistoryPanel");
+        panel.SetActive(false);
+        panel.Img(Theme.Backdrop, radius: 0, shape: ImageShape.Rectangle, raycast: true).GradientBottom = Theme.BackdropBottom;
+        panel.Anim().AddState(Ui.SlideIn("HistoryOpen", Canvas.Width * 0.25f));
+        Ui.Caption(panel, "Title", Layout.Margin, 20, 800, 80, "History", "История", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
+
+        var history = new HistoryHelper { Panel = panel, Looks = r.Looks };
+        var close = Ui.Box(panel, "Close", Canvas.Width - Layout.Margin - 100, 20, 100, 100);
+        history.CloseButton = close.Button(Theme.PanelRaised);
+        history.CloseButton.Bind(history, nameof(HistoryHelper.CloseHistory));
+        Ui.Icon(close, "Icon", Sprites.Close, 50, 50, 52);
+
+        (string En, string Ru)[] filters =
+        [
+            ("All", "Все"), ("Cases", "Кейсы"), ("Sales", "Продажи"), ("Games", "Игры"), ("Rewards", "Награды"), ("Buys", "Покупки"),
+        ];
+        const float gap = 12;
+        float chipW = (Canvas.Width - 2 * Layout.Margin - gap * (filters.Length - 1)) / filters.Length;
+        history.FilterChips = new Image[filters.Length];
+        for (int i = 0; i < filters.Length; i++)
+        {
+            var chip = Ui.Box(panel, "Filter " + i, Layout.Margin + i * (chipW + gap), ChipsTop, chipW, 70);
+            history.FilterChips[i] = chip.Img(i == 0 ? Theme.Accent : Theme.PanelRaised, radius: 35, raycast: true);
+            chip.AddComponent(new Button()).Bind(history, nameof(HistoryHelper.ShowFilter), i);
+            Ui.Caption(chip, "Label", 6, 0, chipW - 12, 70, filters[i].En, filters[i].Ru, Theme.FontTiny, Theme.Text, bold: true);
+        }
+
+        BuildChart(panel, history);
+
+        var view = Ui.Fill(panel, "HistoryScroll", 0, ListTop, 0, 0);
+        var rows = view.AddNew("Rows");
+        rows.AnchorMin = new Vector2(0, 1);
+        rows.AnchorMax = new Vector2(1, 1);
+        rows.Pivot = new Vector2(0.5f, 1);
+        rows.OffsetMin = new Vector2(0, -100);
+        rows.AddComponent(new VerticalLayout { Spacing = 12, PaddingTop = 4, PaddingBottom = 40, PaddingLeft = Layout.Margin, PaddingRight = Layout.Margin, FitHeight = true });
+        history.Rows = rows;
+        history.Scroll = view.AddComponent(new ScrollView { Content = rows });
+        history.RowTemplate = Row(r.Templates);
+
+        history.Empty = Ui.Caption(panel, "Empty", 80, ListTop + 80, Canvas.Width - 160, 120,
+            "Nothing here yet: open a case!", "Здесь пока пусто: откройте кейс!", Theme.FontBody, Theme.TextDim).Element;
+        history.Empty.SetActive(false);
+
+        r.Systems.AddComponent(new AudioSource());
+        // On the systems element, ahead of the navigation: the back key closes this panel and nothing under it.
+        r.Systems.AddComponent(history);
+        AddOpenButton(accountPanel, history);
+        // Over everything else the account shows, its own way in included.
+        panel.SetSiblingIndex(accountPanel.ChildCount - 1);
+        return history;
+    }
+
+    /// <summary>The way in: a button in the account panel's title row, beside its close button.</summary>
+    private static void AddOpenButton(Element accountPanel, HistoryHelper history)
+    {
+        var b = Ui.Box(accountPanel, "HistoryButton", Canvas.Width - Layout.Margin - 100 - Theme.Gap - 250, 20, 250, 100);
+        var img = b.Img(Theme.PanelRaised, radius: 30, raycast: true);
+        img.OutlineColor = Theme.Money.WithAlpha(0.4f);
+        img.OutlineWidth = 2;
+        b.AddComponent(new Button()).Bind(history, nameof(HistoryHelper.OpenHistory));
+        Ui.Icon(b, "Icon", Sprites.Coin, 50, 50, 48);
+        Ui.Caption(b, "Label", 84, 0, 156, 100, "History", "История", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
+    }
+
+    private static void BuildChart(Element panel, HistoryHelper history)
+    {
+        var card = Ui.Box(panel, "Chart", Layout.Margin, ChartTop, Canvas.Width - 2 * Layout.Margin, ChartHeight);
+        var bg = card.Img(Theme.Panel, radius: 32);
+        bg.GradientBottom = Theme.Backdrop;
+        bg.OutlineColor = Theme.Divider;
+        bg.OutlineWidth = 2;
+        Ui.Caption(card, "Caption", 28, 14, 500, 44, "Balance", "Баланс", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
+        float w = Canvas.Width - 2 * Layout.Margin;
+        history.ChartTop = Ui.Caption(card, "Top", w - 420, 14, 392, 44, "", Theme.FontSmall, Theme.Money, TextAlign.Right, bold: true);
+        history.ChartBottom = Ui.Caption(card, "Bottom", w - 420, ChartHeight - 52, 392, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
+        var area = Ui.Box(card, "Area", 28, 70, w - 56, ChartHeight - 130);
+        history.ChartArea = area;
+        history.ChartSegments = new Image[HistoryHelper.ChartPoints];
+        for (int i = 0; i < HistoryHelper.ChartPoints; i++)
+        {
+            var seg = area.AddNew("Segment " + i);
+            seg.AnchorMin = seg.AnchorMax = Vector2.Zero;
+            seg.Pivot = new Vector2(0.5f, 0.5f);
+            history.ChartSegments[i] = seg.Img(Theme.Positive, radius: 3);
+            seg.SetActive(false);
+        }
+    }
+
+    private static Element Row(Element templates)
+    {
+        float w = Canvas.Width - 2 * Layout.Margin;
+        var row = Ui.Box(templates, "HistoryRow", Layout.Margin, 0, w, RowHeight);
+        var bg = row.Img(Theme.PanelRaised, radius: 28);
+        bg.GradientBottom = Theme.Panel;
+        var c = row.AddComponent(new HistoryRow());
+        Ui.Centered(row, "IconBack", 66, RowHeight / 2, 84, 84).Img(Theme.Backdrop, radius: 42, shape: ImageShape.Circle);
+        c.Icon = Ui.Icon(row, "Icon", Sprites.Cases, 66, RowHeight / 2, 52);
+        c.TitleText = Ui.Caption(row, "Title", 128, 14, w - 128 - 300, 54, "", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
+        c.TitleText.Wrap = false;
+        c.TimeText = Ui.Caption(row, "Time", 128, 68, w - 128 - 300, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Left);
+        c.MoneyText = Ui.Caption(row, "Money", w - 300, 14, 276, 54, "", Theme.FontSmall, Theme.Positive, TextAlign.Right, bold: true);
+        c.ItemsText = Ui.Caption(row, "Items", w - 300, 68, 276, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
+        return row;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Storage;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.Catalog;
+
+namespace CaseDrop.Game.State;
+
+/// <summary>
+/// The history panel: the money balance over time as a line, and every recorded change, newest
+/// first, filtered by kind. Pages of rows are read from the save only as the list is scrolled to its end.
+/// </summary>
+public sealed class HistoryHelper : Component
+{
+    public const int PageSize = 30;
+    public const int ChartPoints = 96;
+
+    /// <summary>The filters, in the order of their chips: all, openings, sales, games, rewards, purchases.</summary>
+    public static readonly string[]?[] Filters =
+    [
+        null,
+        [Ledger.Kinds.Open, Ledger.Kinds.Keep],
+        [Ledger.Kinds.Sale, Ledger.Kinds.SellAll],
+        [Ledger.Kinds.Upgrade, Ledger.Kinds.Casino],
+        [Ledger.Kinds.Reward],
+        [Ledger.Kinds.Purchase],
+    ];
+
+    public Element Panel = null!;
+    public Button CloseButton = null!;
+    public Element Rows = null!;
+    public ScrollView Scroll = null!;
+    public Element RowTemplate = null!;
+    public Element Empty = null!;
+    public Image[] FilterChips = [];
+    public Image[] ChartSegments = [];
+    public Element ChartArea = null!;
+    public Label ChartTop = null!, ChartBottom = null!;
+    public CaseLook[] Looks = [];
+
+    private int _filter;
+    private long _oldestShown = long.MaxValue;
+    private bool _more;
+    private int _shown;
+    private AudioSource? _as;
+
+    private AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
+
+    public void OpenHistory()
+    {
+        Audio.PlayOneShot(Sounds.Click);
+        Panel.SetActive(true);
+        Panel.GetComponent<Animator>()?.Play("HistoryOpen");
+        // What the last frames handed to the save is written before it is read back.
+        Scene.Store.Commit();
+        DrawChart();
+        Reload();
+    }
+
+    public void CloseHistory()
+    {
+        Audio.PlayOneShot(Sounds.Click);
+        Panel.SetActive(false);
+    }
+
+    public void ShowFilter(int index)
+    {
+        if (index < 0 || index >= Filters.Length) return;
+        Audio.PlayOneShot(Sounds.Select);
+        _filter = index;
+        Reload();
+    }
+
+    private void Reload()
+    {
+        for (int i = 0; i < FilterChips.Length; i++) FilterChips[i].Color = i == _filter ? Theme.Accent : Theme.PanelRaised;
+        for (int i = 0; i < Rows.ChildCount; i++) Rows.GetChild(i).SetActive(false);
+        _shown = 0;
+        _oldestShown = long.MaxValue;
+        _more = true;
+        Scroll.ScrollToStart();
+        LoadPage();
+        Empty.SetActive(_shown == 0);
+    }
+
+    private void LoadPage()
+    {
+        if (!_more) return;
+        var page = Scene.Store.ReadJournal(_oldestShown, PageSize, Filters[_filter]);
+        _more = page.Count == PageSize;
+        foreach (var row in page)
+        {
+            _oldestShown = row.Id;
+            var cell = _shown < Rows.ChildCount ? Rows.GetChild(_shown) : Scene.Instantiate(RowTemplate, Rows);
+            cell.SetActive(true);
+            cell.GetRequired<HistoryRow>().Show(row, Looks);
+            _shown++;
+        }
+    }
+
+    public override void Update(float dt)
+    {
+        // Left with the account behind it, it is closed for the next visit.
+        if (Panel.ActiveSelf && !Panel.ActiveInHierarchy && !Panel.Parent!.ActiveSelf) Panel.SetActive(false);
+        // The back key closes this panel, and only this one, when it is the one in front: a sheet over
+        // it (the settings) covers its close button and takes the key itself.
+        if (Scene.Input.BackKeyDown && Scene.EventSystem.CanPress(CloseButton))
+        {
+            Scene.Input.ConsumeKey(Engine.Services.Key.Escape);
+            CloseHistory();
+            return;
+        }
+        if (_more && Panel.ActiveInHierarchy && Scroll.MaxScroll - Scroll.Scroll < 300) LoadPage();
+    }
+
+    /// <summary>The balance after each sampled row, as a polyline scaled into the chart's box.</summary>
+    private void DrawChart()
+    {
+        var points = Scene.Store.SampleJournal(ChartPoints);
+        var size = ChartArea.Size;
+        foreach (var s in ChartSegments) s.Element.SetActive(false);
+        if (points.Count < 2)
+        {
+            ChartTop.Text = ChartBottom.Text = "";
+            return;
+        }
+        double min = double.MaxValue, max = double.MinValue;
+        foreach (var (_, amount) in points) { min = Math.Min(min, amount); max = Math.Max(max, amount); }
+        if (max - min < 1) { max += 1; min -= 1; }
+        ChartTop.Text = MoneyFormat.Money(max);
+        ChartBottom.Text = MoneyFormat.Money(Math.Max(0, min));
+        int n = Math.Min(points.Count - 1, ChartSegments.Length);
+        float X(int i) => size.X * i / (points.Count - 1);
+        float Y(int i) => (float)((points[i].Amount - min) / (max - min)) * size.Y;
+        for (int i = 0; i < n; i++)
+        {
+            float x0 = X(i), y0 = Y(i), x1 = X(i + 1), y1 = Y(i + 1);
+            float dx = x1 - x0, dy = y1 - y0, length = MathF.Sqrt(dx * dx + dy * dy);
+            var seg = ChartSegments[i];
+            var e = seg.Element;
+            e.SetActive(true);
+            // A bar from one point to the next: its middle at the midpoint, turned to the slope.
+            e.OffsetMin = new System.Numerics.Vector2((x0 + x1) / 2 - length / 2 - 2, (y0 + y1) / 2 - 3);
+            e.OffsetMax = new System.Numerics.Vector2((x0 + x1) / 2 + length / 2 + 2, (y0 + y1) / 2 + 3);
+            e.Rotation = MathF.Atan2(dy, dx) * 180f / MathF.PI;
+            seg.Color = points[i + 1].Amount >= points[i].Amount ? Theme.Positive : Theme.Negative;
+        }
+    }
+
+    /// <summary>The words a row is shown with, in the selected language.</summary>
+    public static string Title(JournalEntry row, Ledger.Change change, CaseLook[] looks)
+    {
+        string detail = change.Detail;
+        string CaseName()
+        {
+            if (detail.StartsWith('#') && int.TryParse(detail.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                && n >= 0 && n < looks.Length)
+                return Lang.IsRussian ? looks[n].NameRU : looks[n].Name;
+            return "";
+        }
+        return row.Kind switch
+        {
+            Ledger.StartKind => Lang.Pick("Your history begins", "Начало истории"),
+            Ledger.Kinds.Open => Lang.Pick("Opened ", "Открыт кейс ") + CaseName(),
+            Ledger.Kinds.Keep => Lang.Pick("Kept ", "Забрано: ") + detail,
+            Ledger.Kinds.Sale => detail.Length > 0 ? Lang.Pick("Sold ", "Продано: ") + detail : Lang.Pick("Sold a selection", "Продана подборка"),
+            Ledger.Kinds.SellAll => Lang.Pick("Sold everything", "Продано всё"),
+            Ledger.Kinds.Upgrade => Lang.Pick("Upgrade", "Апгрейд") + (detail.Length > 0 ? ": " + detail : ""),
+            Ledger.Kinds.Casino => Lang.Pick("Casino round", "Игра в казино") + (detail.Length > 0 ? ": " + detail : ""),
+            Ledger.Kinds.Reward => Lang.Pick("Reward", "Награда") + (detail.Length > 0 ? ": " + detail : ""),
+            Ledger.Kinds.Purchase => Lang.Pick("Purchase", "Покупка") + (detail.Length > 0 ? ": " + detail : ""),
+            "reset" => Lang.Pick("A fresh start", "Новая игра"),
+            _ => Lang.Pick("Change", "Изменение"),
+        };
+    }
+}
+
+/// <summary>One line of the history: what happened, when, and what it did to the wallet and the inventory.</summary>
+public sealed class HistoryRow : Component
+{
+    public Label TitleText = null!, TimeText = null!, MoneyText = null!, ItemsText = null!;
+    public Image Icon = null!;
+
+    public void Show(JournalEntry row, CaseLook[] looks)
+    {
+        Ledger.Change change;
+        try { change = Ledger.Change.Read(row.Payload); }
+        catch (System.Text.Json.JsonException) { change = new Ledger.Change(row.Amount, 0, 0, 0, [], [], ""); }
+        TitleText.Text = HistoryHelper.Title(row, change, looks);
+        TimeText.Text = row.At;
+        double dm = change.MoneyDelta;
+        MoneyText.Text = dm == 0 ? (change.DiamondsDelta != 0 ? Signed(change.DiamondsDelta) + Lang.Pick(" diamonds", " алм.") : "") : Signed(dm);
+        MoneyText.Color = dm > 0 || dm == 0 && change.DiamondsDelta > 0 ? Theme.Positive : Theme.Negative;
+        int added = 0, removed = 0;
+        foreach (var n in change.Added.Values) added += n;
+        foreach (var n in change.Removed.Values) removed += n;
+        ItemsText.Text = (added > 0 ? "+" + added.ToString(CultureInfo.InvariantCulture) : "")
+            + (added > 0 && removed > 0 ? " / " : "")
+            + (removed > 0 ? "-" + removed.ToString(CultureInfo.InvariantCulture) : "")
+            + (added + removed == 0 ? "" : Math.Max(added, removed) == 1 ? Lang.Pick(" item", " предм.") : Lang.Pick(" items", " предм."));
+        Icon.Sprite = row.Kind switch
+        {
+            Ledger.Kinds.Open or Ledger.Kinds.Keep => Sprites.Cases,
+            Ledger.Kinds.Sale or Ledger.Kinds.SellAll => Sprites.Coin,
+            Ledger.Kinds.Upgrade => Sprites.Star,
+            Ledger.Kinds.Casino => Sprites.Games,
+            Ledger.Kinds.Reward => Sprites.Gift,
+            Ledger.Kinds.Purchase => Sprites.Shop,
+            _ => Sprites.Inventory,
+        };
+        Icon.Color = Theme.IconTint(Icon.Sprite);
+    }
+
+    private static string Signed(double v) => (v > 0 ? "+" : "-") + MoneyFormat.Money(Math.Abs(v));
+}
