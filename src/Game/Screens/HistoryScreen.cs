@@ -115,8 +115,8 @@ public static class HistoryScreen
         c.TitleText = Ui.Caption(row, "Title", 128, 14, w - 128 - 300, 54, "", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
         c.TitleText.Wrap = false;
         c.TimeText = Ui.Caption(row, "Time", 128, 68, w - 128 - 300, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Left);
-        c.MoneyText = Ui.Caption(row, "Money", w - 300, 14, 276, 54, "", Theme.FontSmall, Theme.Positive, TextAlign.Right, bold: true);
-        c.ItemsText = Ui.Caption(row, "Items", w - 300, 68, 276, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
+        c.MoneyText = Ui.Caption(row, "MoneyDelta", w - 300, 14, 276, 54, "", Theme.FontSmall, Theme.Positive, TextAlign.Right, bold: true);
+        c.ItemsText = Ui.Caption(row, "ItemsDelta", w - 300, 68, 276, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
         return row;
     }
 }

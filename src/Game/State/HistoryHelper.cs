@@ -43,6 +43,7 @@ public sealed class HistoryHelper : Component
     private long _oldestShown = long.MaxValue;
     private bool _more;
     private int _shown;
+    private int _settle;
     private AudioSource? _as;
 
     private AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
@@ -89,6 +90,7 @@ public sealed class HistoryHelper : Component
         if (!_more) return;
         var page = Scene.Store.ReadJournal(_oldestShown, PageSize, Filters[_filter]);
         _more = page.Count == PageSize;
+        _settle = 2;
         foreach (var row in page)
         {
             _oldestShown = row.Id;
@@ -111,6 +113,8 @@ public sealed class HistoryHelper : Component
             CloseHistory();
             return;
         }
+        // A page is laid out a frame after it is added; only then does the list know how long it is.
+        if (_settle > 0) { _settle--; return; }
         if (_more && Panel.ActiveInHierarchy && Scroll.MaxScroll - Scroll.Scroll < 300) LoadPage();
     }
 

@@ -162,4 +162,41 @@ public sealed class LedgerTests
         var opens = store.ReadJournal(long.MaxValue, 1000, [Ledger.Kinds.Open]);
         Assert.All(opens, r => Assert.Equal(Ledger.Kinds.Open, r.Kind));
     }
+
+    [Fact]
+    public void TheHistoryPanel_ListsNewestFirst_FiltersByKind_LoadsPagesAsItScrolls_AndTheBackKeyClosesOnlyIt()
+    {
+        using var g = new GameHost();
+        // Seventy small changes of the wallet, each its own commit.
+        for (int i = 0; i < 70; i++)
+        {
+            MoneyNums.money += 10;
+            Ledger.Note(Ledger.Kinds.Reward, "tip " + i);
+            SaveGame.SaveMoney();
+            g.Step();
+        }
+        g.Click("AccountButton");
+        g.Seconds(0.5f);
+        g.Click("HistoryButton");
+        g.Seconds(0.4f);
+        var rows = g.E("HistoryPanel").Find("Rows")!;
+        List<string> Titles() => rows.Children.Where(c => c.ActiveSelf).Select(c => g.Text(c.Find("Title")!)).ToList();
+        Assert.Equal(HistoryHelper.PageSize, Titles().Count);
+        Assert.Equal("Reward: tip 69", Titles()[0]);
+
+        var scroll = g.E("HistoryScroll").GetRequired<Engine.UI.ScrollView>();
+        for (int i = 0; i < 4; i++) { scroll.Scroll = scroll.MaxScroll; g.Step(); }
+        Assert.Equal(71, Titles().Count); // every reward and the start row
+        Assert.Equal("Your history begins", Titles()[^1]);
+
+        g.Click("Filter 2");
+        g.Step();
+        Assert.Empty(Titles());
+        Assert.True(g.E("HistoryPanel").Find("Empty")!.ActiveSelf);
+
+        g.Host.PressKey(Key.Escape);
+        g.Step();
+        Assert.False(g.E("HistoryPanel").ActiveSelf);
+        Assert.True(g.E("AccountPanel").ActiveInHierarchy);
+    }
 }
