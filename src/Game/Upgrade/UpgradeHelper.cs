@@ -289,6 +289,25 @@ public sealed class UpgradeHelper : Component
         Dial?.ShowResult(won, (float)theta, spun);
     }
 
+    /// <summary>An orderly quit mid-spin lets the needle run out at once and applies its result, as the spin would have.</summary>
+    public override void OnQuit()
+    {
+        if (!Busy) return;
+        CancelInvoke(nameof(StartSpin));
+        if (!UpgradeStarted)
+        {
+            UpgradeStarted = true;
+            rotationSpeed = Scene.Random.Range(400, 600);
+        }
+        const float dt = 1f / 60f;
+        while (rotationSpeed > 0)
+        {
+            ChangeTarget.Rotation = Normalize(ChangeTarget.Rotation + rotationSpeed * dt);
+            rotationSpeed -= deceleration * dt;
+        }
+        Finish(IsWin(Normalize(ChangeTarget.Rotation), chance));
+    }
+
     private void Finish(bool won)
     {
         Ledger.Note(Ledger.Kinds.Upgrade, won ? ToUpgradeInvItemName : "");

@@ -253,4 +253,25 @@ public sealed class UpgradeTests
         Assert.StartsWith("Шанс\n", g.Text(g.E("UpgradePanel", "ChanceText")));
         Assert.Equal("Выберите свой предмет", g.Text(g.E("OwnSlot", "Hint")));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOrderlyQuitMidSpin_AppliesTheResultTheNeedleWasHeadingFor(bool win)
+    {
+        var random = new ScriptedRandom();
+        using var g = OpenUpgrade(Play.SavedInventory(Ring), random);
+        PickRingAndFirstTarget(g);
+        string target = UpgradeHelper.ToUpgradeInvItemName + ";" + MoneyFormat.Default(UpgradeHelper.ToUpgradeInvItemPrice);
+        random.QueueInts(SpeedFor(win, Upgrade(g).chance));
+        g.Click("UpgradeButton");
+        g.Seconds(1.5f);
+
+        g.Scene.Quit();
+        g.Step();
+
+        Assert.False(UpgradeHelper.UpgradeStarted);
+        Assert.Equal(win ? [target] : Array.Empty<string>(), Play.StoredUnits(g.Host.Store));
+        Assert.False(g.Host.Store.HasKey(UpgradeHelper.PendingKey));
+    }
 }
