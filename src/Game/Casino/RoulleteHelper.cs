@@ -146,6 +146,33 @@ public sealed class RoulleteHelper : Component
         SaveGame.SaveMoney();
     }
 
+    /// <summary>
+    /// An orderly quit never leaves paid bets on a turning wheel: it runs out at once, as the frames
+    /// would have turned it, and its win is paid; a win waiting for its claim is paid too.
+    /// </summary>
+    public override void OnQuit()
+    {
+        if (isRotating)
+        {
+            const float dt = 1f / 60f;
+            do
+            {
+                elapsedTime += dt;
+                float t = Math.Clamp(decelerationDuration > 0 ? elapsedTime / decelerationDuration : 1f, 0f, 1f);
+                rotationSpeed = initialSpeed * (1f - t);
+                RoulleteCircle.Rotation = Wrap(RoulleteCircle.Rotation - rotationSpeed * dt);
+            } while (rotationSpeed > 0.1f);
+            isRotating = false;
+            _isRoulleteStart = false;
+            _settleOnStop = true;
+            string segment = SegmentUnderPointer();
+            if (segment == Red) Stopped(RedBetValue);
+            else if (segment == Black) Stopped(BlackBetValue);
+            SaveGame.SaveMoney();
+        }
+        else if (WinWaits) Claim(WaitingWin);
+    }
+
     private void Stopped(double bet)
     {
         WinText.Text = "WIN\n<size=120%><#21bf82>" + (2 * bet).ToString("0,0", elGR);

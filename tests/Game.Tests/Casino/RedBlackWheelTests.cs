@@ -188,4 +188,23 @@ public class RedBlackWheelTests
         Assert.Equal(225f, g.Wheel().RoulleteCircle.Rotation, 3);
         Assert.Contains(g.Wheel().targetAngle, RoulleteHelper.Angles);
     }
+
+    [Theory]
+    [InlineData(true, 5100)]    // quit while it turns: it runs out on red and pays
+    [InlineData(false, 5100)]   // quit while the win waits for its claim: paid
+    public void AnOrderlyQuit_PaysTheWinOfBetsAlreadyTaken(bool turning, double after)
+    {
+        using var g = Open();
+        Bet(g, "BetRedButton", "100");
+        g.NextSpinStopsOn(RoulleteHelper.Red);
+        g.Click("ButtonStart");
+        g.Seconds(0.5f);
+        if (!turning) g.Host.StepUntil(() => !g.Wheel().isRotating, 10);
+
+        g.Scene.Quit();
+
+        Assert.Equal(after, MoneyNums.money);
+        Assert.Equal(MoneyFormat.Default(after), g.Host.Store.GetString("MoneyS"));
+        Assert.False(g.Wheel().isRotating);
+    }
 }
