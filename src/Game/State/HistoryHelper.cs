@@ -152,10 +152,20 @@ public sealed class HistoryHelper : Component
         }
     }
 
+    // The fixed details the game notes, in Russian.
+    private static readonly Dictionary<string, string> DetailsRu = new(StringComparer.Ordinal)
+    {
+        ["All or nothing"] = "Всё или ничего", ["X2"] = "X2", ["Jackpot"] = "Джекпот", ["Diamond tower"] = "Алмазная башня",
+        ["Red or black"] = "Красное или чёрное", ["Video"] = "Видео", ["Rating"] = "Оценка", ["x6"] = "x6",
+        ["Fast open"] = "Быстрое открытие", ["Gift case"] = "Подарочный кейс", ["Daily gift"] = "Ежедневный подарок",
+        ["Level up"] = "Новый уровень", ["Mission"] = "Миссия", ["Clicker"] = "Кликер", ["Promo code"] = "Промокод",
+        ["Avatar"] = "Аватар",
+    };
+
     /// <summary>The words a row is shown with, in the selected language.</summary>
     public static string Title(JournalEntry row, Ledger.Change change, CaseLook[] looks)
     {
-        string detail = change.Detail;
+        string detail = Lang.IsRussian && DetailsRu.TryGetValue(change.Detail, out var ru) ? ru : change.Detail;
         string CaseName()
         {
             if (detail.StartsWith('#') && int.TryParse(detail.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
