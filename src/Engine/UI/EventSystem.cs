@@ -98,15 +98,6 @@ public sealed class EventSystem(Scene scene)
         return true;
     }
 
-    /// <summary>
-    /// Whether a player could press the button now: shown, interactable, and the topmost thing at its
-    /// centre (a covered or clipped-away button is not).
-    /// </summary>
-    public bool CanPress(Button? button)
-    {
-        if (button is null || !button.Interactable || button.Destroyed || !button.Element.ActiveInHierarchy) return false;
-        return Up<Button>(Pick(button.Element.CanvasRect.Center)) == button;
-    }
 
     /// <summary>The focused field takes this frame's keyboard; nothing after it sees those keys.</summary>
     private void Edit(InputField field, Services.InputState input)

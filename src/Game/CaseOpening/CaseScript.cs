@@ -352,6 +352,7 @@ public sealed class CaseScript : Component
         {
             MoneyNums.money -= FastOpenPrice;
             FastOpenPriceTag.SetActive(false);
+            Ledger.Note(Ledger.Kinds.Purchase, "Fast open");
             SaveGame.SaveMoney();
             IsActiveFastOpen = true;
             curr_time = repeat_time;

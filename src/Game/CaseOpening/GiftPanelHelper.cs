@@ -177,6 +177,7 @@ public sealed class GiftPanelHelper : Component
         GiftElement.SetActive(true);
         velocity = Scene.Random.Range(1.2f, 1.7f);
         _as.PlayOneShot(StartClip);
+        Ledger.Note(Ledger.Kinds.Reward, "Gift case");
         SaveGame.SaveMoney();
         Refresh(force: true);
     }
@@ -235,6 +236,7 @@ public sealed class GiftPanelHelper : Component
         openCase = false;
         Header.SetActive(true);
         TotalWon.SetActive(true);
+        Ledger.Note(Ledger.Kinds.Reward, "Gift case");
         SaveGame.SaveMoney();
         ResetRouletePos();
         Refresh(force: true);

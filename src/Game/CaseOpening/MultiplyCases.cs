@@ -96,6 +96,7 @@ public sealed class MultiplyCases : Component
         {
             MoneyNums.money -= X6Price;
             X6PriceTag.SetActive(false);
+            Ledger.Note(Ledger.Kinds.Purchase, "x6");
             SaveGame.SaveMoney();
             IsActiveX6 = true;
             curr_time = repeat_time;

@@ -54,7 +54,7 @@ public static class CasinoStake
             returned += units.Count;
             store.DeleteKey(key);
         }
-        if (returned > 0) SaveGame.SaveMoney();
+        if (returned > 0) { Ledger.Note(Ledger.Kinds.Casino); SaveGame.SaveMoney(); }
         return returned;
     }
 }

@@ -238,6 +238,7 @@ public sealed class DiamondTownHelper : Component
         BetButtonText.Text = CashoutText;
         s_IsGameStarted = true;
         SaveClimb();
+        Ledger.Note(Ledger.Kinds.Casino, "Diamond tower");
         SaveGame.SaveMoney();
         UpdateState();
     }
@@ -300,6 +301,7 @@ public sealed class DiamondTownHelper : Component
         BetButton.RemoveAllListeners();
         BetButton.Bind(this, nameof(StartGame));
         SaveClimb();
+        Ledger.Note(Ledger.Kinds.Casino, "Diamond tower");
         SaveGame.SaveMoney();
         RestartGame();
     }

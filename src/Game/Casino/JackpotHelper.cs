@@ -149,6 +149,7 @@ public sealed class JackpotHelper : StakeGame
     public void StartJackpot()
     {
         PlayersAddItems();
+        Ledger.Note(Ledger.Kinds.Casino, "Jackpot");
         SaveGame.SaveMoney();
     }
 

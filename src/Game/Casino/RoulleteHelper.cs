@@ -100,6 +100,7 @@ public sealed class RoulleteHelper : Component
         // The bets were covered when placed; money spent elsewhere since must not leave the wallet short.
         if (MoneyNums.money < AllBetValue) return;
         MoneyNums.money -= AllBetValue;
+        Ledger.Note(Ledger.Kinds.Casino, "Red or black");
         SaveGame.SaveMoney();
         var random = Scene.Random;
         initialSpeed = random.Range(300, 600);
@@ -143,6 +144,7 @@ public sealed class RoulleteHelper : Component
         if (segment == Red) Stopped(RedBetValue);
         else if (segment == Black) Stopped(BlackBetValue);
         ShowBetsOpen();
+        Ledger.Note(Ledger.Kinds.Casino, "Red or black");
         SaveGame.SaveMoney();
     }
 
@@ -168,6 +170,7 @@ public sealed class RoulleteHelper : Component
             string segment = SegmentUnderPointer();
             if (segment == Red) Stopped(RedBetValue);
             else if (segment == Black) Stopped(BlackBetValue);
+            Ledger.Note(Ledger.Kinds.Casino, "Red or black");
             SaveGame.SaveMoney();
         }
         else if (WinWaits) Claim(WaitingWin);
@@ -199,6 +202,7 @@ public sealed class RoulleteHelper : Component
         WaitingWin = 0;
         WireStart();
         Clear();
+        Ledger.Note(Ledger.Kinds.Casino, "Red or black");
         SaveGame.SaveMoney();
     }
 

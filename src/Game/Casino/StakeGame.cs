@@ -281,6 +281,7 @@ public abstract class StakeGame : Component
         Menu.SetActive(true);
         canStartJackpot = AllPlayerAddedItems.Count > 0;
         CasinoStake.Write(StakeKey, AllPlayerAddedItems);
+        Ledger.Note(Ledger.Kinds.Casino);
         SaveGame.SaveMoney();
         if (taken.Count > 0) Play(StakeClip);
         Refresh();
@@ -302,6 +303,7 @@ public abstract class StakeGame : Component
         if (back.Length > 0) Inventory.AddMany(back);
         ClearStake();
         CasinoStake.Clear(StakeKey);
+        Ledger.Note(Ledger.Kinds.Casino);
         SaveGame.SaveMoney();
         Refresh();
     }
@@ -347,6 +349,7 @@ public abstract class StakeGame : Component
         // The stake is settled: nothing of it can be taken back any more.
         AllPlayerAddedItems.Clear();
         CasinoStake.Clear(StakeKey);
+        Ledger.Note(Ledger.Kinds.Casino);
         SaveGame.SaveMoney();
         WinsImage.Sprite = sprite;
         WinsImage.Color = tint;

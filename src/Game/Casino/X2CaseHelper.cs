@@ -163,6 +163,7 @@ public sealed class X2CaseHelper : Component
             if (!w.Element.IsDestroyed) AllAddedItems.Add(w.Key);
         // The whole inventory leaves at once; the store keeps it as a stake until the strip stops.
         CasinoStake.WriteText(CasinoStake.X2CaseKey, Inventory.TakeAll());
+        Ledger.Note(Ledger.Kinds.Casino, "All or nothing");
         SaveGame.SaveMoney();
         Audio.PlayOneShot(ac[StakeClip]);
         BackButton.SetActive(false);
@@ -216,6 +217,7 @@ public sealed class X2CaseHelper : Component
             WinDetailText.Text = Lang.Pick("Nothing left. The inventory is empty.", "Ничего не осталось. Инвентарь пуст.");
         }
         CasinoStake.Clear(CasinoStake.X2CaseKey);
+        Ledger.Note(Ledger.Kinds.Casino, "All or nothing");
         SaveGame.SaveMoney();
         WinPlayerPanel.SetActive(true);
         WinPlayerPanel.GetComponent<Animator>()?.Play("ResultOpen");

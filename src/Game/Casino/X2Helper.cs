@@ -66,6 +66,7 @@ public sealed class X2Helper : StakeGame
         RoundRunning = true;
         Play(StakeClip);
         SimulatePlayers();
+        Ledger.Note(Ledger.Kinds.Casino, "X2");
         SaveGame.SaveMoney();
     }
 
@@ -102,6 +103,7 @@ public sealed class X2Helper : StakeGame
         if (Scene.Platform.DeveloperMode && Scene.Input.GetKeyDown(Key.L))
         {
             MoneyNums.money = 200;
+            Ledger.Note(Ledger.Kinds.Casino, "X2");
             SaveGame.SaveMoney();
         }
         if (!openCase) return;

@@ -90,6 +90,7 @@ public sealed class AvatarHelper : Component
         if (AvatarPrice <= MoneyNums.almazMoney)
         {
             MoneyNums.almazMoney -= AvatarPrice;
+            Ledger.Note(Ledger.Kinds.Purchase, "Avatar");
             SaveGame.SaveMoney();
             IsAvatarBuyed = true;
             Account.BuyAvatar(AvatarID);

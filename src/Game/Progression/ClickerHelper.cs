@@ -52,6 +52,7 @@ public sealed class ClickerHelper : Component
             EarnedMoney = 0;
             ClickerPercentSlider.Value = 0;
             // Paid money is saved at once, so quitting right after a payout keeps it.
+            Ledger.Note(Ledger.Kinds.Reward, "Clicker");
             SaveGame.SaveMoney();
         }
         ShowTexts();

@@ -117,6 +117,7 @@ public sealed class LevelHelper : Component
         LevelUpPanelLevelText.Text = MoneyFormat.Default(Level);
         Points = 0;
         audioSource?.PlayOneShot(AcBtn);
+        Ledger.Note(Ledger.Kinds.Reward, "Level up");
         SaveGame.SaveMoney();
         _panelPending = true;
         if (!DemonstrationHelper.isRoulleteSimulate) ShowPanel();

@@ -146,6 +146,7 @@ public sealed class MissionHelper : Component
         row.IsMissionPrizeClaimed = true;
         ClaimPrizeSound();
         SaveCompletedMissions();
+        Ledger.Note(Ledger.Kinds.Reward, "Mission");
         SaveGame.SaveMoney();
         return true;
     }

@@ -78,6 +78,7 @@ public sealed class PromoCodeHelper : Component
             Scene.Store.SetString(PromoCodes.Money.StoreKey, "true");
             MoneyNums.money += prize;
             // Saved with the flag, so a crash cannot keep the code used and lose the prize.
+            Ledger.Note(Ledger.Kinds.Reward, "Promo code");
             SaveGame.SaveMoney();
             SendNotificationPromo(Activated, true);
         }
@@ -94,6 +95,7 @@ public sealed class PromoCodeHelper : Component
                 multiply.MultiPlyX6();
             }
             SendNotificationPromo(Activated, true);
+            Ledger.Note(Ledger.Kinds.Reward, "Promo code");
             SaveGame.SaveMoney();
         }
         else if (Matches(t, GiveFastOpenPromo))

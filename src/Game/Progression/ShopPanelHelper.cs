@@ -112,6 +112,7 @@ public sealed class ShopPanelHelper : Component
         int amount = Scene.Random.Range(MinGift, LevelHelper.Level >= BigGiftLevel ? BigGiftBound : SmallGiftBound);
         MoneyNums.money += amount;
         _isGiftTaken = true;
+        Ledger.Note(Ledger.Kinds.Reward, "Daily gift");
         SaveGame.SaveMoney();
         var now = Scene.Platform.Now;
         day = now.Day;

@@ -70,6 +70,7 @@ public sealed class ReviewManagerScript : Component
         LaunchReviewFlow();
         MoneyNums.money += RateReward;
         Rewards++;
+        Ledger.Note(Ledger.Kinds.Reward, "Rating");
         SaveGame.SaveMoney();
         Element.GetComponent<AudioSource>()?.PlayOneShot(RewardSound);
     }

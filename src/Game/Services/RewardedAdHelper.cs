@@ -86,6 +86,7 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
         MoneyNums.money += RewardScale[BandFor(MoneyNums.money)].Reward;
         Rewards++;
         CheckMoneyCount();
+        Ledger.Note(Ledger.Kinds.Reward, "Video");
         SaveGame.SaveMoney();
         Element.GetComponent<AudioSource>()?.PlayOneShot(RewardSound);
     }
