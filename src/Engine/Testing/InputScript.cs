@@ -47,7 +47,9 @@ public sealed class InputScript
         "key" when !Enum.TryParse<Key>(arg, true, out _) || int.TryParse(arg, out _) => $"unknown key '{arg}'",
         "key" => null,
         "type" or "say" => null,
-        _ => $"unknown step '{word}' (the steps are click, wait, key, type, shot and say)",
+        "wheel" when arg.LastIndexOf(' ') <= 0 => "'wheel' needs a name and a number of steps",
+        "wheel" => null,
+        _ => $"unknown step '{word}' (the steps are click, wait, key, type, wheel, shot and say)",
     };
 
     /// <summary>
