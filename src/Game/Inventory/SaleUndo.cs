@@ -220,6 +220,7 @@ public sealed class SaleUndo : Component
         inv.SellAllItemsText.Text = sale.SellAllLabel;
         inv.SelectedSellForText.Text = sale.SellForLabel;
         inv.RefreshEmptyState();
+        Ledger.Note(Ledger.Kinds.Undo);
         SaveGame.SaveMoney();
     }
 

@@ -21,7 +21,7 @@ public sealed class HistoryHelper : Component
     [
         null,
         [Ledger.Kinds.Open, Ledger.Kinds.Keep],
-        [Ledger.Kinds.Sale, Ledger.Kinds.SellAll],
+        [Ledger.Kinds.Sale, Ledger.Kinds.SellAll, Ledger.Kinds.Undo],
         [Ledger.Kinds.Upgrade, Ledger.Kinds.Casino],
         [Ledger.Kinds.Reward],
         [Ledger.Kinds.Purchase],
@@ -180,6 +180,7 @@ public sealed class HistoryHelper : Component
             Ledger.Kinds.Keep => Lang.Pick("Kept ", "Забрано: ") + detail,
             Ledger.Kinds.Sale => detail.Length > 0 ? Lang.Pick("Sold ", "Продано: ") + detail : Lang.Pick("Sold a selection", "Продана подборка"),
             Ledger.Kinds.SellAll => Lang.Pick("Sold everything", "Продано всё"),
+            Ledger.Kinds.Undo => Lang.Pick("Sale undone", "Продажа отменена"),
             Ledger.Kinds.Upgrade => Lang.Pick("Upgrade", "Апгрейд") + (detail.Length > 0 ? ": " + detail : ""),
             Ledger.Kinds.Casino => Lang.Pick("Casino round", "Игра в казино") + (detail.Length > 0 ? ": " + detail : ""),
             Ledger.Kinds.Reward => Lang.Pick("Reward", "Награда") + (detail.Length > 0 ? ": " + detail : ""),
@@ -216,7 +217,7 @@ public sealed class HistoryRow : Component
         Icon.Sprite = row.Kind switch
         {
             Ledger.Kinds.Open or Ledger.Kinds.Keep => Sprites.Cases,
-            Ledger.Kinds.Sale or Ledger.Kinds.SellAll => Sprites.Coin,
+            Ledger.Kinds.Sale or Ledger.Kinds.SellAll or Ledger.Kinds.Undo => Sprites.Coin,
             Ledger.Kinds.Upgrade => Sprites.Star,
             Ledger.Kinds.Casino => Sprites.Games,
             Ledger.Kinds.Reward => Sprites.Gift,

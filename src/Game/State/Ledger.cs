@@ -22,7 +22,7 @@ public sealed class Ledger : IJournalSource
     public static class Kinds
     {
         public const string Open = "open", Keep = "keep", Sale = "sale", SellAll = "sellall", Upgrade = "upgrade",
-            Casino = "casino", Reward = "reward", Purchase = "purchase", Other = "other";
+            Casino = "casino", Reward = "reward", Purchase = "purchase", Undo = "undo", Other = "other";
     }
 
     private sealed record State(double Money, double Diamonds, Dictionary<string, int> Units);

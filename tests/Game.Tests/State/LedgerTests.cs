@@ -69,6 +69,8 @@ public sealed class LedgerTests
                     g.OpenInventory();
                     g.Tap(g.Stacks()[pick.Next(g.Stacks().Count)]);
                     g.Step();
+                    // Now and then the sale is taken back from its toast.
+                    if (pick.Next(2) == 0) { g.Seconds(0.3f); g.Click("SaleUndo"); g.Seconds(1.6f); }
                     g.Click("CasesBtn");
                     g.Seconds(0.5f);
                     break;
@@ -108,7 +110,8 @@ public sealed class LedgerTests
         using var g = new GameHost(random: new ScriptedRandom(seed));
         PlayAWhile(g, seed, 30);
         AssertReplayGivesTheSave(g.Host.Store);
-        Assert.Contains(g.Host.Store.ReadJournal(long.MaxValue, 1000), r => r.Kind == Ledger.Kinds.Open);
+        var kinds = g.Host.Store.ReadJournal(long.MaxValue, 1000).Select(r => r.Kind).ToHashSet();
+        Assert.Contains(Ledger.Kinds.Open, kinds);
     }
 
     [Fact]
