@@ -277,21 +277,7 @@ static int Child(int units)
     for (int i = 0; i < repeats; i++)
     {
         // Sell a 10% selection: picked one tap at a time over the stacks, then the sell-selected button.
-        inv.SelectButtonClick();
-        int want = InventoryHelper.InventoryItemsCount / 10, picked = 0;
-        while (picked < want)
-        {
-            bool any = false;
-            foreach (var w in inv.Widgets())
-            {
-                if (picked >= want) break;
-                if (w.SelectedItemCount >= w.ItemCount) continue;
-                w.SellItem();
-                picked++;
-                any = true;
-            }
-            if (!any) break;
-        }
+        int picked = CaseDrop.Bench.UndoBench.Select(inv, InventoryHelper.InventoryItemsCount / 10);
         host.Step();
         Record(2, i, Frame(inv.SellSelectedItems));
         host.Step(40);

@@ -95,7 +95,8 @@ internal static class UndoBench
         Console.WriteLine($"{label,-20} {sw.Elapsed.TotalMilliseconds * 1000 / frames,8:F1} µs/frame  {bytes / (double)frames,8:F0} B/frame");
     }
 
-    private static void Select(InventoryHelper inv, int want)
+    /// <summary>Selects units across the stacks, as taps in selection mode would, until <paramref name="want"/> are chosen; returns how many were.</summary>
+    internal static int Select(InventoryHelper inv, int want)
     {
         inv.SelectButtonClick();
         int picked = 0;
@@ -112,5 +113,6 @@ internal static class UndoBench
             }
             if (!any) break;
         }
+        return picked;
     }
 }
