@@ -112,24 +112,17 @@ public sealed class MapHelper : Component
 
     public void LoadMapNames()
     {
-        var store = Scene.Store;
-        if (store.HasKey(MapsKey))
+        foreach (var (_, value) in OrganiserText.StoredList(Scene.Store, MapsKey))
         {
-            var pieces = store.GetString(MapsKey).Split(';');
-            for (int i = 0; i < pieces.Length - 1; i++)
-            {
-                var parts = pieces[i].Split(',');
-                if (parts.Length < 2) continue;
-                var nameAndPoint = parts[1].Split('|');
-                var name = OrganiserText.Clean(nameAndPoint[0], OrganiserText.NameLimit);
-                if (name.Length == 0) continue;
-                int free = FirstFree();
-                if (free < 0) break;
-                int point = ReadPoint(nameAndPoint.Length > 1 ? nameAndPoint[1] : "");
-                MapNamesGroup[free].MapName = name;
-                MapNamesGroup[free].MapPoint = point;
-                CreateRow(name, name + " (" + point.ToString(CultureInfo.InvariantCulture) + ")");
-            }
+            var nameAndPoint = value.Split('|');
+            var name = OrganiserText.Clean(nameAndPoint[0], OrganiserText.NameLimit);
+            if (name.Length == 0) continue;
+            int free = FirstFree();
+            if (free < 0) break;
+            int point = ReadPoint(nameAndPoint.Length > 1 ? nameAndPoint[1] : "");
+            MapNamesGroup[free].MapName = name;
+            MapNamesGroup[free].MapPoint = point;
+            CreateRow(name, name + " (" + point.ToString(CultureInfo.InvariantCulture) + ")");
         }
         Refresh();
     }

@@ -1,3 +1,4 @@
+using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.UI;
 
 namespace CaseDrop.Game.Organiser;
@@ -48,5 +49,23 @@ public static class OrganiserText
     {
         field.CharacterLimit = limit;
         field.CharacterFilter = static c => !IsRefused(c);
+    }
+
+    /// <summary>
+    /// The values of a stored "slot,value;" list, in order, with the slot (the piece's position) each
+    /// stands in. The number written before "," is not read, and the piece after the last ";" is not
+    /// a piece; a piece without "," is skipped but keeps its position.
+    /// </summary>
+    public static IEnumerable<(int Slot, string Value)> StoredList(IKeyValueStore store, string key)
+    {
+        if (!store.HasKey(key)) yield break;
+        var pieces = store.GetString(key).Split(';');
+        for (int i = 0; i < pieces.Length - 1; i++)
+        {
+            int comma = pieces[i].IndexOf(',');
+            if (comma < 0) continue;
+            int end = pieces[i].IndexOf(',', comma + 1);
+            yield return (i, end < 0 ? pieces[i][(comma + 1)..] : pieces[i][(comma + 1)..end]);
+        }
     }
 }

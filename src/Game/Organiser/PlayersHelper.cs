@@ -51,22 +51,15 @@ public sealed class PlayersHelper : Component
 
     public void LoadPlayers()
     {
-        var store = Scene.Store;
-        if (store.HasKey(PlayersKey))
+        foreach (var (_, value) in OrganiserText.StoredList(Scene.Store, PlayersKey))
         {
-            var pieces = store.GetString(PlayersKey).Split(';');
-            for (int i = 0; i < pieces.Length - 1; i++)
-            {
-                var parts = pieces[i].Split(',');
-                if (parts.Length < 2) continue;
-                var name = OrganiserText.Clean(parts[1], OrganiserText.NameLimit);
-                if (name.Length == 0) continue;
-                // A row is shown only for a name the list keeps, so what is on screen is what survives.
-                int free = FirstFree();
-                if (free < 0) break;
-                Group1Players[free] = name;
-                CreateRow(name);
-            }
+            var name = OrganiserText.Clean(value, OrganiserText.NameLimit);
+            if (name.Length == 0) continue;
+            // A row is shown only for a name the list keeps, so what is on screen is what survives.
+            int free = FirstFree();
+            if (free < 0) break;
+            Group1Players[free] = name;
+            CreateRow(name);
         }
         Refresh();
     }

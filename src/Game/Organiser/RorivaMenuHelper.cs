@@ -78,13 +78,11 @@ public sealed class RorivaMenuHelper : Component
 
     private int CountStoredTeams()
     {
-        if (!Scene.Store.HasKey(TeamsHelper.TeamNamesKey)) return 0;
         int n = 0;
-        var pieces = Scene.Store.GetString(TeamsHelper.TeamNamesKey).Split(';');
-        for (int i = 0; i < pieces.Length - 1 && i < TeamsHelper!.Teams.Length; i++)
+        foreach (var (i, value) in OrganiserText.StoredList(Scene.Store, TeamsHelper.TeamNamesKey))
         {
-            var parts = pieces[i].Split(',');
-            if (parts.Length > 1 && OrganiserText.Clean(parts[1], OrganiserText.NameLimit).Length > 0) n++;
+            if (i >= TeamsHelper!.Teams.Length) break;
+            if (OrganiserText.Clean(value, OrganiserText.NameLimit).Length > 0) n++;
         }
         return n;
     }

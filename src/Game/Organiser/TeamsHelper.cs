@@ -72,15 +72,11 @@ public sealed class TeamsHelper : Component
 
     public void LoadTeamsNames()
     {
-        var store = Scene.Store;
-        if (!store.HasKey(TeamNamesKey)) return;
-        var pieces = store.GetString(TeamNamesKey).Split(';');
-        // The piece's position is its slot; the number written before "," is not read.
-        for (int i = 0; i < pieces.Length - 1 && i < Teams.Length; i++)
+        // The piece's position is its slot.
+        foreach (var (i, value) in OrganiserText.StoredList(Scene.Store, TeamNamesKey))
         {
-            var parts = pieces[i].Split(',');
-            if (parts.Length < 2) continue;
-            var name = OrganiserText.Clean(parts[1], OrganiserText.NameLimit);
+            if (i >= Teams.Length) break;
+            var name = OrganiserText.Clean(value, OrganiserText.NameLimit);
             if (name.Length == 0) continue;
             Teams[i].TeamName = name;
             var row = Row(i);
@@ -91,14 +87,10 @@ public sealed class TeamsHelper : Component
 
     public void LoadTeamsPlayersNames()
     {
-        var store = Scene.Store;
-        if (!store.HasKey(TeamPlayersKey)) return;
-        var pieces = store.GetString(TeamPlayersKey).Split(';');
-        for (int i = 0; i < pieces.Length - 1 && i < Teams.Length; i++)
+        foreach (var (i, value) in OrganiserText.StoredList(Scene.Store, TeamPlayersKey))
         {
-            var parts = pieces[i].Split(',');
-            if (parts.Length < 2) continue;
-            var names = parts[1].Split(']');
+            if (i >= Teams.Length) break;
+            var names = value.Split(']');
             var row = Row(i);
             for (int p = 0; p < 3; p++)
             {
