@@ -348,14 +348,21 @@ public static class CasinoScreens
         j.AddButton = ActionButton(p, "JackpotAddItemsButton", M + bw + 16, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, j, nameof(StakeGame.AddItemMenuOpen), Theme.FontSmall);
         j.CancelButton = ActionButton(p, "JackpotTakeBackButton", M + 2 * (bw + 16), 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, j, nameof(StakeGame.CancelAddedItems), Theme.FontSmall);
         j.StartButton = ActionButton(p, "JackpotStartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, j, nameof(JackpotHelper.StartJackpot), Theme.FontTitle);
-        foreach (var b in new[] { j.StartButton, j.AddButton, j.CancelButton }) b.Element.AddComponent(new InteractableLook { Button = b });
-        StakeList(p, "Jackpot", "The pot", "Банк", 1060, out var rows);
-        j.SelectedItemsPanel = rows;
+        return FinishStakePanel(r, p, j, "Jackpot", "The pot", "Банк", ownerColumn: true, j.StartButton, j.AddButton, j.CancelButton);
+    }
 
-        StakeTemplates(r, j, "Jackpot", ownerColumn: true);
-        AddItemMenu(j, p, "Jackpot");
-        ResultPanel(j, p, "Jackpot");
-        p.AddComponent(j);
+    /// <summary>What every staking game's panel ends with: its pressable looks, the stake list, templates, item menu and result.</summary>
+    private static Element FinishStakePanel(SceneRefs r, Element p, StakeGame game, string pre, string listEn, string listRu, bool ownerColumn,
+        params Button[] buttons)
+    {
+        foreach (var b in buttons) b.Element.AddComponent(new InteractableLook { Button = b });
+        StakeList(p, pre, listEn, listRu, 1060, out var rows);
+        game.SelectedItemsPanel = rows;
+
+        StakeTemplates(r, game, pre, ownerColumn);
+        AddItemMenu(game, p, pre);
+        ResultPanel(game, p, pre);
+        p.AddComponent(game);
         return p;
     }
 
@@ -402,15 +409,7 @@ public static class CasinoScreens
         x.AddButton = ActionButton(p, "X2AddItemsButton", M, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, x, nameof(StakeGame.AddItemMenuOpen));
         x.CancelButton = ActionButton(p, "X2TakeBackButton", M + bw + 16, 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, x, nameof(StakeGame.CancelAddedItems));
         x.StartButton = ActionButton(p, "X2StartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, x, nameof(X2Helper.StartX2), Theme.FontTitle);
-        foreach (var b in new[] { x.StartButton, x.AddButton, x.CancelButton }) b.Element.AddComponent(new InteractableLook { Button = b });
-        StakeList(p, "X2", "Your stake", "Ваша ставка", 1060, out var rows);
-        x.SelectedItemsPanel = rows;
-
-        StakeTemplates(r, x, "X2", ownerColumn: false);
-        AddItemMenu(x, p, "X2");
-        ResultPanel(x, p, "X2");
-        p.AddComponent(x);
-        return p;
+        return FinishStakePanel(r, p, x, "X2", "Your stake", "Ваша ставка", ownerColumn: false, x.StartButton, x.AddButton, x.CancelButton);
     }
 
     // ---- limbo ----
