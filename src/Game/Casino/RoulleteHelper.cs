@@ -11,7 +11,8 @@ namespace CaseDrop.Game.Casino;
 /// The red/black wheel: bets on red and black from the typed amount, the whole bet paid at the
 /// start, a spin that slows linearly to a stop, and twice the bet on the colour under the pointer
 /// paid when the player claims it. Bets wait while the wheel turns or a win waits, so every bet
-/// that counts was charged.
+/// that counts was charged. Where a spin stops is decided as it starts and kept with its charge
+/// (<see cref="WheelSpin"/>), so a game killed before the payout pays it at the next start.
 /// </summary>
 public sealed class RoulleteHelper : Component
 {
@@ -42,6 +43,9 @@ public sealed class RoulleteHelper : Component
     public bool WinWaits { get; private set; }
     // The panel closed while the wheel turned: the stop pays what it wins without a claim.
     private bool _settleOnStop;
+    // Where the spin under way started and comes to rest; the wheel follows one curve between them.
+    private float _startRotation, _stopRotation;
+    private bool _settledAtStart;
     private AudioSource _as = null!;
     private readonly List<WheelSegment> _segments = new(16);
 
@@ -108,6 +112,10 @@ public sealed class RoulleteHelper : Component
         rotationSpeed = initialSpeed;
         targetAngle = Angles[random.Range(0, Angles.Length)];
         elapsedTime = 0;
+        _startRotation = RoulleteCircle.Rotation;
+        _stopRotation = Wrap(_startRotation - TurnOf(initialSpeed, decelerationDuration, decelerationDuration));
+        // In the commit of the charge: from here on a kill still ends with the stop's payout.
+        new WheelSpin(RedBetValue, BlackBetValue, SegmentAt(_stopRotation)).Keep(Scene.Store);
         isRotating = true;
         _isRoulleteStart = true;
         _settleOnStop = false;
@@ -118,6 +126,12 @@ public sealed class RoulleteHelper : Component
 
     public override void Update(float dt)
     {
+        if (!_settledAtStart)
+        {
+            // After every start step, so the wallet is read back before a spin cut short pays into it.
+            _settledAtStart = true;
+            SettleStoredSpin();
+        }
         if (!isRotating)
         {
             EaseToRest(dt);
@@ -133,11 +147,7 @@ public sealed class RoulleteHelper : Component
         if (Index != segment) wasPlayed = false;
 
         elapsedTime += dt;
-        float t = Math.Clamp(decelerationDuration > 0 ? elapsedTime / decelerationDuration : 1f, 0f, 1f);
-        rotationSpeed = initialSpeed * (1f - t);
-        // Clockwise on screen; kept within one turn so the angle never loses precision.
-        RoulleteCircle.Rotation = Wrap(RoulleteCircle.Rotation - rotationSpeed * dt);
-        if (rotationSpeed > 0.1f) return;
+        if (Turn()) return;
 
         isRotating = false;
         _isRoulleteStart = false;
@@ -156,14 +166,8 @@ public sealed class RoulleteHelper : Component
     {
         if (isRotating)
         {
-            const float dt = 1f / 60f;
-            do
-            {
-                elapsedTime += dt;
-                float t = Math.Clamp(decelerationDuration > 0 ? elapsedTime / decelerationDuration : 1f, 0f, 1f);
-                rotationSpeed = initialSpeed * (1f - t);
-                RoulleteCircle.Rotation = Wrap(RoulleteCircle.Rotation - rotationSpeed * dt);
-            } while (rotationSpeed > 0.1f);
+            elapsedTime = decelerationDuration;
+            Turn();
             isRotating = false;
             _isRoulleteStart = false;
             _settleOnStop = true;
@@ -174,6 +178,54 @@ public sealed class RoulleteHelper : Component
             SaveGame.SaveMoney();
         }
         else if (WinWaits) Claim(WaitingWin);
+    }
+
+    /// <summary>
+    /// Sets the wheel where the spin has it after <see cref="elapsedTime"/>: clockwise, slowing evenly
+    /// to a stop at the end of its deceleration. False once it rests, on the angle drawn at its start.
+    /// </summary>
+    private bool Turn()
+    {
+        if (elapsedTime >= decelerationDuration)
+        {
+            rotationSpeed = 0;
+            RoulleteCircle.Rotation = _stopRotation;
+            return false;
+        }
+        rotationSpeed = initialSpeed * (1f - elapsedTime / decelerationDuration);
+        // Kept within one turn so the angle never loses precision.
+        RoulleteCircle.Rotation = Wrap(_startRotation - TurnOf(initialSpeed, decelerationDuration, elapsedTime));
+        return true;
+    }
+
+    /// <summary>Degrees turned after <paramref name="elapsed"/> seconds by a wheel slowing evenly from <paramref name="speed"/> to rest in <paramref name="duration"/>.</summary>
+    public static float TurnOf(float speed, float duration, float elapsed)
+    {
+        if (duration <= 0) return 0;
+        float e = Math.Clamp(elapsed, 0f, duration);
+        return speed * (e - e * e / (2f * duration));
+    }
+
+    /// <summary>
+    /// A spin the game stopped before paying it (a kill): its bets were charged and its stop decided,
+    /// so the stop pays now; a record without a readable stop gives the bets back.
+    /// </summary>
+    private void SettleStoredSpin()
+    {
+        var store = Scene.Store;
+        if (!WheelSpin.TryRead(store, out var spin, out var problem))
+        {
+            // Kept as it was: a later version may read it.
+            if (problem is not null) Log.Warn(problem + "; it is left in the save");
+            return;
+        }
+        double paid = spin.StopKnown ? spin.Payout : spin.Red + spin.Black;
+        MoneyNums.money += paid;
+        WheelSpin.Clear(store);
+        Ledger.Note(Ledger.Kinds.Casino, "Red or black");
+        SaveGame.SaveMoney();
+        Log.Info($"a wheel spin paid before the game stopped was settled: {(spin.StopKnown ? spin.Stop : "bets returned")}, {MoneyFormat.Default(paid)} paid");
+        Element.GetComponent<Shell.SettledOpeningNotice>()?.ShowText(WheelSpinText.Settled(spin));
     }
 
     private void Stopped(double bet)
@@ -222,6 +274,8 @@ public sealed class RoulleteHelper : Component
         RedBetValue = BlackBetValue = AllBetValue = 0;
         RedValueText.Text = "0";
         BlackValueText.Text = "0";
+        // The spin is paid or lost: nothing of it is left to settle at a later start.
+        WheelSpin.Clear(Scene.Store);
         _isRoulleteStart = false;
         ButtonStartText.Text = StartText;
         _resting = true;
@@ -250,13 +304,16 @@ public sealed class RoulleteHelper : Component
     /// The segment the pointer meets: the pointer's direction from the wheel's centre, turned back
     /// into the wheel's own frame, falls in exactly one segment's arc.
     /// </summary>
-    public string SegmentUnderPointer()
+    public string SegmentUnderPointer() => SegmentAt(RoulleteCircle.Rotation);
+
+    /// <summary>The segment the pointer meets with the wheel turned to <paramref name="rotation"/>.</summary>
+    public string SegmentAt(float rotation)
     {
         var centre = RoulleteCircle.WorldPosition;
         var pointer = LineTr.WorldPosition;
         var d = new Vector2(pointer.X - centre.X, pointer.Y - centre.Y);
         float angle = d == Vector2.Zero ? 90f : MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        float local = Wrap(angle - RoulleteCircle.Rotation);
+        float local = Wrap(angle - rotation);
         foreach (var s in _segments)
             if (s.Contains(local)) return s.Element.Name;
         return _segments.Count > 0 ? _segments[0].Element.Name : "";

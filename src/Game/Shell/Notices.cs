@@ -43,8 +43,8 @@ public sealed class SaveProblemNotice : Component
 }
 
 /// <summary>
-/// Tells the player what a start added for them: an opening that was paid for but not finished when
-/// the game last stopped. A tap or a few seconds put it away.
+/// Tells the player what a start added for them: an action that was paid for but not finished when
+/// the game last stopped (an opening, a wheel spin). A tap or a few seconds put it away.
 /// </summary>
 public sealed class SettledOpeningNotice : Component
 {
@@ -53,11 +53,15 @@ public sealed class SettledOpeningNotice : Component
     public Element Banner = null!;
     public Label Text = null!;
 
-    public void Show(string itemName, int units)
+    public void Show(string itemName, int units) =>
+        ShowText(Lang.Pick("<b>Your last opening was finished for you</b>\n<size=80%>", "<b>Ваше последнее открытие завершено</b>\n<size=80%>") +
+                 itemName + (units > 1 ? " x" + units.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") +
+                 Lang.Pick(" is in your inventory", " — в инвентаре"));
+
+    /// <summary>Shows a finished action's own text: a bold first line, then a smaller one.</summary>
+    public void ShowText(string text)
     {
-        Text.Text = Lang.Pick("<b>Your last opening was finished for you</b>\n<size=80%>", "<b>Ваше последнее открытие завершено</b>\n<size=80%>") +
-                    itemName + (units > 1 ? " x" + units.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") +
-                    Lang.Pick(" is in your inventory", " — в инвентаре");
+        Text.Text = text;
         Banner.SetActive(true);
         Banner.GetComponent<Animator>()?.Play("NoticeShow");
         CancelInvoke(nameof(Hide));
