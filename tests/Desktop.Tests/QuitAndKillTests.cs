@@ -26,7 +26,7 @@ public sealed class QuitAndKillTests(DisplayFixture display)
     }
 
     /// <summary>One stored text of the running game's save, read without disturbing it; null while it is absent.</summary>
-    private static string? ReadKey(string dataDir, string key)
+    internal static string? ReadKey(string dataDir, string key)
     {
         var path = Path.Combine(dataDir, SqliteKeyValueStore.FileName);
         if (!File.Exists(path)) return null;
@@ -45,7 +45,7 @@ public sealed class QuitAndKillTests(DisplayFixture display)
         catch (SqliteException) { return null; } // the table is not there yet
     }
 
-    private static void WaitFor(Func<bool> condition, GameProcess game, string what)
+    internal static void WaitFor(Func<bool> condition, GameProcess game, string what)
     {
         var until = DateTime.UtcNow + Patience;
         while (!condition())
