@@ -12,6 +12,8 @@ public static class BoughtPeriod
 {
     public const string X6Key = "X6TimeLeft";
     public const string FastOpenKey = "FastOpenTimeLeft";
+    /// <summary>A whole period, in seconds of shown time.</summary>
+    public const float Length = 600f;
 
     /// <summary>The seconds left of a stored period, or false when none is running.</summary>
     public static bool TryRestore(IKeyValueStore store, string key, float length, out float left)

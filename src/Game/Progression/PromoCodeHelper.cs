@@ -89,6 +89,10 @@ public sealed class PromoCodeHelper : Component
             Scene.Store.SetString(PromoCodes.X6.StoreKey, "true");
             MultiplyCases.IsActiveX6 = true;
             var multiply = MultiplyCases.MultiplyCasesObj;
+            // A whole period, stored with the code's flag: it outlives a kill, or a quit before the case screen was seen.
+            float x6 = multiply?.repeat_time ?? BoughtPeriod.Length;
+            if (multiply is not null) multiply.curr_time = x6;
+            BoughtPeriod.Keep(Scene.Store, BoughtPeriod.X6Key, x6);
             if (multiply is not null)
             {
                 multiply.X6PriceTag.SetActive(false);
@@ -104,6 +108,9 @@ public sealed class PromoCodeHelper : Component
             isPromoFastOpenActivate = "true";
             Scene.Store.SetString(PromoCodes.FastOpen.StoreKey, "true");
             CaseScript.IsActiveFastOpen = true;
+            float fast = Case?.repeat_time ?? BoughtPeriod.Length;
+            if (Case is not null) Case.curr_time = fast;
+            BoughtPeriod.Keep(Scene.Store, BoughtPeriod.FastOpenKey, fast);
             if (Case is not null)
             {
                 Case.FastOpenPriceTag.SetActive(false);
