@@ -198,7 +198,7 @@ internal static class DesktopHost
         var since = Process.GetCurrentProcess().StartTime;
         void Mark(string phase)
         {
-            if (probe) Console.Error.WriteLine($"startup {phase} {(DateTime.Now - since).TotalMilliseconds:F0} ms, {StartupProbe.RssMib():F0} MiB resident, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed");
+            if (probe) Console.Error.WriteLine($"startup {phase} {(DateTime.Now - since).TotalMilliseconds:F0} ms, {StartupProbe.RssMib():F0} MiB resident (peak {StartupProbe.PeakRssMib():F0}), {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed");
         }
         Mark("host");
         s_quit = false;
@@ -295,6 +295,7 @@ internal static class DesktopHost
                 lastFrameStart = frameStart;
                 if (shot is not null && shot == options.Screenshot) finalShotSaved = true;
 
+                if (probe && frame == 1) Mark("first frame");
                 if (frame == 1 && probe)
                 {
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -168,7 +168,9 @@ public class FontTableTests
     {
         // 4 x 2 texels, one channel: each level is the 2 x 2 average of the one above.
         byte[] level0 = [0, 100, 200, 40, 100, 100, 0, 40];
-        var chain = FontSet.MipChain(level0, 4, 2, out int levels, channels: 1);
+        var chain = new byte[FontSet.MipChainBytes(4, 2, 1, out int levels)];
+        level0.CopyTo(chain, 0);
+        FontSet.FillMipLevels(chain, 4, 2, channels: 1);
         Assert.Equal(3, levels);                      // 4x2, 2x1, 1x1
         Assert.Equal(8 + 2 + 1, chain.Length);
         Assert.Equal(level0, chain[..8]);

@@ -66,16 +66,14 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     {
         internal required Glyph[] Glyphs;
         internal required int[] Regular, Bold;
-        internal required byte[] Pixels;
+        /// <summary>The atlas and its mip levels; freed by <see cref="Upload"/>.</summary>
+        internal required PixelBuffer Pixels;
         internal required int Height;
         internal required int Levels;
     }
 
-    /// <summary>
-    /// The atlas followed by each smaller level down to one texel, averaged 2 x 2, in the layout a
-    /// texture upload with mipmaps expects. Made here, off the main thread, so the GPU driver need not.
-    /// </summary>
-    internal static byte[] MipChain(byte[] level0, int width, int height, out int levels, int channels = 2)
+    /// <summary>The bytes of a texture's whole mip chain: the atlas, then each level down to one texel.</summary>
+    internal static int MipChainBytes(int width, int height, int channels, out int levels)
     {
         long total = 0;
         levels = 0;
@@ -85,8 +83,16 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             levels++;
             if (w == 1 && h == 1) break;
         }
-        var chain = new byte[total];
-        level0.CopyTo(chain, 0);
+        return checked((int)total);
+    }
+
+    /// <summary>
+    /// Fills the levels below the first, which <paramref name="chain"/> starts with, each texel the rounded
+    /// 2 x 2 average of the level above, in the layout a texture upload with mipmaps expects. Made here,
+    /// off the main thread, so the GPU driver need not.
+    /// </summary>
+    internal static void FillMipLevels(Span<byte> chain, int width, int height, int channels)
+    {
         int srcOffset = 0, sw = width, sh = height;
         int dstOffset = width * height * channels;
         while (sw > 1 || sh > 1)
@@ -95,15 +101,14 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             for (int y = 0; y < dh; y++)
             {
                 int y0 = Math.Min(sh - 1, 2 * y), y1 = Math.Min(sh - 1, 2 * y + 1);
+                var row0 = chain.Slice(srcOffset + y0 * sw * channels, sw * channels);
+                var row1 = chain.Slice(srcOffset + y1 * sw * channels, sw * channels);
+                var dst = chain.Slice(dstOffset + y * dw * channels, dw * channels);
                 for (int x = 0; x < dw; x++)
                 {
-                    int x0 = Math.Min(sw - 1, 2 * x), x1 = Math.Min(sw - 1, 2 * x + 1);
+                    int x0 = Math.Min(sw - 1, 2 * x) * channels, x1 = Math.Min(sw - 1, 2 * x + 1) * channels;
                     for (int c = 0; c < channels; c++)
-                    {
-                        int sum = chain[srcOffset + (y0 * sw + x0) * channels + c] + chain[srcOffset + (y0 * sw + x1) * channels + c]
-                                + chain[srcOffset + (y1 * sw + x0) * channels + c] + chain[srcOffset + (y1 * sw + x1) * channels + c];
-                        chain[dstOffset + (y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
-                    }
+                        dst[x * channels + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
                 }
             }
             srcOffset = dstOffset;
@@ -111,7 +116,6 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     public static unsafe Prepared Prepare(string regularPath, string boldPath)
@@ -149,9 +153,13 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                 x += w + Gap;
                 shelf = Math.Max(shelf, h);
             }
-            int height = 1;
-            while (height < y + shelf + Gap) height *= 2;
-            var pixels = new byte[AtlasWidth * height * 2];
+            // Rounded up to 64 rows rather than a power of two (which would leave half of it empty): the
+            // first six mip levels still halve exactly, and glyphs are never drawn small enough to need more.
+            int height = (y + shelf + Gap + 63) & ~63;
+            // Level 0 is written straight into the chain, so no second copy of the atlas is made.
+            var chain = new PixelBuffer(MipChainBytes(AtlasWidth, height, 2, out int levels));
+            var pixels = chain.Span;
+            pixels[..(AtlasWidth * height * 2)].Clear();
             var glyphs = new Glyph[faces.Count];
             var regular = new int[maxCp + 1];
             var bold = new int[maxCp + 1];
@@ -189,7 +197,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                 };
                 (face == 0 ? regular : bold)[cp] = i;
             }
-            var chain = MipChain(pixels, AtlasWidth, height, out int levels);
+            FillMipLevels(pixels, AtlasWidth, height, 2);
             return new Prepared { Glyphs = glyphs, Regular = regular, Bold = bold, Pixels = chain, Levels = levels, Height = height };
         }
         finally
@@ -201,18 +209,9 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     /// <summary>The GPU half: uploads the atlas with mipmaps. Needs the window.</summary>
     public static unsafe FontSet Upload(Prepared p)
     {
-        Texture2D tex;
-        fixed (byte* data = p.Pixels)
-        {
-            var img = new Image
-            {
-                Data = data, Width = AtlasWidth, Height = p.Height, Mipmaps = p.Levels,
-                Format = PixelFormat.UncompressedGrayAlpha,
-            };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        // The texture has the pixels now; the start-up task that made them keeps its result alive.
-        p.Pixels = [];
+        var tex = TextureUpload.Create(p.Pixels.Pointer, AtlasWidth, p.Height, PixelFormat.UncompressedGrayAlpha, p.Levels);
+        // The texture has the pixels now.
+        p.Pixels.Dispose();
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new FontSet(p.Glyphs, p.Regular, p.Bold, tex);
     }

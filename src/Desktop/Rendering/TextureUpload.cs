@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace CaseDrop.Desktop.Rendering;
+
+/// <summary>
+/// Creates a texture with all its mip levels in one allocation. raylib specifies a texture one level at
+/// a time, and the software rasteriser then holds each level in a temporary texture of its own until
+/// the first draw copies them together: for the picture atlas that is a second copy of about 20 MiB at
+/// the peak of start-up. Immutable storage (GL 4.2, through the GL functions raylib already loaded) is
+/// allocated once at its final size. Where the driver or the raylib build lacks it, raylib's own load is
+/// used; the texels are the same either way.
+/// </summary>
+internal static unsafe class TextureUpload
+{
+    private const uint Texture2DTarget = 0x0DE1, UnsignedByte = 0x1401, Rgba = 0x1908, Rg = 0x8227;
+    private const uint Rgba8 = 0x8058, Rg8 = 0x822B, Red = 0x1903, Green = 0x1904;
+    private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901, Linear = 0x2601, LinearMipmapLinear = 0x2703;
+    private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5;
+
+    private static bool s_looked;
+    private static Gl? s_gl;
+
+    private sealed class Gl
+    {
+        public delegate* unmanaged<int, uint*, void> GenTextures;
+        public delegate* unmanaged<int, uint*, void> DeleteTextures;
+        public delegate* unmanaged<uint, uint, void> BindTexture;
+        public delegate* unmanaged<uint, int, void> PixelStorei;
+        public delegate* unmanaged<uint, uint, int, void> TexParameteri;
+        public delegate* unmanaged<uint, uint, int*, void> TexParameteriv;
+        public delegate* unmanaged<uint, int, uint, int, int, void> TexStorage2D;
+        public delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D;
+        public delegate* unmanaged<uint> GetError;
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="levels"/> levels from <paramref name="chain"/> (level 0 first, each
+    /// level's rows tightly packed). Needs the window. RGBA and grey-with-alpha formats only.
+    /// </summary>
+    public static Texture2D Create(byte* chain, int width, int height, PixelFormat format, int levels)
+    {
+        if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha))
+            throw new ArgumentException($"No immutable upload for {format}.", nameof(format));
+        uint id = Functions() is { } gl ? WithStorage(gl, chain, width, height, format, levels) : 0;
+        if (id == 0) id = Rlgl.LoadTexture(chain, width, height, format, levels);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
+    }
+
+    private static uint WithStorage(Gl gl, byte* chain, int width, int height, PixelFormat format, int levels)
+    {
+        bool rgba = format == PixelFormat.UncompressedR8G8B8A8;
+        int bytesPerTexel = rgba ? 4 : 2;
+        while (gl.GetError() != 0) { } // earlier errors are not this upload's
+        uint id;
+        gl.GenTextures(1, &id);
+        gl.BindTexture(Texture2DTarget, id);
+        gl.TexStorage2D(Texture2DTarget, levels, rgba ? Rgba8 : Rg8, width, height);
+        if (gl.GetError() != 0)
+        {
+            gl.BindTexture(Texture2DTarget, 0);
+            gl.DeleteTextures(1, &id);
+            return 0;
+        }
+        gl.PixelStorei(UnpackAlignment, 1);
+        long offset = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            gl.TexSubImage2D(Texture2DTarget, level, 0, 0, w, h, rgba ? Rgba : Rg, UnsignedByte, chain + offset);
+            offset += (long)w * h * bytesPerTexel;
+        }
+        if (!rgba)
+        {
+            // Grey with alpha is kept as two channels and read as grey, grey, grey, alpha, as raylib does.
+            int* swizzle = stackalloc int[] { (int)Red, (int)Red, (int)Red, (int)Green };
+            gl.TexParameteriv(Texture2DTarget, SwizzleRgba, swizzle);
+        }
+        gl.TexParameteri(Texture2DTarget, WrapS, (int)Repeat);
+        gl.TexParameteri(Texture2DTarget, WrapT, (int)Repeat);
+        gl.TexParameteri(Texture2DTarget, MagFilter, (int)Linear);
+        gl.TexParameteri(Texture2DTarget, MinFilter, (int)(levels > 1 ? LinearMipmapLinear : Linear));
+        gl.BindTexture(Texture2DTarget, 0);
+        return id;
+    }
+
+    /// <summary>The GL functions raylib loaded for its context, or null when any of them is missing.</summary>
+    private static Gl? Functions()
+    {
+        if (s_looked) return s_gl;
+        s_looked = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
+        nint Get(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
+        nint[] f = [Get("glGenTextures"), Get("glDeleteTextures"), Get("glBindTexture"), Get("glPixelStorei"), Get("glTexParameteri"),
+            Get("glTexParameteriv"), Get("glTexStorage2D"), Get("glTexSubImage2D"), Get("glGetError")];
+        if (Array.IndexOf(f, 0) >= 0) return null;
+        s_gl = new Gl
+        {
+            GenTextures = (delegate* unmanaged<int, uint*, void>)f[0],
+            DeleteTextures = (delegate* unmanaged<int, uint*, void>)f[1],
+            BindTexture = (delegate* unmanaged<uint, uint, void>)f[2],
+            PixelStorei = (delegate* unmanaged<uint, int, void>)f[3],
+            TexParameteri = (delegate* unmanaged<uint, uint, int, void>)f[4],
+            TexParameteriv = (delegate* unmanaged<uint, uint, int*, void>)f[5],
+            TexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)f[6],
+            TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)f[7],
+            GetError = (delegate* unmanaged<uint>)f[8],
+        };
+        return s_gl;
+    }
+}
