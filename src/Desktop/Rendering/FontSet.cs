@@ -67,7 +67,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         internal required Glyph[] Glyphs;
         internal required int[] Regular, Bold;
         /// <summary>The atlas and its mip levels; freed by <see cref="Upload"/>.</summary>
-        internal required PixelBuffer Pixels;
+        internal required NativeBuffer Pixels;
         internal required int Height;
         internal required int Levels;
     }
@@ -157,7 +157,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             // first six mip levels still halve exactly, and glyphs are never drawn small enough to need more.
             int height = (y + shelf + Gap + 63) & ~63;
             // Level 0 is written straight into the chain, so no second copy of the atlas is made.
-            var chain = new PixelBuffer(MipChainBytes(AtlasWidth, height, 2, out int levels));
+            var chain = new NativeBuffer(MipChainBytes(AtlasWidth, height, 2, out int levels));
             var pixels = chain.Span;
             pixels[..(AtlasWidth * height * 2)].Clear();
             var glyphs = new Glyph[faces.Count];

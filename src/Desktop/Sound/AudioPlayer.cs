@@ -21,7 +21,7 @@ internal sealed class AudioPlayer : IDisposable
     private readonly Dictionary<AudioSource, Playing> _playing = [];
     private readonly List<AudioSource> _finished = [];
     private Music _music;
-    private nint _musicData;
+    private NativeBuffer? _musicData;
     private bool _hasMusic;
     private bool _disposed;
 
@@ -69,26 +69,34 @@ internal sealed class AudioPlayer : IDisposable
 
     private unsafe void Load(AudioClip clip)
     {
-        var samples = Synth.Render(clip.Id, clip.Length);
-        var wav = WavFile.Build(samples, Synth.SampleRate);
+        // Synthesised and converted outside the managed heap: the 32-second music alone would otherwise
+        // leave several MiB of samples resident after start, as no collection comes along to take them.
+        int count = Synth.Samples(clip.Length);
+        int bytes = WavFile.HeaderSize + count * 2;
+        var wav = new NativeBuffer(bytes);
+        using (var samples = new NativeBuffer(count * sizeof(float), zeroed: true))
+        {
+            Synth.Render(clip.Id, samples.As<float>());
+            WavFile.Write(wav.Span, samples.As<float>(), Synth.SampleRate);
+        }
         if (IsMusicClip(clip))
         {
-            // The stream decodes from this memory while it plays, so it lives in native memory until unload.
-            _musicData = (nint)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>((void*)_musicData, wav.Length));
+            // The stream decodes from this memory while it plays, so it is kept until unload.
+            _musicData = wav;
             fixed (byte* ext = ".wav\0"u8)
-                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)_musicData, wav.Length);
+                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, wav.Pointer, bytes);
             _music.Looping = true;
             _hasMusic = Raylib.IsMusicValid(_music);
             return;
         }
-        Wave wave;
-        fixed (byte* ext = ".wav\0"u8)
-        fixed (byte* data = wav)
-            wave = Raylib.LoadWaveFromMemory((sbyte*)ext, data, wav.Length);
-        if (!Raylib.IsWaveValid(wave)) return;
+        // A short clip is copied into the device's own format, so its samples go at once.
+        var wave = new Wave
+        {
+            SampleCount = (uint)count, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1,
+            Data = wav.Pointer + WavFile.HeaderSize,
+        };
         var main = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
+        wav.Dispose();
         var voices = new Raylib_cs.Sound[AliasesPerClip];
         voices[0] = main;
         for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(main);
@@ -187,7 +195,7 @@ internal sealed class AudioPlayer : IDisposable
             Raylib.UnloadSound(voices[0]);
         }
         if (_hasMusic) Raylib.UnloadMusicStream(_music);
-        if (_musicData != 0) NativeMemory.Free((void*)_musicData);
+        _musicData?.Dispose();
         Raylib.CloseAudioDevice();
     }
 }

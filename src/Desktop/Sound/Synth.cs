@@ -27,11 +27,20 @@ public static partial class Synth
         return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * frac;
     }
 
+    /// <summary>The samples of a clip <paramref name="seconds"/> long.</summary>
+    public static int Samples(float seconds) => Math.Max(1, (int)MathF.Round(seconds * SampleRate));
+
     /// <summary>The clip named by an id, <paramref name="seconds"/> long; unknown ids get a plain blip.</summary>
     public static float[] Render(string id, float seconds)
     {
-        int n = Math.Max(1, (int)MathF.Round(seconds * SampleRate));
-        var b = new float[n];
+        var b = new float[Samples(seconds)];
+        Render(id, b);
+        return b;
+    }
+
+    /// <summary>Renders the clip named by an id into <paramref name="b"/>, which starts silent and sets its length.</summary>
+    public static void Render(string id, Span<float> b)
+    {
         switch (id)
         {
             case "tick": Tick(b); break;
@@ -50,7 +59,7 @@ public static partial class Synth
             case "fail": Fail(b); break;
             case "levelup": LevelUp(b); break;
             case "claim": Claim(b); break;
-            case "music": Music(b); Normalize(b, 0.72f); return b;
+            case "music": Music(b); Normalize(b, 0.72f); return;
             case "tower.diamond": TowerDiamond(b); break;
             case "tower.cashout": TowerCashout(b); break;
             case "tower.demon": TowerDemon(b); break;
@@ -60,12 +69,11 @@ public static partial class Synth
         }
         Normalize(b, 0.85f);
         FadeEdges(b, 0.0015f, 0.006f);
-        return b;
     }
 
     // ---- the clips ----
 
-    private static void Tick(float[] b)
+    private static void Tick(Span<float> b)
     {
         var noise = new Noise(7);
         float hp = 0, prev = 0;
@@ -81,7 +89,7 @@ public static partial class Synth
         }
     }
 
-    private static void Drop(float[] b)
+    private static void Drop(Span<float> b)
     {
         // A rising major arpeggio of bells over a soft swell: the "you got something" moment.
         double[] notes = [1046.5, 1318.5, 1568.0, 2093.0];
@@ -91,7 +99,7 @@ public static partial class Synth
         Shimmer(b, At(0.2f), At(0.6f), 0.06f, 11);
     }
 
-    private static void Success(float[] b)
+    private static void Success(Span<float> b)
     {
         // A bright rising fifth with a sparkle: something was granted.
         Bell(b, 0, 1318.5, 0.55f, 0.18f, 0.9f);
@@ -99,20 +107,20 @@ public static partial class Synth
         Shimmer(b, At(0.1f), At(0.3f), 0.05f, 5);
     }
 
-    private static void Fail(float[] b)
+    private static void Fail(Span<float> b)
     {
         // Two soft low notes falling a tritone: refused, without a harsh buzz.
         Tone(b, 0, At(0.12f), 392.0, 0.5f, 0.004f, 0.09f);
         Tone(b, At(0.11f), At(0.2f), 277.2, 0.5f, 0.004f, 0.14f);
     }
 
-    private static void Click(float[] b)
+    private static void Click(Span<float> b)
     {
         Glide(b, 0, b.Length, 1500, 850, 0.6f, 0.001f, 0.012f);
         Burst(b, 0, At(0.006f), 0.15f, 0.002f, 3);
     }
 
-    private static void Keep(float[] b)
+    private static void Keep(Span<float> b)
     {
         // Whoosh: noise through a band-pass sweeping up, then a pop as the item lands in the bag.
         int whooshEnd = At(0.24f);
@@ -131,7 +139,7 @@ public static partial class Synth
         Glide(b, At(0.21f), At(0.14f), 1100, 380, 0.8f, 0.002f, 0.04f);
     }
 
-    private static void Sell(float[] b)
+    private static void Sell(Span<float> b)
     {
         // "Ka": a short mechanical clack; "ching": two bright inharmonic bells.
         Burst(b, 0, At(0.03f), 0.45f, 0.008f, 5);
@@ -140,20 +148,20 @@ public static partial class Synth
         Bell(b, At(0.12f), 3520, 0.45f, 0.25f, 0.9f, inharmonic: true);
     }
 
-    private static void Coin(float[] b, int start, float gain, float pitch)
+    private static void Coin(Span<float> b, int start, float gain, float pitch)
     {
         int first = Math.Min(At(0.035f), b.Length - start);
         Tone(b, start, first, 1975.5 * pitch, 0.5f * gain, 0.001f, 1f, square: true);
         Tone(b, start + first, At(0.12f), 2637.0 * pitch, 0.5f * gain, 0.001f, 0.05f, square: true);
     }
 
-    private static void Select(float[] b)
+    private static void Select(Span<float> b)
     {
         Tone(b, 0, At(0.04f), 660, 0.45f, 0.002f, 1f, square: true);
         Tone(b, At(0.04f), At(0.06f), 990, 0.45f, 0.001f, 0.03f, square: true);
     }
 
-    private static void SellAll(float[] b)
+    private static void SellAll(Span<float> b)
     {
         // A cascade of coins climbing a pentatonic scale, ending on a ringing chord.
         float[] steps = [1f, 1.1225f, 1.2599f, 1.4983f, 1.6818f, 2f, 2.2449f, 2.5198f];
@@ -163,7 +171,7 @@ public static partial class Synth
         Bell(b, At(0.5f), 2093, 0.3f, 0.12f, 1f);
     }
 
-    private static void UpgradeStart(float[] b)
+    private static void UpgradeStart(Span<float> b)
     {
         // A rising whirr as the needle is let go.
         Glide(b, 0, At(0.45f), 220, 880, 0.45f, 0.01f, 0.2f);
@@ -171,7 +179,7 @@ public static partial class Synth
         Burst(b, 0, At(0.02f), 0.2f, 0.004f, 9);
     }
 
-    private static void UpgradeWin(float[] b)
+    private static void UpgradeWin(Span<float> b)
     {
         // A bright fanfare: a major triad rung upwards, then the octave held over a shimmer.
         double[] notes = [784.0, 987.8, 1174.7, 1568.0];
@@ -181,19 +189,19 @@ public static partial class Synth
         Shimmer(b, At(0.3f), At(0.7f), 0.07f, 5);
     }
 
-    private static void UpgradeLose(float[] b)
+    private static void UpgradeLose(Span<float> b)
     {
         // Two falling tones: a soft "oh no".
         Glide(b, 0, At(0.3f), 520, 390, 0.5f, 0.01f, 0.12f);
         Glide(b, At(0.28f), At(0.5f), 390, 200, 0.5f, 0.01f, 0.3f);
     }
 
-    private static void UpgradeCancel(float[] b)
+    private static void UpgradeCancel(Span<float> b)
     {
         Glide(b, 0, b.Length, 900, 500, 0.5f, 0.002f, 0.05f);
     }
 
-    private static void LevelUp(float[] b)
+    private static void LevelUp(Span<float> b)
     {
         // A brass-like fanfare: two short pickups, then a held major chord with sparkle.
         Tone(b, 0, At(0.1f), 523.3, 0.45f, 0.004f, 0.08f, square: true);
@@ -203,7 +211,7 @@ public static partial class Synth
         Shimmer(b, At(0.3f), At(0.8f), 0.07f, 5);
     }
 
-    private static void Claim(float[] b)
+    private static void Claim(Span<float> b)
     {
         // A coin and two bells a fifth apart: the prize lands.
         Coin(b, 0, 0.8f, 1f);
@@ -215,7 +223,7 @@ public static partial class Synth
     /// A 32-second bed at 120 bpm: four soft seventh chords twice over, bass, kick, clap, hats and a
     /// gentle arpeggio. Notes that ring past the end wrap round to the start, so the loop is seamless.
     /// </summary>
-    private static void Music(float[] b)
+    private static void Music(Span<float> b)
     {
         const float beat = 0.5f;
         int beats = (int)(b.Length / (float)SampleRate / beat);
@@ -223,21 +231,30 @@ public static partial class Synth
         int[][] chords = [[48, 52, 55, 59], [45, 48, 52, 55], [41, 45, 48, 52], [43, 47, 50, 52]];
         int[] roots = [36, 33, 29, 31];
 
-        // The pads are most of the work: each chord is rendered on its own thread into its own buffer.
-        int chordSpan = At(8 * beat);
-        int padCount = Math.Max(1, beats / 8);
-        var pads = new float[padCount][];
-        Parallel.For(0, padCount, i =>
+        // The pads are most of the work: each chord is rendered on its own thread into a buffer of its
+        // own, first the even chords, then the odd ones in the same buffers. A chord only overlaps its
+        // neighbours' release, so no sample sums more than two pads and the order of adding is free.
+        int chordSpan = At(8 * beat), padLength = chordSpan + At(1.2f);
+        int padCount = Math.Max(1, beats / 8), slots = (padCount + 1) / 2;
+        using var scratch = new NativeBuffer(slots * padLength * sizeof(float));
+        for (int parity = 0; parity < 2; parity++)
         {
-            var buf = new float[chordSpan + At(1.2f)];
-            foreach (var note in chords[i % chords.Length]) Pad(buf, 0, chordSpan, Midi(note + 12), 0.055f);
-            pads[i] = buf;
-        });
-        for (int i = 0; i < padCount; i++)
-        {
-            int start = i * chordSpan;
-            var buf = pads[i];
-            for (int k = 0; k < buf.Length; k++) b[(start + k) % b.Length] += buf[k];
+            Parallel.For(0, slots, slot =>
+            {
+                int i = 2 * slot + parity;
+                if (i >= padCount) return;
+                var buf = scratch.As<float>().Slice(slot * padLength, padLength);
+                buf.Clear();
+                foreach (var note in chords[i % chords.Length]) Pad(buf, 0, chordSpan, Midi(note + 12), 0.055f);
+            });
+            for (int slot = 0; slot < slots; slot++)
+            {
+                int i = 2 * slot + parity;
+                if (i >= padCount) break;
+                int start = i * chordSpan;
+                var buf = scratch.As<float>().Slice(slot * padLength, padLength);
+                for (int k = 0; k < buf.Length; k++) b[(start + k) % b.Length] += buf[k];
+            }
         }
 
         for (int beatIndex = 0; beatIndex < beats; beatIndex++)
@@ -266,7 +283,7 @@ public static partial class Synth
     private static double Midi(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 
     /// <summary>A tone with an attack and an exponential decay; square softens to its first odd harmonics.</summary>
-    private static void Tone(float[] b, int start, int count, double freq, float amp, float attack, float decay, bool square = false)
+    private static void Tone(Span<float> b, int start, int count, double freq, float amp, float attack, float decay, bool square = false)
     {
         int end = Math.Min(b.Length, start + count);
         for (int i = Math.Max(0, start); i < end; i++)
@@ -297,7 +314,7 @@ public static partial class Synth
     }
 
     /// <summary>Like <see cref="Tone"/> but wraps past the end to the start (for the music loop).</summary>
-    private static void WrapTone(float[] b, int start, int count, double freq, float amp, float attack, float decay)
+    private static void WrapTone(Span<float> b, int start, int count, double freq, float amp, float attack, float decay)
     {
         var o1 = new Osc(freq);
         var o2 = new Osc(2 * freq);
@@ -312,7 +329,7 @@ public static partial class Synth
         }
     }
 
-    private static void Pad(float[] b, int start, int count, double freq, float amp)
+    private static void Pad(Span<float> b, int start, int count, double freq, float amp)
     {
         // Two slightly detuned voices with a slow swell and a release that overlaps the next chord.
         int release = At(1.2f), swell = At(0.7f);
@@ -328,7 +345,7 @@ public static partial class Synth
         }
     }
 
-    private static void Kick(float[] b, int start)
+    private static void Kick(Span<float> b, int start)
     {
         int count = At(0.22f);
         double phase = 0;
@@ -341,7 +358,7 @@ public static partial class Synth
         }
     }
 
-    private static void Clap(float[] b, int start)
+    private static void Clap(Span<float> b, int start)
     {
         var noise = new Noise(start);
         float low = 0, band = 0, f = 2f * MathF.Sin(MathF.PI * 1400f / SampleRate);
@@ -356,7 +373,7 @@ public static partial class Synth
         }
     }
 
-    private static void Hat(float[] b, int start, float amp)
+    private static void Hat(Span<float> b, int start, float amp)
     {
         var noise = new Noise(start + 99);
         float prev = 0, hp = 0;
@@ -371,7 +388,7 @@ public static partial class Synth
         }
     }
 
-    private static void Bell(float[] b, int start, double freq, float amp, float decay, float brightness, bool inharmonic = false)
+    private static void Bell(Span<float> b, int start, double freq, float amp, float decay, float brightness, bool inharmonic = false)
     {
         double r2 = inharmonic ? 2.76 : 2.0, r3 = inharmonic ? 5.4 : 3.0;
         int end = b.Length;
@@ -385,7 +402,7 @@ public static partial class Synth
         }
     }
 
-    private static void Glide(float[] b, int start, int count, double from, double to, float amp, float attack, float decay)
+    private static void Glide(Span<float> b, int start, int count, double from, double to, float amp, float attack, float decay)
     {
         int end = Math.Min(b.Length, start + count);
         double phase = 0;
@@ -398,7 +415,7 @@ public static partial class Synth
         }
     }
 
-    private static void Burst(float[] b, int start, int count, float amp, float decay, int seed)
+    private static void Burst(Span<float> b, int start, int count, float amp, float decay, int seed)
     {
         var noise = new Noise(seed);
         int end = Math.Min(b.Length, start + count);
@@ -409,7 +426,7 @@ public static partial class Synth
         }
     }
 
-    private static void Shimmer(float[] b, int start, int count, float amp, int seed)
+    private static void Shimmer(Span<float> b, int start, int count, float amp, int seed)
     {
         // Sparse high pings that glitter after the chime.
         var noise = new Noise(seed);
@@ -423,7 +440,7 @@ public static partial class Synth
     private static float Envelope(float t, float attack, float decay) =>
         (attack > 0 && t < attack ? t / attack : 1f) * MathF.Exp(-t / decay);
 
-    private static void Normalize(float[] b, float peak)
+    private static void Normalize(Span<float> b, float peak)
     {
         float max = 0;
         foreach (var v in b) max = MathF.Max(max, MathF.Abs(v));
@@ -432,7 +449,7 @@ public static partial class Synth
         for (int i = 0; i < b.Length; i++) b[i] *= k;
     }
 
-    private static void FadeEdges(float[] b, float fadeIn, float fadeOut)
+    private static void FadeEdges(Span<float> b, float fadeIn, float fadeOut)
     {
         int inN = Math.Min(b.Length, At(fadeIn)), outN = Math.Min(b.Length, At(fadeOut));
         for (int i = 0; i < inN; i++) b[i] *= i / (float)inN;

@@ -10,11 +10,18 @@ public static class WavFile
     /// <summary>Mono or interleaved samples in -1..1, clamped and written as 16-bit little-endian PCM.</summary>
     public static byte[] Build(ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
     {
+        var bytes = new byte[HeaderSize + samples.Length * 2];
+        Write(bytes, samples, sampleRate, channels);
+        return bytes;
+    }
+
+    /// <summary>Writes the file <see cref="Build"/> makes into <paramref name="s"/>, which must be its size exactly.</summary>
+    public static void Write(Span<byte> s, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         int dataBytes = samples.Length * 2;
-        var bytes = new byte[HeaderSize + dataBytes];
-        var s = bytes.AsSpan();
+        if (s.Length != HeaderSize + dataBytes) throw new ArgumentException("The destination is not the size of the file.", nameof(s));
         "RIFF"u8.CopyTo(s);
         BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(s[8..]);
@@ -31,7 +38,6 @@ public static class WavFile
         var pcm = s[HeaderSize..];
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(pcm[(i * 2)..], ToPcm(samples[i]));
-        return bytes;
     }
 
     public static short ToPcm(float v)
