@@ -47,7 +47,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Paints every picture, or loads them from <paramref name="cacheDir"/> when an earlier start of this
-    /// same build painted them there; a fresh paint is saved for the next start.
+    /// same build painted them there; a fresh paint is saved for the next start, off the main thread.
     /// </summary>
     public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font, string? cacheDir = null, CachedPixels? cached = null)
     {
@@ -59,12 +59,18 @@ internal sealed class SpriteAtlas : IDisposable
             atlas.FromCache = true;
         else
         {
-            atlas.Paint(defs, font);
-            if (large is not null && small is not null) atlas.Save(large, small);
+            var chains = atlas.Paint(defs, font);
+            if (large is not null && small is not null && chains is { } c)
+            {
+                var (lt, st) = (atlas._large.Texture, atlas._small.Texture);
+                atlas._saving = Task.Run(() => Save(large, small, c.Large, lt, c.Small, st));
+            }
         }
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return atlas;
     }
+
+    private Task? _saving;
 
     /// <summary>The cache's file names: keyed by this build and the list of pictures, so a change repaints.</summary>
     private static (string Large, string Small) CacheFiles(string cacheDir, IReadOnlyList<SpriteDef> defs)
@@ -83,39 +89,18 @@ internal sealed class SpriteAtlas : IDisposable
             try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    // The cache holds the textures' raw pixels after a small header: reading them back costs a file read.
-    private const uint CacheMagic = 0x31414443; // "CDA1"
-
-    private unsafe void Save(string largePath, string smallPath)
+    private static void Save(string largePath, string smallPath, byte[] large, Texture2D largeTex, byte[] small, Texture2D smallTex)
     {
         try
         {
             var folder = Path.GetDirectoryName(largePath)!;
             Directory.CreateDirectory(folder);
             ClearCache(folder);
-            var files = new List<(string, byte[])>(2);
-            foreach (var (tex, path) in new[] { (_large.Texture, largePath), (_small.Texture, smallPath) })
-            {
-                var image = Raylib.LoadImageFromTexture(tex);
-                try
-                {
-                    if (image.Format != PixelFormat.UncompressedR8G8B8A8) return;
-                    using var bytes = new MemoryStream();
-                    using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
-                    {
-                        w.Write(CacheMagic);
-                        w.Write(image.Width);
-                        w.Write(image.Height);
-                    }
-                    // Mostly transparent texels: the fastest deflate shrinks them about tenfold.
-                    using (var z = new System.IO.Compression.ZLibStream(bytes, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
-                        z.Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
-                    files.Add((path, bytes.ToArray()));
-                }
-                finally { Raylib.UnloadImage(image); }
-            }
             // Sized first, then written together: the cache never takes the room the save needs.
-            KeptFiles.TryWriteAll(files);
+            KeptFiles.TryWriteAll([
+                (largePath, PictureFile.Pack(large, largeTex.Width, largeTex.Height, largeTex.Mipmaps)),
+                (smallPath, PictureFile.Pack(small, smallTex.Width, smallTex.Height, smallTex.Mipmaps)),
+            ]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -123,25 +108,7 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    private static byte[]? ReadCached(string path, int width, int height)
-    {
-        try
-        {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            using var r = new BinaryReader(f, System.Text.Encoding.UTF8, leaveOpen: true);
-            if (r.ReadUInt32() != CacheMagic || r.ReadInt32() != width || r.ReadInt32() != height) return null;
-            var pixels = new byte[width * height * 4];
-            using var z = new System.IO.Compression.ZLibStream(f, System.IO.Compression.CompressionMode.Decompress);
-            z.ReadExactly(pixels);
-            return pixels;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>The two textures' pixels as an earlier start kept them, let go once they are uploaded.</summary>
+    /// <summary>The two textures' mip chains as an earlier start kept them, let go once they are uploaded.</summary>
     public sealed class CachedPixels(byte[] large, byte[] small)
     {
         public byte[]? Large { get; private set; } = large;
@@ -156,8 +123,10 @@ internal sealed class SpriteAtlas : IDisposable
         var (largePath, smallPath) = CacheFiles(cacheDir, defs);
         if (!File.Exists(largePath) || !File.Exists(smallPath)) return null;
         Plan(defs, out int bigRows, out int smallRows);
-        var large = ReadCached(largePath, BigColumns * BigStride, bigRows * BigStride);
-        var small = ReadCached(smallPath, SmallColumns * SmallStride, smallRows * SmallStride);
+        byte[]? large = null, small = null;
+        Parallel.Invoke(
+            () => large = PictureFile.Read(largePath, BigColumns * BigStride, bigRows * BigStride),
+            () => small = PictureFile.Read(smallPath, SmallColumns * SmallStride, smallRows * SmallStride));
         return large is null || small is null ? null : new CachedPixels(large, small);
     }
 
@@ -166,22 +135,55 @@ internal sealed class SpriteAtlas : IDisposable
         var placements = Plan(defs, out int bigRows, out int smallRows);
         int lw = BigColumns * BigStride, lh = bigRows * BigStride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
         var (large, small) = (cached.Large, cached.Small);
-        if (large is null || small is null || large.Length != lw * lh * 4 || small.Length != sw * sh * 4) return false;
-        // Plain textures of the same shape as a fresh paint (no framebuffer is needed to read them back).
+        if (large is null || small is null || large.Length != MipChain.Length(lw, lh, out _) || small.Length != MipChain.Length(sw, sh, out _))
+            return false;
+        // Plain textures of the same shape as a fresh paint, every level uploaded at once.
         _large = new RenderTexture2D { Texture = Upload(large, lw, lh) };
         _small = new RenderTexture2D { Texture = Upload(small, sw, sh) };
         cached.Release();
-        foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
-        Disc = DiscRegion(_small, 8, 8);
-        Finish();
+        Finish(placements);
         return true;
     }
 
-    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    private static unsafe Texture2D Upload(byte[] chain, int width, int height)
     {
+        MipChain.Length(width, height, out int levels);
         uint id;
-        fixed (byte* data = pixels) id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// Reads a painted target back, makes its mip chain and uploads that as a plain texture in its place
+    /// (the framebuffer, and its depth buffer as large as the pictures, go). Null when the target cannot
+    /// be read back as RGBA; then the driver makes the mipmaps and nothing is kept.
+    /// </summary>
+    private static unsafe byte[]? Settle(ref RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        byte[]? chain = null;
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == target.Texture.Width && image.Height == target.Texture.Height)
+            {
+                chain = GC.AllocateUninitializedArray<byte>(MipChain.Length(image.Width, image.Height, out _));
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain);
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+        if (chain is null)
+        {
+            var tex = target.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            target.Texture = tex;
+            DropFramebuffer(ref target);
+            return null;
+        }
+        int width = target.Texture.Width, height = target.Texture.Height;
+        Raylib.UnloadRenderTexture(target);
+        MipChain.Fill(chain, width, height);
+        target = new RenderTexture2D { Texture = Upload(chain, width, height) };
+        return chain;
     }
 
     private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
@@ -213,7 +215,7 @@ internal sealed class SpriteAtlas : IDisposable
         return placements;
     }
 
-    private void Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
+    private (byte[] Large, byte[] Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
     {
         var placements = Plan(defs, out int bigRows, out int smallRows);
         _large = Raylib.LoadRenderTexture(BigColumns * BigStride, bigRows * BigStride);
@@ -235,39 +237,25 @@ internal sealed class SpriteAtlas : IDisposable
             start = end;
         }
         Raylib.UnloadRenderTexture(scratch);
-        foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
-        Disc = PlaceDisc(_small, 8, 8);
-        Finish();
+        PlaceDisc(_small, 8, 8);
+        // The window draws at its own size, so pictures are often shown at half their painted size or less.
+        var large = Settle(ref _large);
+        var small = Settle(ref _small);
+        Finish(placements);
+        return large is not null && small is not null ? (large, small) : null;
     }
 
-    /// <summary>Mipmaps, filters and the shapes texture, once the pictures are in place.</summary>
-    private void Finish()
+    /// <summary>Regions, filters and the shapes texture, once the final textures are in place.</summary>
+    private void Finish(List<Placement> placements)
     {
+        foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
         Missing = _regions[MissingId];
-        // The window draws at its own size, so pictures are often shown at half their painted size or less.
-        var tex = _small.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        _small.Texture = tex;
-        tex = _large.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        _large.Texture = tex;
+        Disc = DiscRegion(_small, 8, 8);
         Raylib.SetTextureFilter(_small.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(_large.Texture, TextureFilter.Trilinear);
-        // The regions were made before the mipmaps: give them the textures as they are now.
-        foreach (var id in new List<string>(_regions.Keys))
-        {
-            if (_regions[id].Texture.Id == _small.Texture.Id) _regions[id] = _regions[id] with { Texture = _small.Texture };
-            else if (_regions[id].Texture.Id == _large.Texture.Id) _regions[id] = _regions[id] with { Texture = _large.Texture };
-        }
-        Missing = _regions[MissingId];
-        Disc = Disc with { Texture = _small.Texture };
         // raylib's own shapes (rings, plain rectangles) sample the disc's solid centre, so they batch with everything else.
         float cx = (Disc.U0 + Disc.U1) / 2f * _small.Texture.Width, cy = (Disc.V0 + Disc.V1) / 2f * _small.Texture.Height;
         Raylib.SetShapesTexture(_small.Texture, new Rectangle(cx - 4, cy - 4, 8, 8));
-        // The pictures are final: the framebuffers they were painted through (and their depth
-        // buffers, as large as the pictures) go; the textures stay.
-        DropFramebuffer(ref _large);
-        DropFramebuffer(ref _small);
     }
 
     private static void DropFramebuffer(ref RenderTexture2D target)
@@ -338,7 +326,7 @@ internal sealed class SpriteAtlas : IDisposable
         return new(target.Texture, x / tw, 1f - y / th, (x + w) / tw, 1f - (y + h) / th, w, h);
     }
 
-    private static unsafe TextureRegion PlaceDisc(RenderTexture2D target, int x, int y)
+    private static unsafe void PlaceDisc(RenderTexture2D target, int x, int y)
     {
         const int n = BigCell;
         var px = new byte[n * n * 4];
@@ -365,7 +353,6 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Raylib.UnloadTexture(tex);
-        return DiscRegion(target, x, y);
     }
 
     private static TextureRegion DiscRegion(RenderTexture2D target, int x, int y)
@@ -383,6 +370,8 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        // A fresh paint being kept for the next start is finished first, so a short run still keeps it.
+        try { _saving?.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
         Raylib.UnloadTexture(_large.Texture);
         Raylib.UnloadTexture(_small.Texture);
     }
