@@ -8,6 +8,7 @@ using Raylib_cs;
 //   first-frame-ms N        process start to the first presented frame
 //   cpu-ms-per-frame N      process CPU time per frame after the first 30 (with --frames N)
 //   peak-rss-mib N          the process's peak resident memory
+// and on stderr, as the game's probe does, "startup PHASE N ms" for host, window and font.
 // Usage: EmptyWindow [--frames N] [--font PATH] [--msaa]   (--msaa: the multisampled window earlier builds opened)
 int frames = 1;
 string? fontPath = null;
@@ -20,6 +21,8 @@ for (int i = 0; i + 1 < args.Length; i++)
 fontPath ??= FindFont();
 
 var started = Process.GetCurrentProcess().StartTime;
+void Mark(string phase) => Console.Error.WriteLine($"startup {phase} {(DateTime.Now - started).TotalMilliseconds:F0} ms");
+Mark("host");
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(540, 960, "CaseDrop empty window");
@@ -28,6 +31,7 @@ if (!Raylib.IsWindowReady())
     Console.Error.WriteLine("Cannot open a window: no display is available.");
     return 1;
 }
+Mark("window");
 Raylib.SetTargetFPS(60);
 Font? font = null;
 if (fontPath is not null)
@@ -41,6 +45,7 @@ if (fontPath is not null)
     font = Raylib.LoadFontEx(fontPath, 64, cps, cps.Length);
 }
 else Console.Error.WriteLine("The bundled font was not found; the window opens without it.");
+Mark("font");
 
 TimeSpan cpuAtWarm = default;
 for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
