@@ -245,7 +245,11 @@ public sealed class InventoryHelper : Component
         _batch++;
         try
         {
-            foreach (var e in entries) AddNewItemInventory(e);
+            foreach (var e in entries)
+            {
+                if (e is not null && _batchSeen.TryGetValue(e, out var seen) && !seen.Stack.Element.IsDestroyed) AddSeen(seen);
+                else AddNewItemInventory(e!);
+            }
         }
         finally
         {
@@ -253,6 +257,9 @@ public sealed class InventoryHelper : Component
             {
                 _list.AppendRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batchUnits));
                 _batchUnits.Clear();
+                // A load's 100,000 entries need not keep their room once they are in the list.
+                if (_batchUnits.Capacity > 4096) _batchUnits.Capacity = 0;
+                _batchSeen.Clear();
                 Publish();
                 foreach (var (entry, (why, units)) in _asideInBatch) LogKeptAside(entry, why, units);
                 _asideInBatch.Clear();
@@ -262,6 +269,22 @@ public sealed class InventoryHelper : Component
                 RefreshEmptyState();
             }
         }
+    }
+
+    // An entry already added in this batch: checked, read and given its stack once, so every later
+    // unit of it is only counted. The list then holds one string for all of its units.
+    private sealed record SeenEntry(string Entry, double Price, int Trophies, SellGame Stack);
+
+    private readonly Dictionary<string, SeenEntry> _batchSeen = new(StringComparer.Ordinal);
+
+    private void AddSeen(SeenEntry seen)
+    {
+        seen.Stack.ItemCount++;
+        InventoryItemsCount++;
+        s_InventoryAllPrice += seen.Price;
+        _batchUnits.Add(seen.Entry);
+        Publish();
+        MoneyNums.trophyCount += seen.Trophies;
     }
 
     public void AddNewItemInventory(string entry)
@@ -286,9 +309,13 @@ public sealed class InventoryHelper : Component
             Publish();
 
             int slot = catalog.IndexOf(entry);
-            if (!stacked) CreateWidget(entry, name, price, slot);
+            var stack = stacked ? _stacks[entry] : CreateWidget(entry, name, price, slot);
             MoneyNums.trophyCount += catalog.ItemTrophy[slot];
-            if (_batch > 0) return;
+            if (_batch > 0)
+            {
+                _batchSeen[entry] = new SeenEntry(entry, price, catalog.ItemTrophy[slot], stack);
+                return;
+            }
             WriteSellAllLabel();
             RefreshEmptyState();
         }
@@ -358,9 +385,21 @@ public sealed class InventoryHelper : Component
     /// <summary>Removes the first <paramref name="units"/> pieces equal to a widget key, and publishes.</summary>
     internal void RemoveUnits(string key, int units)
     {
+        if (_selling is not null)
+        {
+            _selling[key] = _selling.GetValueOrDefault(key) + units;
+            return;
+        }
         _list.RemoveFirst(key, units);
         Publish();
     }
+
+    // While a selection sells, the stacks' units are gathered here and leave the list in one pass
+    // with one save at the end: a save between stacks would make every later stack copy the chunks.
+    private Dictionary<string, int>? _selling;
+
+    /// <summary>True while a selection sells: its stacks leave the saving to the end of the sale.</summary>
+    internal bool SellingSelection => _selling is not null;
 
     // The first unit of each given entry leaves the list (an entry held fewer times removes fewer).
     private void RemoveFromList(string[] entries) => _list.RemoveFirstOfEach(entries);
@@ -568,8 +607,24 @@ public sealed class InventoryHelper : Component
                 order.Add(piece);
             }
         }
-        // Coins fly from the first few stacks only: hundreds of bursts at once would be a blur.
-        for (int i = 0; i < order.Count; i++) SellUnitsAtInventory(order[i], counts[order[i]], coins: i < SelectionCoinBursts);
+        _selling = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            // Coins fly from the first few stacks only: hundreds of bursts at once would be a blur.
+            for (int i = 0; i < order.Count; i++) SellUnitsAtInventory(order[i], counts[order[i]], coins: i < SelectionCoinBursts);
+        }
+        finally
+        {
+            // Whatever was paid for leaves the list, even if a stack failed halfway.
+            var sold = _selling;
+            _selling = null;
+            foreach (var (key, units) in sold) _list.RemoveFirst(key, units);
+            if (sold.Count > 0)
+            {
+                Publish();
+                SaveGame.SaveMoney();
+            }
+        }
         s_AllSelectedItems = "";
         s_SelectedItemsPrice = 0;
         WriteSellSelectedLabel();
@@ -599,9 +654,10 @@ public sealed class InventoryHelper : Component
     public void SortItemsByPrice()
     {
         if (s_IsSelectedActiveted) return;
-        s_beforeSort.Add(_list.Snap());
-        var units = new List<string>(_list.Count);
-        _list.CopyUnitsTo(units);
+        var units = _list.Snap();
+        s_beforeSort.Add(units);
+        itemsInfos.EnsureCapacity(units.Count);
+        _sortUnits.EnsureCapacity(units.Count);
         string? last = null;
         int lastIndex = -1;
         foreach (var entry in units)

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Text;
 using CaseDrop.Engine.Storage;
 
@@ -7,58 +6,105 @@ namespace CaseDrop.Game.Inventory;
 /// <summary>
 /// The inventory list ("entry," per unit) kept as its units in order. Adding a unit, or removing the
 /// first unit of an entry, costs a few steps whatever the size of the list, and <see cref="Snap"/> is
-/// free: the units live in an immutable balanced tree, so a save can make the text of a snapshot on
-/// another thread while the game goes on changing the list.
+/// free: the units live in chunks of up to <see cref="ChunkSize"/>, and a change after a snapshot
+/// copies only the chunk it touches (and the short chunk directory), so a save can make the text of
+/// a snapshot on another thread while the game goes on changing the list. A few hundred arrays hold
+/// 100,000 units, which the collector scans in a blink, where a tree would hold 100,000 nodes.
 /// </summary>
 public sealed class InventoryList
 {
+    /// <summary>The most units a chunk holds, unless the list is made with another size.</summary>
+    public const int ChunkSize = 256;
+
+    private readonly int _chunkSize;
+
+    public InventoryList() : this(ChunkSize) { }
+
+    /// <summary>A list whose chunks hold at most <paramref name="chunkSize"/> units (at least 2).</summary>
+    public InventoryList(int chunkSize) => _chunkSize = Math.Max(2, chunkSize);
+
     // Each unit carries the next number as it is appended, so the numbers rise along the list and a
-    // unit's place is found by a binary search.
+    // unit's place is found by a binary search, over the chunks and then within one.
     internal readonly record struct Unit(long Number, string Entry);
 
-    internal sealed class ByNumber : IComparer<Unit>
+    // A chunk is changed in place only while it belongs to the list's current generation; a snapshot
+    // starts a new generation, after which every older chunk is copied before it changes.
+    internal sealed class Chunk
     {
-        public static readonly ByNumber Instance = new();
-        public int Compare(Unit a, Unit b) => a.Number.CompareTo(b.Number);
+        public readonly Unit[] Items;
+        public int Count;
+        public readonly int Generation;
+
+        public Chunk(int generation, int capacity)
+        {
+            Items = new Unit[capacity];
+            Generation = generation;
+        }
+
+        public Chunk CopyFor(int generation)
+        {
+            var copy = new Chunk(generation, Items.Length) { Count = Count };
+            Array.Copy(Items, copy.Items, Count);
+            return copy;
+        }
+
+        public long First => Items[0].Number;
     }
 
-    private ImmutableList<Unit> _units = ImmutableList<Unit>.Empty;
+    // The chunks in order, none empty; _dir[_chunks..] is unused room.
+    private Chunk[] _dir = [];
+    private int _chunks;
+    private int _count;
+    private int _generation;
+    private int _dirGeneration;
+    // The snapshot taken since the last change, handed out again while nothing changes.
+    private Snapshot? _snap;
+
     // Every entry's unit numbers, oldest first: the first unit of an entry is at the front.
     private readonly Dictionary<string, UnitNumbers> _byEntry = new(StringComparer.Ordinal);
     private long _next;
     private string? _text = "";
 
-    public int Count => _units.Count;
+    public int Count => _count;
 
-    /// <summary>The units in order, as they are now (a view of an unchanging tree: later changes do not show in it).</summary>
-    public IReadOnlyList<string> Units => new UnitsView(_units);
+    /// <summary>The units in order, as they are now (a snapshot: later changes do not show in it).</summary>
+    public IReadOnlyList<string> Units => new UnitsView(Snap());
 
-    private sealed class UnitsView(ImmutableList<Unit> units) : IReadOnlyList<string>
+    private sealed class UnitsView(Snapshot snap) : IReadOnlyList<string>
     {
-        public int Count => units.Count;
-        public string this[int index] => units[index].Entry;
+        public int Count => snap.Count;
+
+        public string this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)snap.Count) throw new ArgumentOutOfRangeException(nameof(index));
+                for (int c = 0; ; c++)
+                {
+                    var chunk = snap._dir[c];
+                    if (index < chunk.Count) return chunk.Items[index].Entry;
+                    index -= chunk.Count;
+                }
+            }
+        }
 
         public IEnumerator<string> GetEnumerator()
         {
-            foreach (var u in units) yield return u.Entry;
+            foreach (var entry in snap) yield return entry;
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>The units in order, added to <paramref name="into"/>.</summary>
-    public void CopyUnitsTo(List<string> into)
-    {
-        into.EnsureCapacity(into.Count + _units.Count);
-        foreach (var u in _units) into.Add(u.Entry);
-    }
+    public void CopyUnitsTo(List<string> into) => Snap().CopyUnitsTo(into);
 
     /// <summary>How many units of this entry the list holds.</summary>
     public int CountOf(string entry) => _byEntry.TryGetValue(entry, out var q) ? q.Count : 0;
 
     public string Text
     {
-        get => _text ??= Render(_units);
+        get => _text ??= Snap().Text;
         set
         {
             Clear();
@@ -71,25 +117,37 @@ public sealed class InventoryList
     }
 
     /// <summary>The list as it is now; later changes to the list do not change it.</summary>
-    public Snapshot Snap() => new(_units, _text);
+    public Snapshot Snap()
+    {
+        if (_snap is { } same) return same;
+        // From here on every chunk and the directory belong to the snapshot too: the next change copies.
+        _generation++;
+        return _snap = new Snapshot(_dir, _chunks, _count, _text);
+    }
 
     /// <summary>An unchanging copy of the list, whose text is made only when asked for (on any thread).</summary>
     public sealed class Snapshot
     {
-        internal readonly ImmutableList<Unit> _units;
-        internal string? _text;
+        internal readonly Chunk[] _dir;
+        internal readonly int _chunks;
+        private readonly int _count;
+        private string? _text;
 
-        internal Snapshot(ImmutableList<Unit> units, string? text)
+        internal Snapshot(Chunk[] dir, int chunks, int count, string? text)
         {
-            _units = units;
+            _dir = dir;
+            _chunks = chunks;
+            _count = count;
             _text = text;
         }
 
-        public static readonly Snapshot Empty = new(ImmutableList<Unit>.Empty, "");
+        public static readonly Snapshot Empty = new([], 0, 0, "");
 
-        public int Count => _units.Count;
+        public int Count => _count;
 
-        public string Text => _text ??= Render(_units);
+        public string Text => _text ??= Render();
+
+        internal string? TextIfMade => _text;
 
         /// <summary>This snapshot as a stored text, made when the store writes it.</summary>
         public DeferredText Deferred() => _text is { } t ? new DeferredText(t) : new DeferredText(() => Text);
@@ -97,8 +155,17 @@ public sealed class InventoryList
         /// <summary>Adds this snapshot's text to <paramref name="sb"/>.</summary>
         public void AppendTo(StringBuilder sb)
         {
-            if (_text is { } t) sb.Append(t);
-            else foreach (var u in _units) sb.Append(u.Entry).Append(',');
+            if (_text is { } t)
+            {
+                sb.Append(t);
+                return;
+            }
+            sb.EnsureCapacity(sb.Length + Length);
+            for (int c = 0; c < _chunks; c++)
+            {
+                var chunk = _dir[c];
+                for (int i = 0; i < chunk.Count; i++) sb.Append(chunk.Items[i].Entry).Append(',');
+            }
         }
 
         public int Length
@@ -107,28 +174,120 @@ public sealed class InventoryList
             {
                 if (_text is { } t) return t.Length;
                 int length = 0;
-                foreach (var u in _units) length += u.Entry.Length + 1;
+                for (int c = 0; c < _chunks; c++)
+                {
+                    var chunk = _dir[c];
+                    for (int i = 0; i < chunk.Count; i++) length += chunk.Items[i].Entry.Length + 1;
+                }
                 return length;
             }
         }
-    }
 
-    private static string Render(ImmutableList<Unit> units)
-    {
-        int length = 0;
-        foreach (var u in units) length += u.Entry.Length + 1;
-        var sb = new StringBuilder(length);
-        foreach (var u in units) sb.Append(u.Entry).Append(',');
-        return sb.ToString();
+        internal void CopyUnitsTo(List<string> into)
+        {
+            into.EnsureCapacity(into.Count + _count);
+            foreach (var entry in this) into.Add(entry);
+        }
+
+        /// <summary>The units' entries in order, without allocating.</summary>
+        public Enumerator GetEnumerator() => new(this);
+
+        public struct Enumerator(Snapshot snap)
+        {
+            private int _chunk, _index = -1;
+            private Chunk? _at = snap._chunks > 0 ? snap._dir[0] : null;
+
+            public readonly string Current => _at!.Items[_index].Entry;
+
+            public bool MoveNext()
+            {
+                if (_at is null) return false;
+                if (++_index < _at.Count) return true;
+                if (++_chunk >= snap._chunks)
+                {
+                    _at = null;
+                    return false;
+                }
+                _at = snap._dir[_chunk];
+                _index = 0;
+                return true;
+            }
+        }
+
+        private string Render() => string.Create(Length, this, static (span, snap) =>
+        {
+            int at = 0;
+            for (int c = 0; c < snap._chunks; c++)
+            {
+                var chunk = snap._dir[c];
+                for (int i = 0; i < chunk.Count; i++)
+                {
+                    var entry = chunk.Items[i].Entry;
+                    entry.CopyTo(span[at..]);
+                    at += entry.Length;
+                    span[at++] = ',';
+                }
+            }
+        });
     }
 
     public void Clear()
     {
-        _units = ImmutableList<Unit>.Empty;
+        _dir = [];
+        _chunks = 0;
+        _count = 0;
+        _dirGeneration = _generation;
         _byEntry.Clear();
         _lastEntry = null;
         _lastQueue = null;
+        Changed();
         _text = "";
+    }
+
+    private void Changed()
+    {
+        _snap = null;
+        _text = null;
+    }
+
+    // The directory, made the list's own before it changes.
+    private Chunk[] OwnDirectory(int room)
+    {
+        if (_dirGeneration != _generation || _chunks + room > _dir.Length)
+        {
+            var dir = new Chunk[Math.Max(_chunks + room, _dirGeneration != _generation ? _dir.Length : _dir.Length * 2)];
+            Array.Copy(_dir, dir, _chunks);
+            _dir = dir;
+            _dirGeneration = _generation;
+        }
+        return _dir;
+    }
+
+    // The chunk at a place in the directory, made the list's own before it changes.
+    private Chunk OwnChunk(int c)
+    {
+        var chunk = _dir[c];
+        if (chunk.Generation == _generation && _dirGeneration == _generation) return chunk;
+        var dir = OwnDirectory(0);
+        if (chunk.Generation != _generation) dir[c] = chunk = chunk.CopyFor(_generation);
+        return chunk;
+    }
+
+    private Chunk NewChunk() => new(_generation, _chunkSize);
+
+    private void InsertChunk(int c, Chunk chunk)
+    {
+        var dir = OwnDirectory(1);
+        Array.Copy(dir, c, dir, c + 1, _chunks - c);
+        dir[c] = chunk;
+        _chunks++;
+    }
+
+    private void RemoveChunk(int c)
+    {
+        var dir = OwnDirectory(0);
+        Array.Copy(dir, c + 1, dir, c, _chunks - c - 1);
+        dir[--_chunks] = null!;
     }
 
     // The queue of the last entry numbered: runs of equal units (a load, a sort) look it up once.
@@ -150,19 +309,79 @@ public sealed class InventoryList
 
     public void AppendEntry(string entry)
     {
-        _units = _units.Add(new Unit(Number(entry), entry));
-        _text = null;
+        var unit = new Unit(Number(entry), entry);
+        if (_chunks == 0 || _dir[_chunks - 1].Count == _chunkSize) InsertChunk(_chunks, NewChunk());
+        var last = OwnChunk(_chunks - 1);
+        last.Items[last.Count++] = unit;
+        _count++;
+        Changed();
     }
 
-    /// <summary>Appends many units in order, building the tree once.</summary>
+    /// <summary>Appends many units in order, filling whole chunks.</summary>
     public void AppendRange(ReadOnlySpan<string> entries)
     {
         if (entries.Length == 0) return;
-        var all = new Unit[_units.Count + entries.Length];
-        _units.CopyTo(all);
-        for (int i = 0; i < entries.Length; i++) all[_units.Count + i] = new Unit(Number(entries[i]), entries[i]);
-        _units = ImmutableList.Create(all);
-        _text = null;
+        int at = 0;
+        if (_chunks > 0 && _dir[_chunks - 1].Count < _chunkSize)
+        {
+            var last = OwnChunk(_chunks - 1);
+            while (last.Count < _chunkSize && at < entries.Length)
+            {
+                last.Items[last.Count++] = new Unit(Number(entries[at]), entries[at]);
+                at++;
+            }
+        }
+        var dir = OwnDirectory((entries.Length - at + _chunkSize - 1) / _chunkSize);
+        while (at < entries.Length)
+        {
+            var chunk = NewChunk();
+            int take = Math.Min(_chunkSize, entries.Length - at);
+            for (int i = 0; i < take; i++, at++) chunk.Items[i] = new Unit(Number(entries[at]), entries[at]);
+            chunk.Count = take;
+            dir[_chunks++] = chunk;
+        }
+        _count += entries.Length;
+        Changed();
+    }
+
+    // The chunk that holds (or would hold) the unit numbered n: the last one starting at or before n.
+    private int ChunkOf(long n)
+    {
+        int lo = 0, hi = _chunks - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (_dir[mid].First <= n) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    private static int IndexIn(Chunk chunk, long n)
+    {
+        int lo = 0, hi = chunk.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long at = chunk.Items[mid].Number;
+            if (at == n) return mid;
+            if (at < n) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    private void RemoveNumber(long n)
+    {
+        int c = ChunkOf(n);
+        int i = IndexIn(_dir[c], n);
+        if (i < 0) throw new InvalidOperationException("a unit number the list does not hold");
+        var chunk = OwnChunk(c);
+        chunk.Count--;
+        Array.Copy(chunk.Items, i + 1, chunk.Items, i, chunk.Count - i);
+        chunk.Items[chunk.Count] = default;
+        if (chunk.Count == 0) RemoveChunk(c);
+        _count--;
     }
 
     /// <summary>Removes the first unit equal to the entry; false when there is none.</summary>
@@ -173,25 +392,13 @@ public sealed class InventoryList
     {
         if (count <= 0 || entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q)) return 0;
         int removed = 0;
-        if (count == 1)
-        {
-            _units = _units.RemoveAt(_units.BinarySearch(new Unit(q.Dequeue(), entry), ByNumber.Instance));
-            removed = 1;
-        }
-        else
-        {
-            // Many at once: the builder changes the tree in place and freezes only what it touched.
-            var builder = _units.ToBuilder();
-            for (; removed < count && q.Count > 0; removed++)
-                builder.RemoveAt(builder.BinarySearch(new Unit(q.Dequeue(), entry), ByNumber.Instance));
-            _units = builder.ToImmutable();
-        }
+        for (; removed < count && q.Count > 0; removed++) RemoveNumber(q.Dequeue());
         if (q.Count == 0)
         {
             _byEntry.Remove(entry);
             if (ReferenceEquals(q, _lastQueue)) _lastQueue = null;
         }
-        _text = null;
+        Changed();
         return removed;
     }
 
@@ -224,19 +431,55 @@ public sealed class InventoryList
     {
         if (numbers.Length == 0) return;
         if (!_byEntry.TryGetValue(entry, out var q)) _byEntry[entry] = q = new UnitNumbers();
-        var builder = _units.ToBuilder();
         for (int i = numbers.Length - 1; i >= 0; i--)
         {
-            var unit = new Unit(numbers[i], entry);
-            int at = builder.BinarySearch(unit, ByNumber.Instance);
-            if (at >= 0) continue; // already there: never two copies of one unit
-            builder.Insert(~at, unit);
+            if (!Insert(new Unit(numbers[i], entry))) continue; // already there: never two copies of one unit
             q.PushFront(numbers[i]);
         }
-        _units = builder.ToImmutable();
         _lastQueue = null;
         _lastEntry = null;
-        _text = null;
+        Changed();
+    }
+
+    // Puts a unit at the place its number gives it; false when the list holds that number already.
+    private bool Insert(Unit unit)
+    {
+        if (_chunks == 0)
+        {
+            InsertChunk(0, NewChunk());
+            var only = _dir[0];
+            only.Items[only.Count++] = unit;
+            _count++;
+            return true;
+        }
+        int c = ChunkOf(unit.Number);
+        int i = IndexIn(_dir[c], unit.Number);
+        if (i >= 0) return false;
+        i = ~i;
+        if (_dir[c].Count == _chunkSize)
+        {
+            // A full chunk splits in two halves, and the unit goes into the half that holds its place.
+            var old = _dir[c];
+            var head = NewChunk();
+            var tail = NewChunk();
+            head.Count = old.Count / 2;
+            tail.Count = old.Count - head.Count;
+            Array.Copy(old.Items, 0, head.Items, 0, head.Count);
+            Array.Copy(old.Items, head.Count, tail.Items, 0, tail.Count);
+            OwnDirectory(1)[c] = head;
+            InsertChunk(c + 1, tail);
+            if (i > head.Count)
+            {
+                c++;
+                i -= head.Count;
+            }
+        }
+        var chunk = OwnChunk(c);
+        Array.Copy(chunk.Items, i, chunk.Items, i + 1, chunk.Count - i);
+        chunk.Items[i] = unit;
+        chunk.Count++;
+        _count++;
+        return true;
     }
 
     /// <summary>Makes the list the snapshot again, with every unit's number (one pass over the units).</summary>
@@ -245,13 +488,23 @@ public sealed class InventoryList
         _byEntry.Clear();
         _lastEntry = null;
         _lastQueue = null;
-        foreach (var u in snapshot._units)
+        for (int c = 0; c < snapshot._chunks; c++)
         {
-            if (!_byEntry.TryGetValue(u.Entry, out var q)) _byEntry[u.Entry] = q = new UnitNumbers();
-            q.Enqueue(u.Number);
+            var chunk = snapshot._dir[c];
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                var u = chunk.Items[i];
+                if (!_byEntry.TryGetValue(u.Entry, out var q)) _byEntry[u.Entry] = q = new UnitNumbers();
+                q.Enqueue(u.Number);
+            }
         }
-        _units = snapshot._units;
-        _text = snapshot._text;
+        // The snapshot's chunks stay the snapshot's: a new generation copies them before any change.
+        _generation++;
+        _dir = snapshot._dir;
+        _chunks = snapshot._chunks;
+        _count = snapshot.Count;
+        _snap = snapshot;
+        _text = snapshot.TextIfMade;
     }
 
     /// <summary>Every piece but the last one (the empty text after the final comma).</summary>

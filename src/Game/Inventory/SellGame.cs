@@ -90,10 +90,12 @@ public sealed class SellGame : Component
         }
         Helper.RemoveUnits(key, units);
         Helper.SellAllItemsText.Text = InventoryHelper.SellAllText(InventoryHelper.s_InventoryAllPrice);
-        SaveGame.SaveMoney();
+        // A selection saves once, when all of its stacks are sold.
+        bool save = !Helper.SellingSelection;
+        if (save) SaveGame.SaveMoney();
         if (coins) SpawnCoin();
         TakeUnits(units);
-        SaveGame.SaveMoney();
+        if (save) SaveGame.SaveMoney();
         Helper.RefreshEmptyState();
     }
 
