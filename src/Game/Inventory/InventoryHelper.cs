@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
@@ -240,6 +241,9 @@ public sealed class InventoryHelper : Component
     private readonly Dictionary<string, (string Why, int Units)> _asideInBatch = new(StringComparer.Ordinal);
 
     /// <summary>Adds many entries in order; the result is the same as adding them one by one.</summary>
+    // This and the other loops over every unit (the sort, the selection) are compiled optimized from
+    // their first call: a load of 100,000 units would otherwise run them all unoptimized.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddMany(IEnumerable<string> entries)
     {
         _batch++;
@@ -277,6 +281,7 @@ public sealed class InventoryHelper : Component
 
     private readonly Dictionary<string, SeenEntry> _batchSeen = new(StringComparer.Ordinal);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSeen(SeenEntry seen)
     {
         seen.Stack.ItemCount++;
@@ -590,28 +595,17 @@ public sealed class InventoryHelper : Component
 
     public void SellSelectedItems()
     {
-        Undo?.Before(this, SaleKind.Selection);
+        var order = SelectedUnits();
+        Undo?.Before(this, SaleKind.Selection, selected: order);
         Ledger.Note(Ledger.Kinds.Sale);
         s_IsSelectedActiveted = false;
         SelectButton.Color = SelectBtnNormalColor;
         // A stack with n units selected has n pieces in the selection: it sells its n units in one go.
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var order = new List<string>();
-        foreach (var piece in s_AllSelectedItems.Split(','))
-        {
-            if (piece.Length == 0) continue;
-            if (counts.TryGetValue(piece, out int n)) counts[piece] = n + 1;
-            else
-            {
-                counts[piece] = 1;
-                order.Add(piece);
-            }
-        }
         _selling = new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
             // Coins fly from the first few stacks only: hundreds of bursts at once would be a blur.
-            for (int i = 0; i < order.Count; i++) SellUnitsAtInventory(order[i], counts[order[i]], coins: i < SelectionCoinBursts);
+            for (int i = 0; i < order.Count; i++) SellUnitsAtInventory(order[i].Key, order[i].Value, coins: i < SelectionCoinBursts);
         }
         finally
         {
@@ -633,6 +627,38 @@ public sealed class InventoryHelper : Component
 
     public const int SelectionCoinBursts = 6;
 
+    /// <summary>The selection as units per stack key, in the order the stacks were first picked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static List<KeyValuePair<string, int>> SelectedUnits()
+    {
+        var units = new List<KeyValuePair<string, int>>();
+        var at = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var piece in s_AllSelectedItems.Split(','))
+        {
+            if (piece.Length == 0) continue;
+            if (at.TryGetValue(piece, out int i)) units[i] = new(units[i].Key, units[i].Value + 1);
+            else
+            {
+                at[piece] = units.Count;
+                units.Add(new(piece, 1));
+            }
+        }
+        return units;
+    }
+
+    /// <summary>Every stack shown with its place among the stacks, counted as <see cref="PlaceOf"/> does, in one pass.</summary>
+    internal Dictionary<SellGame, int> Places()
+    {
+        var places = new Dictionary<SellGame, int>();
+        var children = InventoryContent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.IsDestroyed && c.GetComponent<SellGame>() is { } w) places[w] = places.Count;
+        }
+        return places;
+    }
+
     public void SellItemAtInventroy(string entry) => SellUnitsAtInventory(entry, 1, coins: true);
 
     // The stack with the entry's key (one at most is shown) loses its selection and sells the units.
@@ -651,6 +677,7 @@ public sealed class InventoryHelper : Component
 
     private readonly record struct SortEntry(string Entry, string Name, double Price);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SortItemsByPrice()
     {
         if (s_IsSelectedActiveted) return;
@@ -715,6 +742,7 @@ public sealed class InventoryHelper : Component
     /// does), with the same totals, stacks and labels as adding them one by one: the distinct prices
     /// are sorted and the units dealt into them, so the work grows with the units, not n log n.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSorted(bool descending)
     {
         var prices = new List<double>();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using CaseDrop.Engine.Storage;
 
@@ -10,6 +11,8 @@ namespace CaseDrop.Game.Inventory;
 /// copies only the chunk it touches (and the short chunk directory), so a save can make the text of
 /// a snapshot on another thread while the game goes on changing the list. A few hundred arrays hold
 /// 100,000 units, which the collector scans in a blink, where a tree would hold 100,000 nodes.
+/// The steps that run once per unit are compiled optimized from their first call: the first load,
+/// sort or sale of a session runs them 100,000 times, long before tiered compilation would step in.
 /// </summary>
 public sealed class InventoryList
 {
@@ -294,6 +297,7 @@ public sealed class InventoryList
     private string? _lastEntry;
     private UnitNumbers? _lastQueue;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private long Number(string entry)
     {
         long n = _next++;
@@ -318,6 +322,7 @@ public sealed class InventoryList
     }
 
     /// <summary>Appends many units in order, filling whole chunks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendRange(ReadOnlySpan<string> entries)
     {
         if (entries.Length == 0) return;
@@ -345,6 +350,7 @@ public sealed class InventoryList
     }
 
     // The chunk that holds (or would hold) the unit numbered n: the last one starting at or before n.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ChunkOf(long n)
     {
         int lo = 0, hi = _chunks - 1;
@@ -357,6 +363,7 @@ public sealed class InventoryList
         return lo;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int IndexIn(Chunk chunk, long n)
     {
         int lo = 0, hi = chunk.Count - 1;
@@ -371,6 +378,7 @@ public sealed class InventoryList
         return ~lo;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveNumber(long n)
     {
         int c = ChunkOf(n);
@@ -388,6 +396,7 @@ public sealed class InventoryList
     public bool RemoveFirst(string entry) => RemoveFirst(entry, 1) == 1;
 
     /// <summary>Removes the first <paramref name="count"/> units equal to the entry; returns how many went.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int RemoveFirst(string entry, int count)
     {
         if (count <= 0 || entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q)) return 0;
@@ -427,6 +436,7 @@ public sealed class InventoryList
     /// Puts back units of one entry that a removal took (their numbers as <see cref="FirstNumbers"/>
     /// gave them), each in its old place: a few steps per unit whatever the size of the list.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PutBack(string entry, long[] numbers)
     {
         if (numbers.Length == 0) return;
@@ -442,6 +452,7 @@ public sealed class InventoryList
     }
 
     // Puts a unit at the place its number gives it; false when the list holds that number already.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Insert(Unit unit)
     {
         if (_chunks == 0)
@@ -483,6 +494,7 @@ public sealed class InventoryList
     }
 
     /// <summary>Makes the list the snapshot again, with every unit's number (one pass over the units).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Restore(Snapshot snapshot)
     {
         _byEntry.Clear();

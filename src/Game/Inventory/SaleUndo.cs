@@ -86,8 +86,11 @@ public sealed class SaleUndo : Component
     /// <summary>One stack as it stood before the sale.</summary>
     public sealed record Stack(string Key, int Place, int Count, long[] Numbers, int Selected, bool Marked, Color Background, string MarkText);
 
-    /// <summary>Notes what a sale is about to change. <paramref name="one"/> is the tapped stack of a single sale.</summary>
-    public void Before(InventoryHelper inv, SaleKind kind, SellGame? one = null)
+    /// <summary>
+    /// Notes what a sale is about to change. <paramref name="one"/> is the tapped stack of a single
+    /// sale; <paramref name="selected"/> the units per stack of a selection (read from the selection when not given).
+    /// </summary>
+    public void Before(InventoryHelper inv, SaleKind kind, SellGame? one = null, List<KeyValuePair<string, int>>? selected = null)
     {
         var sale = new Sale
         {
@@ -118,11 +121,10 @@ public sealed class SaleUndo : Component
                     if (!w.Element.IsDestroyed) sale.Stacks.Add(Note(w, place++, numbers: []));
                 break;
             case SaleKind.Selection:
-                var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-                foreach (var piece in InventoryHelper.s_AllSelectedItems.Split(','))
-                    if (piece.Length > 0) counts[piece] = counts.GetValueOrDefault(piece) + 1;
-                foreach (var (key, units) in counts)
-                    if (inv.StackOf(key) is { } w) sale.Stacks.Add(Note(inv, w, units));
+                var places = inv.Places();
+                foreach (var (key, units) in selected ?? InventoryHelper.SelectedUnits())
+                    if (inv.StackOf(key) is { } w)
+                        sale.Stacks.Add(Note(w, places.GetValueOrDefault(w, places.Count), inv.List.FirstNumbers(w.Key, Math.Min(units, w.ItemCount))));
                 sale.Stacks.Sort((a, b) => a.Place.CompareTo(b.Place));
                 break;
         }
