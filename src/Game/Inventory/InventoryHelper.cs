@@ -705,7 +705,7 @@ public sealed class InventoryHelper : Component
             itemsInfos.Add(new InventoryItemsWP(e.Price, e.Name));
             _sortUnits.Add(lastIndex);
         }
-        _list.Clear();
+        _list.Clear(keepRoom: true);
         Publish();
         s_InventoryAllPrice = 0;
         PoolWidgets();
@@ -762,19 +762,25 @@ public sealed class InventoryHelper : Component
         var start = new int[order.Length + 1];
         foreach (int d in _sortUnits) start[entryBucket[d] + 1]++;
         for (int b = 0; b < order.Length; b++) start[b + 1] += start[b];
-        var sortedIds = new int[_sortUnits.Count];
+        int units = _sortUnits.Count;
+        var sortedIds = System.Buffers.ArrayPool<int>.Shared.Rent(units);
         foreach (int d in _sortUnits) sortedIds[start[entryBucket[d]]++] = d;
 
-        var sorted = new string[sortedIds.Length];
-        for (int i = 0; i < sortedIds.Length; i++) sorted[i] = _sortEntries[sortedIds[i]].Entry;
-        _list.AppendRange(sorted);
+        // Into the list a chunk's worth at a time, without a second array as long as the list.
+        Span<string> piece = new string[InventoryList.ChunkSize];
+        for (int at = 0; at < units; at += piece.Length)
+        {
+            int n = Math.Min(piece.Length, units - at);
+            for (int i = 0; i < n; i++) piece[i] = _sortEntries[sortedIds[at + i]].Entry;
+            _list.AppendRange(piece[..n]);
+        }
         Publish();
 
         var catalog = Catalog;
         var slots = new int[_sortEntries.Count];
         for (int d = 0; d < slots.Length; d++) slots[d] = catalog.IndexOf(_sortEntries[d].Entry);
         var widgets = new SellGame?[_sortEntries.Count];
-        foreach (int d in sortedIds)
+        foreach (int d in sortedIds.AsSpan(0, units))
         {
             var e = _sortEntries[d];
             InventoryItemsCount++;
@@ -790,6 +796,7 @@ public sealed class InventoryHelper : Component
             }
             else widgets[d] = CreateWidget(e.Entry, e.Name, e.Price, slot);
         }
+        System.Buffers.ArrayPool<int>.Shared.Return(sortedIds);
         foreach (var w in Widgets())
             w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
         WriteSellAllLabel();

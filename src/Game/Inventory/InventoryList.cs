@@ -234,13 +234,19 @@ public sealed class InventoryList
         });
     }
 
-    public void Clear()
+    /// <summary>
+    /// Empties the list. With <paramref name="keepRoom"/> the entries' number queues stay, empty, for
+    /// a refill with the same entries (the sort puts the units back in another order).
+    /// </summary>
+    public void Clear(bool keepRoom = false)
     {
         _dir = [];
         _chunks = 0;
         _count = 0;
         _dirGeneration = _generation;
-        _byEntry.Clear();
+        if (keepRoom)
+            foreach (var q in _byEntry.Values) q.Reset();
+        else _byEntry.Clear();
         _lastEntry = null;
         _lastQueue = null;
         Changed();
@@ -270,10 +276,9 @@ public sealed class InventoryList
     private Chunk OwnChunk(int c)
     {
         var chunk = _dir[c];
-        if (chunk.Generation == _generation && _dirGeneration == _generation) return chunk;
-        var dir = OwnDirectory(0);
-        if (chunk.Generation != _generation) dir[c] = chunk = chunk.CopyFor(_generation);
-        return chunk;
+        // A chunk made in this generation sits in a directory made (or copied) in it too.
+        if (chunk.Generation == _generation) return chunk;
+        return OwnDirectory(0)[c] = chunk.CopyFor(_generation);
     }
 
     private Chunk NewChunk() => new(_generation, _chunkSize);
@@ -399,7 +404,7 @@ public sealed class InventoryList
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int RemoveFirst(string entry, int count)
     {
-        if (count <= 0 || entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q)) return 0;
+        if (count <= 0 || entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q) || q.Count == 0) return 0;
         int removed = 0;
         for (; removed < count && q.Count > 0; removed++) RemoveNumber(q.Dequeue());
         if (q.Count == 0)
@@ -510,8 +515,8 @@ public sealed class InventoryList
                 q.Enqueue(u.Number);
             }
         }
-        // The snapshot's chunks stay the snapshot's: a new generation copies them before any change.
-        _generation++;
+        // The snapshot's chunks and directory are all older than the generation its Snap began, so
+        // they stay the snapshot's: any change copies them first.
         _dir = snapshot._dir;
         _chunks = snapshot._chunks;
         _count = snapshot.Count;
@@ -562,6 +567,12 @@ internal sealed class UnitNumbers
         _head = (_head + 1) % _items.Length;
         _count--;
         return n;
+    }
+
+    public void Reset()
+    {
+        _head = 0;
+        _count = 0;
     }
 
     public void PushFront(long n)

@@ -4,21 +4,28 @@ namespace CaseDrop.Game.Tests.CoreLoop;
 
 /// <summary>
 /// The list against the plainest model of it (a list of strings, "first equal unit" removals): any
-/// run of changes leaves the same text, and a snapshot keeps the text it had when it was taken.
+/// run of changes leaves the same text, and a snapshot keeps the text it had when it was taken. Each
+/// run also goes with tiny chunks, so chunk boundaries, full chunks and emptied chunks come up all the time.
 /// </summary>
 public class InventoryListModelTests
 {
     private static readonly string[] Entries = ["Cap;100", "Ring;250", "Crown;900", "Mask;25"];
 
+    public static TheoryData<int, int> Runs()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int chunk in new[] { 2, 3, 16, InventoryList.ChunkSize })
+            foreach (int seed in new[] { 1, 2, 3, 4 })
+                data.Add(seed, chunk);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void AnyRunOfChangesLeavesTheTextTheModelHas(int seed)
+    [MemberData(nameof(Runs))]
+    public void AnyRunOfChangesLeavesTheTextTheModelHas(int seed, int chunk)
     {
         var random = new Random(seed);
-        var list = new InventoryList();
+        var list = new InventoryList(chunk);
         var model = new List<string>();
         var snapshots = new List<(InventoryList.Snapshot Snap, string Text)>();
         for (int step = 0; step < 2000; step++)
@@ -53,9 +60,21 @@ public class InventoryListModelTests
                         var text = list.Text;
                         list.Text = text;
                     }
+                    else if (random.Next(10) == 0)
+                    {
+                        // Emptied and filled again with the same units in another order, as the sort does.
+                        model = model.OrderBy(u => u, StringComparer.Ordinal).ToList();
+                        list.Clear(keepRoom: true);
+                        list.AppendRange(model.ToArray());
+                    }
                     break;
             }
             Assert.Equal(model.Count, list.Count);
+            if (model.Count > 0 && step % 50 == 0)
+            {
+                int at = random.Next(model.Count);
+                Assert.Equal(model[at], list.Units[at]);
+            }
         }
         Assert.Equal(string.Concat(model.Select(u => u + ",")), list.Text);
         Assert.Equal(model, list.Units);
@@ -77,14 +96,12 @@ public class InventoryListModelTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void UnitsPutBackTakeTheirOldPlacesAndGoFirstAgain(int seed)
+    [MemberData(nameof(Runs))]
+    public void UnitsPutBackTakeTheirOldPlacesAndGoFirstAgain(int seed, int chunk)
     {
         // An undone sale puts back the units a removal took; later removals must take them first again.
         var random = new Random(seed);
-        var list = new InventoryList();
+        var list = new InventoryList(chunk);
         var model = new List<string>();
         for (int step = 0; step < 1500; step++)
         {
@@ -118,5 +135,48 @@ public class InventoryListModelTests
             Assert.Equal(model, list.Units);
         }
         foreach (var entry in Entries) Assert.Equal(model.Count(u => u == entry), list.CountOf(entry));
+    }
+
+    public static TheoryData<int, int, int> Boundaries()
+    {
+        // units in the list, chunk size, where the changes start: at, just before and after a chunk's edge
+        var data = new TheoryData<int, int, int>();
+        foreach (var (units, chunk) in new[] { (8, 4), (9, 4), (7, 4), (1, 2), (256, 256), (257, 256) })
+            foreach (int from in new[] { 0, chunk - 1, chunk, units - 1 }.Where(f => f < units).Distinct())
+                data.Add(units, chunk, from);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Boundaries))]
+    public void ChunksEmptiedFilledAndSplitKeepEveryUnitInItsPlace(int units, int chunk, int from)
+    {
+        // Entry i%3 at place i: removing every unit of one entry empties whole chunks when the chunk size
+        // is small, putting them back fills full chunks (which split), and a snapshot taken in between
+        // keeps its own text whatever the list does afterwards.
+        string[] entries = ["A;1", "B;2", "C;3"];
+        var list = new InventoryList(chunk);
+        list.AppendRange(Enumerable.Range(0, units).Select(i => entries[i % 3]).ToArray());
+        var model = list.Units.ToList();
+        string entry = model[from];
+        var before = list.Snap();
+        string beforeText = before.Text;
+
+        var numbers = list.FirstNumbers(entry, units);
+        Assert.Equal(numbers.Length, list.RemoveFirst(entry, units));
+        model.RemoveAll(u => u == entry);
+        Assert.Equal(model, list.Units);
+        Assert.Equal(0, list.CountOf(entry));
+        list.AppendEntry("D;4");
+        var emptied = list.Snap();
+        string emptiedText = emptied.Text;
+
+        list.PutBack(entry, numbers);
+        Assert.Equal(beforeText + "D;4,", list.Text);
+        Assert.Equal(beforeText, before.Text);
+        Assert.Equal(emptiedText, emptied.Text);
+        Assert.True(list.RemoveFirst("D;4"));
+        Assert.Equal(beforeText, list.Text);
+        Assert.Equal(units, list.Count);
     }
 }
