@@ -129,6 +129,30 @@ public class InventoryPanelTests
         Assert.Equal("Sell for \n<#FD9744>(00)", g.Text(g.E("SellSelected", "Label")));
     }
 
+    [Theory]
+    // stacks tapped (by item name, in tap order), the units left in the save, the money after
+    [InlineData(new[] { "Steel Ring", "Basic Cap", "Steel Ring" }, new[] { Mask, Cap, Ring }, 5310)]
+    [InlineData(new[] { "Medical Mask", "Basic Cap", "Steel Ring", "Basic Cap", "Steel Ring", "Steel Ring" }, new string[0], 5525)]
+    [InlineData(new[] { "Basic Cap" }, new[] { Ring, Ring, Mask, Cap, Ring }, 5070)]
+    public void ASelectionOverSeveralStacksLeavesExactlyTheRestInTheSave(string[] taps, string[] left, double money)
+    {
+        // Every stack's units leave the list in one pass at the end of the sale, with its one save.
+        var store = Play.SavedInventory(Ring, Cap, Ring, Mask, Cap, Ring);
+        using var g = new GameHost(store);
+        g.OpenInventory();
+        g.Click("Select");
+        foreach (var name in taps) g.Tap(g.Stack(name));
+
+        g.Click("SellSelected");
+        g.Step();
+
+        Assert.Equal(money, MoneyNums.money);
+        Assert.Equal(left, Play.StoredUnits(store));
+        Assert.Equal(left, Play.Units());
+        Assert.Equal(left.Length, InventoryHelper.InventoryItemsCount);
+        Assert.Equal(left.Distinct().Count(), g.Stacks().Count());
+    }
+
     [Fact]
     public void ASecondSelectionCanTakeEveryUnitAgain()
     {
