@@ -338,12 +338,15 @@ public sealed class CaseScript : Component
 
     public void CheckMissionItem(string name, double price)
     {
+        if (ItemMission(name, price) is int mission) _missions?.CompleteItemMission(mission);
+    }
+
+    /// <summary>The mission a drop of this item advances, if any.</summary>
+    public static int? ItemMission(string name, double price)
+    {
         foreach (var (n, p, mission) in s_missionItems)
-        {
-            if (n != name || p != price) continue;
-            _missions?.CompleteItemMission(mission);
-            return;
-        }
+            if (n == name && p == price) return mission;
+        return null;
     }
 
     public void FastOpenClicked()

@@ -85,6 +85,8 @@ public sealed class LoadGame : Component
             return;
         }
         inventory.AddMany(Enumerable.Repeat(pending.Entry, pending.Multiplier));
+        // A drop the strip never showed has not counted for its mission yet.
+        if (!pending.Dropped) CountItemMission(pending.Entry);
         PendingOpening.Clear(store);
         SaveGame.SaveMoney();
         Log.Info($"an opening paid before the game stopped was finished: {pending.Entry} x{pending.Multiplier} went to the inventory");
@@ -92,6 +94,13 @@ public sealed class LoadGame : Component
         int slot = catalog.IndexOf(pending.Entry);
         if (slot < 0) return; // kept in the save for a later version; there is nothing to show
         SettledNotice?.Show(Lang.IsRussian ? catalog.ItemNamesRU[slot] : catalog.ItemNames[slot], pending.Multiplier);
+    }
+
+    private void CountItemMission(string entry)
+    {
+        int sep = entry.LastIndexOf(';');
+        if (sep <= 0 || !MoneyFormat.TryParse(entry[(sep + 1)..], out double price)) return;
+        if (CaseScript.ItemMission(entry[..sep], price) is int mission) Element.GetComponent<Progression.MissionHelper>()?.CompleteItemMission(mission);
     }
 
     /// <summary>
