@@ -66,6 +66,16 @@ public sealed class StakeRecovery : Component
     public Element AllItemsIDSObj = null!;
     public int Returned { get; private set; }
 
-    public override void Start() =>
+    public override void Start()
+    {
         Returned = CasinoStake.ReturnAll(Inventory.GetRequired<InventoryHelper>(), AllItemsIDSObj.GetRequired<AllItemsIDS>());
+        if (Returned > 0) Element.GetComponent<Shell.SettledOpeningNotice>()?.ShowText(ReturnedText(Returned));
+    }
+
+    public static string ReturnedText(int units)
+    {
+        var n = units.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Lang.Pick("<b>Your last round was called off</b>\n<size=80%>Your stake of " + n + (units == 1 ? " item" : " items") + " is back in your inventory",
+            "<b>Ваш последний раунд отменён</b>\n<size=80%>Ваша ставка (" + n + " предм.) вернулась в инвентарь");
+    }
 }

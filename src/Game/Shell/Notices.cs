@@ -58,9 +58,13 @@ public sealed class SettledOpeningNotice : Component
                  itemName + (units > 1 ? " x" + units.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") +
                  Lang.Pick(" is in your inventory", " — в инвентаре"));
 
-    /// <summary>Shows a finished action's own text: a bold first line, then a smaller one.</summary>
+    /// <summary>
+    /// Shows a finished action's own text: a bold first line, then a smaller one. While another is
+    /// shown it waits its turn, so a start that finished two actions tells of both.
+    /// </summary>
     public void ShowText(string text)
     {
+        if (Banner.ActiveSelf) { _waiting.Enqueue(text); return; }
         Text.Text = text;
         Banner.SetActive(true);
         Banner.GetComponent<Animator>()?.Play("NoticeShow");
@@ -68,5 +72,11 @@ public sealed class SettledOpeningNotice : Component
         Invoke(nameof(Hide), ShownSeconds);
     }
 
-    public void Hide() => Banner.SetActive(false);
+    public void Hide()
+    {
+        Banner.SetActive(false);
+        if (_waiting.Count > 0) ShowText(_waiting.Dequeue());
+    }
+
+    private readonly Queue<string> _waiting = new();
 }
