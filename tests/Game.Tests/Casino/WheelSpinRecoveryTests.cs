@@ -74,18 +74,27 @@ public class WheelSpinRecoveryTests
         Assert.False(third.E("SettledNotice").ActiveInHierarchy);
     }
 
+    public enum Ended { Played, QuitTurning, QuitWinWaits }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void APaidOrLostSpinLeavesNothingToSettle(bool win)
+    [InlineData(true, Ended.Played)]
+    [InlineData(false, Ended.Played)]
+    [InlineData(true, Ended.QuitTurning)]
+    [InlineData(false, Ended.QuitTurning)]
+    [InlineData(true, Ended.QuitWinWaits)]
+    public void APaidOrLostSpinLeavesNothingToSettle(bool win, Ended ended)
     {
         var store = new MemoryKeyValueStore();
         using (var g = OpenGame("RoulettePanelButton", store: store))
         {
             Bet(g, "BetRedButton", "100");
             g.NextSpinStopsOn(win ? RoulleteHelper.Red : RoulleteHelper.Black);
-            g.SpinToStop();
-            if (win) g.Click("ButtonStart");
+            g.Click("ButtonStart");
+            if (ended == Ended.QuitTurning) g.Seconds(1);
+            else g.Host.StepUntil(() => !g.Wheel().isRotating, 10);
+            if (ended == Ended.Played && win) g.Click("ButtonStart");
+            if (ended != Ended.Played) g.Scene.Quit();
+            else g.Step();
             Assert.False(store.HasKey(WheelSpin.Key));
             Assert.False(store.IsDirty);
         }
