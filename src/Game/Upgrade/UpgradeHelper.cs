@@ -62,6 +62,8 @@ public sealed class UpgradeHelper : Component
     // Whether the press took a unit: a spin that staked nothing wins nothing.
     private bool _staked;
     private bool _settledAtStart;
+    // The spin under way: the speed it was started with and how long it has turned.
+    private float _spinSpeed, _spinElapsed;
 
     private AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
     private InventoryHelper InventoryComponent => Inventory.GetRequired<InventoryHelper>();
@@ -252,7 +254,7 @@ public sealed class UpgradeHelper : Component
     private void StartSpin()
     {
         UpgradeStarted = true;
-        rotationSpeed = Scene.Random.Range(400, 600);
+        BeginTurn(Scene.Random.Range(400, 600));
         if (Scene.Store.HasKey(PendingKey)) WritePending(AllItemsIDS.EntryText(UpgradeInvItemName, UpgradeInvItemPrice), rotationSpeed);
         Dial?.SetSpinning(true);
     }
@@ -275,12 +277,8 @@ public sealed class UpgradeHelper : Component
             SettleStoredSpin();
         }
         if (!UpgradeStarted) return;
-        if (rotationSpeed > 0)
-        {
-            ChangeTarget.Rotation = Normalize(ChangeTarget.Rotation + rotationSpeed * dt);
-            rotationSpeed -= deceleration * dt;
-        }
-        if (rotationSpeed > 0) return;
+        _spinElapsed += dt;
+        if (Turn()) return;
         targetChance = WinFrom(chance);
         double theta = Normalize(ChangeTarget.Rotation);
         bool won = IsWin(theta, chance);
@@ -297,14 +295,10 @@ public sealed class UpgradeHelper : Component
         if (!UpgradeStarted)
         {
             UpgradeStarted = true;
-            rotationSpeed = Scene.Random.Range(400, 600);
+            BeginTurn(Scene.Random.Range(400, 600));
         }
-        const float dt = 1f / 60f;
-        while (rotationSpeed > 0)
-        {
-            ChangeTarget.Rotation = Normalize(ChangeTarget.Rotation + rotationSpeed * dt);
-            rotationSpeed -= deceleration * dt;
-        }
+        _spinElapsed = float.PositiveInfinity;
+        Turn();
         Finish(IsWin(Normalize(ChangeTarget.Rotation), chance));
     }
 
@@ -334,22 +328,39 @@ public sealed class UpgradeHelper : Component
         return a < 0 ? a + 360f : a;
     }
 
-    /// <summary>
-    /// Where a needle started at 0 with <paramref name="speed"/> comes to rest, stepped at 60 frames a
-    /// second as a spin is drawn. Used to settle a spin the game did not see to its end.
-    /// </summary>
-    public static float RestAngle(float speed, float deceleration)
+    private void BeginTurn(float speed)
     {
-        const float dt = 1f / 60f;
-        float angle = 0;
-        if (deceleration <= 0) return 0;
-        while (speed > 0)
-        {
-            angle = Normalize(angle + speed * dt);
-            speed -= deceleration * dt;
-        }
-        return angle;
+        _spinSpeed = rotationSpeed = speed;
+        _spinElapsed = 0;
+        // Every spin starts from the top, so where it rests depends on its speed alone.
+        ChangeTarget.Rotation = 0;
     }
+
+    /// <summary>Sets the needle where the spin has it now; false once it rests.</summary>
+    private bool Turn()
+    {
+        float stopsAt = deceleration > 0 ? _spinSpeed / deceleration : 0;
+        if (_spinElapsed >= stopsAt)
+        {
+            rotationSpeed = 0;
+            ChangeTarget.Rotation = RestAngle(_spinSpeed, deceleration);
+            return false;
+        }
+        rotationSpeed = _spinSpeed - deceleration * _spinElapsed;
+        ChangeTarget.Rotation = Normalize(TurnOf(_spinSpeed, deceleration, _spinElapsed));
+        return true;
+    }
+
+    private static float TurnOf(float speed, float deceleration, float elapsed) =>
+        speed * elapsed - deceleration * elapsed * elapsed / 2f;
+
+    /// <summary>
+    /// Where a needle started at 0 with <paramref name="speed"/> comes to rest, slowing evenly whatever
+    /// the frame rate. Used to settle a spin the game did not see to its end: the same place the
+    /// frames bring it to.
+    /// </summary>
+    public static float RestAngle(float speed, float deceleration) =>
+        deceleration <= 0 ? 0 : Normalize(TurnOf(speed, deceleration, speed / deceleration));
 
     /// <summary>
     /// A spin the game stopped before its end (a quit or a kill): the staked unit was already taken, so

@@ -18,9 +18,9 @@ public sealed class UpgradeTests
     private const string Ring = "Steel Ring;120";
     private const float Deceleration = 100f;
 
-    private static GameHost OpenUpgrade(IKeyValueStore store, ScriptedRandom? random = null)
+    internal static GameHost OpenUpgrade(IKeyValueStore store, ScriptedRandom? random = null, float dt = Engine.Testing.HeadlessHost.DefaultDt)
     {
-        var g = new GameHost(store, random);
+        var g = new GameHost(store, random, dt: dt);
         g.Click("GamesBtn");
         g.Seconds(0.5f);
         g.Click("UpgradePanelButton");
@@ -32,9 +32,9 @@ public sealed class UpgradeTests
     private static List<T> Shown<T>(GameHost g, string pool) where T : UpgradeCell =>
         g.E(pool).Children.Where(c => c.ActiveSelf).Select(c => c.GetRequired<T>()).ToList();
 
-    private static UpgradeHelper Upgrade(GameHost g) => g.E("UpgradeHelper").GetRequired<UpgradeHelper>();
+    internal static UpgradeHelper Upgrade(GameHost g) => g.E("UpgradeHelper").GetRequired<UpgradeHelper>();
 
-    private static void PickRingAndFirstTarget(GameHost g)
+    internal static void PickRingAndFirstTarget(GameHost g)
     {
         g.Click(Shown<UpgradeInvItemInfo>(g, "InvUpgradeItemsContent").Single(c => c.ItemName == "Steel Ring").Element);
         g.Seconds(0.3f);
