@@ -100,7 +100,8 @@ public sealed class RoulleteHelper : Component
     // ---- the spin ----
     public void StartRotation()
     {
-        if (_isRoulleteStart || AllBetValue <= 0) return;
+        // A win waiting for its claim keeps its record: a new spin may not overwrite it.
+        if (_isRoulleteStart || WinWaits || AllBetValue <= 0) return;
         // The bets were covered when placed; money spent elsewhere since must not leave the wallet short.
         if (MoneyNums.money < AllBetValue) return;
         MoneyNums.money -= AllBetValue;
