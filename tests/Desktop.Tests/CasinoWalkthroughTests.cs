@@ -6,7 +6,7 @@ namespace CaseDrop.Desktop.Tests;
 /// The casino in the real window: a jackpot and an x2 round played to their result, limbo, plinko and
 /// the all-or-nothing case, then every casino panel again in Russian. Each step's picture is checked.
 /// </summary>
-[Collection("Window")]
+[Collection("Casino window")]
 public sealed class CasinoWalkthroughTests(DisplayFixture display)
 {
     [Fact]

@@ -90,5 +90,16 @@ public sealed class DisplayFixture : IDisposable
     }
 }
 
-[CollectionDefinition("Window", DisableParallelization = true)]
+// Each collection has a display of its own and runs beside the others; the tests within one run in turn.
+// The long walkthroughs have collections of their own so that they do not queue behind each other.
+[CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Walkthrough window")]
+public sealed class WalkthroughCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Casino window")]
+public sealed class CasinoWindowCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Organiser window")]
+public sealed class OrganiserWindowCollection : ICollectionFixture<DisplayFixture>;

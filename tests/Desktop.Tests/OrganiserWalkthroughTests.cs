@@ -7,7 +7,7 @@ namespace CaseDrop.Desktop.Tests;
 /// rounds with results, every organiser screen shot in English and in Russian, and the case game
 /// found as it was left. Set CASEDROP_KEEP_SHOTS to a folder to keep the pictures for a look.
 /// </summary>
-[Collection("Window")]
+[Collection("Organiser window")]
 public sealed class OrganiserWalkthroughTests(DisplayFixture display)
 {
     private static readonly string[] Players = ["Ace", "Blade", "Cobra", "Dart", "Echo", "Flint", "Ghost", "Hawk", "Ivy", "Jinx", "Kite", "Lynx"];

@@ -7,7 +7,7 @@ namespace CaseDrop.Desktop.Tests;
 /// panel of the bottom menu in both languages with the back key. Each step's picture is checked.
 /// Set CASEDROP_KEEP_SHOTS to a folder to keep the pictures for a look.
 /// </summary>
-[Collection("Window")]
+[Collection("Walkthrough window")]
 public sealed class WalkthroughTests(DisplayFixture display)
 {
     internal static (List<string> Shots, string DataDir) Walk(DisplayFixture display, TempDir tmp, string name, string[] steps,
