@@ -11,12 +11,13 @@ public sealed class PictureFileTests
     // Wide enough that the chain spans more than one packed piece.
     private const int Width = 1100, Height = 1000;
 
-    private static byte[] Chain()
+    private static NativeBuffer Chain()
     {
-        var chain = new byte[MipChain.Length(Width, Height, out _)];
+        var chain = new NativeBuffer(MipChain.Length(Width, Height, out _));
+        var texels = chain.Span;
         var rng = new Random(5);
         // Runs of transparent texels broken by noise, as painted pictures are.
-        for (int i = 0; i < Width * Height * 4; i++) chain[i] = (i / 4 % 97) < 60 ? (byte)0 : (byte)rng.Next(256);
+        for (int i = 0; i < Width * Height * 4; i++) texels[i] = (i / 4 % 97) < 60 ? (byte)0 : (byte)rng.Next(256);
         MipChain.Fill(chain, Width, Height);
         return chain;
     }
@@ -27,10 +28,12 @@ public sealed class PictureFileTests
     public void AKeptChainReadsBackByteForByte()
     {
         using var tmp = new TempDir();
-        var chain = Chain();
+        using var chain = Chain();
         MipChain.Length(Width, Height, out int levels);
         File.WriteAllBytes(tmp["art.bin"], PictureFile.Pack(chain, Width, Height, levels));
-        Assert.Equal(chain, PictureFile.Read(tmp["art.bin"], Width, Height));
+        using var read = PictureFile.Read(tmp["art.bin"], Width, Height);
+        Assert.NotNull(read);
+        Assert.Equal(chain.Span.ToArray(), read.Span.ToArray());
     }
 
     [Theory]
@@ -39,7 +42,8 @@ public sealed class PictureFileTests
     {
         using var tmp = new TempDir();
         MipChain.Length(Width, Height, out int levels);
-        var file = PictureFile.Pack(Chain(), Width, Height, levels);
+        byte[] file;
+        using (var chain = Chain()) file = PictureFile.Pack(chain, Width, Height, levels);
         int width = Width;
         switch (damage)
         {
@@ -62,12 +66,13 @@ public sealed class PictureFileTests
     [InlineData(300, 257)] // tall enough that its first levels are made in parallel
     public void EveryLevelOfAPlainColourKeepsThatColour(int width, int height)
     {
-        var chain = new byte[MipChain.Length(width, height, out int levels)];
+        using var buffer = new NativeBuffer(MipChain.Length(width, height, out int levels));
+        var chain = buffer.Span;
         byte[] colour = [10, 200, 37, 255];
         for (int i = 0; i < width * height * 4; i++) chain[i] = colour[i % 4];
-        Array.Fill(chain, (byte)99, width * height * 4, chain.Length - width * height * 4);
+        chain[(width * height * 4)..].Fill(99);
 
-        MipChain.Fill(chain, width, height);
+        MipChain.Fill(buffer, width, height);
 
         for (int i = 0; i < chain.Length; i++) Assert.Equal(colour[i % 4], chain[i]);
         // The levels run down to one texel, as the texture upload walks them.

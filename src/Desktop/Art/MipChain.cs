@@ -24,15 +24,22 @@ internal static class MipChain
     }
 
     /// <summary>Fills every level below the first; <paramref name="chain"/> holds level 0 at its start.</summary>
-    public static void Fill(byte[] chain, int width, int height)
+    public static unsafe void Fill(NativeBuffer chain, int width, int height)
     {
+        if (chain.Length != Length(width, height, out _)) throw new ArgumentException("The buffer is not the size of the chain.", nameof(chain));
+        Fill(chain.Pointer, width, height);
+    }
+
+    private static unsafe void Fill(byte* chain, int width, int height)
+    {
+        nint at = (nint)chain;
         int src = 0, sw = width, sh = height;
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int dst = src + sw * sh * Channels;
             var level = new Level(src, sw, sh, dst, dw);
-            if (dh >= 64) Parallel.For(0, dh, y => Row(chain, level, y));
+            if (dh >= 64) Parallel.For(0, dh, y => Row((byte*)at, level, y));
             else for (int y = 0; y < dh; y++) Row(chain, level, y);
             src = dst;
             sw = dw;
@@ -42,7 +49,7 @@ internal static class MipChain
 
     private readonly record struct Level(int Src, int SrcWidth, int SrcHeight, int Dst, int DstWidth);
 
-    private static void Row(byte[] chain, Level l, int y)
+    private static unsafe void Row(byte* chain, Level l, int y)
     {
         // An odd last row or column is averaged with itself, as the dimensions are halved rounding down.
         int r0 = l.Src + Math.Min(l.SrcHeight - 1, 2 * y) * l.SrcWidth * Channels;

@@ -15,7 +15,7 @@ internal static class PictureFile
     private const int PieceBytes = 1 << 22;
     private const int HeaderInts = 5;
 
-    public static byte[] Pack(byte[] chain, int width, int height, int levels)
+    public static byte[] Pack(NativeBuffer chain, int width, int height, int levels)
     {
         int pieces = (chain.Length + PieceBytes - 1) / PieceBytes;
         var packed = new byte[pieces][];
@@ -24,7 +24,7 @@ internal static class PictureFile
             int start = i * PieceBytes;
             using var bytes = new MemoryStream();
             using (var z = new ZLibStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
-                z.Write(chain, start, Math.Min(PieceBytes, chain.Length - start));
+                z.Write(chain.Span.Slice(start, Math.Min(PieceBytes, chain.Length - start)));
             packed[i] = bytes.ToArray();
         });
         int header = (HeaderInts + pieces) * 4;
@@ -47,8 +47,11 @@ internal static class PictureFile
         return file;
     }
 
-    /// <summary>The chain kept at <paramref name="path"/>, or null when it is missing, of another shape, or damaged.</summary>
-    public static byte[]? Read(string path, int width, int height)
+    /// <summary>
+    /// The chain kept at <paramref name="path"/>, or null when it is missing, of another shape, or damaged.
+    /// It is read outside the managed heap, so it can be freed the moment it has been uploaded.
+    /// </summary>
+    public static NativeBuffer? Read(string path, int width, int height)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -69,7 +72,7 @@ internal static class PictureFile
             if (packedLength <= 0 || packedLength > file.Length - offsets[i]) return null;
             offsets[i + 1] = offsets[i] + packedLength;
         }
-        var chain = GC.AllocateUninitializedArray<byte>(length);
+        var chain = new NativeBuffer(length);
         bool damaged = false;
         Parallel.For(0, pieces, i =>
         {
@@ -77,12 +80,14 @@ internal static class PictureFile
             try
             {
                 using var z = new ZLibStream(new MemoryStream(file, offsets[i], offsets[i + 1] - offsets[i], writable: false), CompressionMode.Decompress);
-                z.ReadExactly(chain.AsSpan(start, Math.Min(PieceBytes, length - start)));
+                z.ReadExactly(chain.Span.Slice(start, Math.Min(PieceBytes, length - start)));
                 // Reading past the end makes the stream check its trailer, so a damaged piece is caught.
                 if (z.ReadByte() != -1) damaged = true;
             }
             catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { damaged = true; }
         });
-        return damaged ? null : chain;
+        if (!damaged) return chain;
+        chain.Dispose();
+        return null;
     }
 }

@@ -63,7 +63,16 @@ internal sealed class SpriteAtlas : IDisposable
             if (large is not null && small is not null && chains is { } c)
             {
                 var (lt, st) = (atlas._large.Texture, atlas._small.Texture);
-                atlas._saving = Task.Run(() => Save(large, small, c.Large, lt, c.Small, st));
+                atlas._saving = Task.Run(() =>
+                {
+                    try { Save(large, small, c.Large, lt, c.Small, st); }
+                    finally { c.Large.Dispose(); c.Small.Dispose(); }
+                });
+            }
+            else if (chains is { } unkept)
+            {
+                unkept.Large.Dispose();
+                unkept.Small.Dispose();
             }
         }
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
@@ -89,7 +98,7 @@ internal sealed class SpriteAtlas : IDisposable
             try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static void Save(string largePath, string smallPath, byte[] large, Texture2D largeTex, byte[] small, Texture2D smallTex)
+    private static void Save(string largePath, string smallPath, NativeBuffer large, Texture2D largeTex, NativeBuffer small, Texture2D smallTex)
     {
         try
         {
@@ -108,13 +117,24 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    /// <summary>The two textures' mip chains as an earlier start kept them, let go once they are uploaded.</summary>
-    public sealed class CachedPixels(byte[] large, byte[] small)
+    /// <summary>The two textures' mip chains as an earlier start kept them, each freed once it is uploaded.</summary>
+    public sealed class CachedPixels(NativeBuffer large, NativeBuffer small)
     {
-        public byte[]? Large { get; private set; } = large;
-        public byte[]? Small { get; private set; } = small;
+        public NativeBuffer? Large { get; private set; } = large;
+        public NativeBuffer? Small { get; private set; } = small;
 
-        public void Release() => Large = Small = null;
+        public void ReleaseLarge()
+        {
+            Large?.Dispose();
+            Large = null;
+        }
+
+        public void Release()
+        {
+            ReleaseLarge();
+            Small?.Dispose();
+            Small = null;
+        }
     }
 
     /// <summary>Reads the kept pictures, or null when there are none for this build; safe off the main thread.</summary>
@@ -123,11 +143,14 @@ internal sealed class SpriteAtlas : IDisposable
         var (largePath, smallPath) = CacheFiles(cacheDir, defs);
         if (!File.Exists(largePath) || !File.Exists(smallPath)) return null;
         Plan(defs, out int bigRows, out int smallRows);
-        byte[]? large = null, small = null;
+        NativeBuffer? large = null, small = null;
         Parallel.Invoke(
             () => large = PictureFile.Read(largePath, BigColumns * BigStride, bigRows * BigStride),
             () => small = PictureFile.Read(smallPath, SmallColumns * SmallStride, smallRows * SmallStride));
-        return large is null || small is null ? null : new CachedPixels(large, small);
+        if (large is not null && small is not null) return new CachedPixels(large, small);
+        large?.Dispose();
+        small?.Dispose();
+        return null;
     }
 
     private bool Load(IReadOnlyList<SpriteDef> defs, CachedPixels cached)
@@ -136,21 +159,24 @@ internal sealed class SpriteAtlas : IDisposable
         int lw = BigColumns * BigStride, lh = bigRows * BigStride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
         var (large, small) = (cached.Large, cached.Small);
         if (large is null || small is null || large.Length != MipChain.Length(lw, lh, out _) || small.Length != MipChain.Length(sw, sh, out _))
+        {
+            cached.Release();
             return false;
-        // Plain textures of the same shape as a fresh paint, every level uploaded at once.
+        }
+        // Plain textures of the same shape as a fresh paint, every level uploaded at once; each chain
+        // goes as soon as its texture holds it, so the two large copies never meet the small ones.
         _large = new RenderTexture2D { Texture = Upload(large, lw, lh) };
+        cached.ReleaseLarge();
         _small = new RenderTexture2D { Texture = Upload(small, sw, sh) };
         cached.Release();
         Finish(placements);
         return true;
     }
 
-    private static unsafe Texture2D Upload(byte[] chain, int width, int height)
+    private static unsafe Texture2D Upload(NativeBuffer chain, int width, int height)
     {
         MipChain.Length(width, height, out int levels);
-        uint id;
-        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return TextureUpload.Create(chain.Pointer, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
     }
 
     /// <summary>
@@ -158,16 +184,16 @@ internal sealed class SpriteAtlas : IDisposable
     /// (the framebuffer, and its depth buffer as large as the pictures, go). Null when the target cannot
     /// be read back as RGBA; then the driver makes the mipmaps and nothing is kept.
     /// </summary>
-    private static unsafe byte[]? Settle(ref RenderTexture2D target)
+    private static unsafe NativeBuffer? Settle(ref RenderTexture2D target)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
-        byte[]? chain = null;
+        NativeBuffer? chain = null;
         try
         {
             if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == target.Texture.Width && image.Height == target.Texture.Height)
             {
-                chain = GC.AllocateUninitializedArray<byte>(MipChain.Length(image.Width, image.Height, out _));
-                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain);
+                chain = new NativeBuffer(MipChain.Length(image.Width, image.Height, out _));
+                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain.Span);
             }
         }
         finally { Raylib.UnloadImage(image); }
@@ -215,15 +241,15 @@ internal sealed class SpriteAtlas : IDisposable
         return placements;
     }
 
-    private (byte[] Large, byte[] Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
+    private (NativeBuffer Large, NativeBuffer Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
     {
         var placements = Plan(defs, out int bigRows, out int smallRows);
-        _large = Raylib.LoadRenderTexture(BigColumns * BigStride, bigRows * BigStride);
-        _small = Raylib.LoadRenderTexture(SmallColumns * SmallStride, smallRows * SmallStride);
+        _large = RenderTargets.WithoutDepth(BigColumns * BigStride, bigRows * BigStride);
+        _small = RenderTargets.WithoutDepth(SmallColumns * SmallStride, smallRows * SmallStride);
         Clear(_large);
         Clear(_small);
 
-        var scratch = Raylib.LoadRenderTexture(ScratchSize, ScratchSize);
+        var scratch = RenderTargets.WithoutDepth(ScratchSize, ScratchSize);
         Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
         var painter = new Painter(font);
         for (int start = 0; start < placements.Count;)
@@ -242,7 +268,10 @@ internal sealed class SpriteAtlas : IDisposable
         var large = Settle(ref _large);
         var small = Settle(ref _small);
         Finish(placements);
-        return large is not null && small is not null ? (large, small) : null;
+        if (large is not null && small is not null) return (large, small);
+        large?.Dispose();
+        small?.Dispose();
+        return null;
     }
 
     /// <summary>Regions, filters and the shapes texture, once the final textures are in place.</summary>
