@@ -86,7 +86,11 @@ internal sealed class SpriteAtlas : IDisposable
     {
         var sb = new System.Text.StringBuilder(typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString());
         foreach (var d in defs) sb.Append('|').Append(d.Id).Append(':').Append(d.Size);
-        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(sb.ToString())))[..16];
+        // FNV-1a: a name only has to change with its input; a cryptographic hash would load the system's
+        // crypto library (about 5 MiB resident) just for this.
+        ulong h = 14695981039346656037UL;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(sb.ToString())) h = (h ^ b) * 1099511628211UL;
+        var hash = h.ToString("X16", System.Globalization.CultureInfo.InvariantCulture);
         return (Path.Combine(cacheDir, $"art-{hash}-large.bin"), Path.Combine(cacheDir, $"art-{hash}-small.bin"));
     }
 
