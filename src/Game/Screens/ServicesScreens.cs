@@ -36,8 +36,23 @@ public static class ServicesScreens
         // Overlays from the bottom up: the prompt, the sheet it opens, the service screens, and the clip over all.
         foreach (var name in (string[])["RatePanel", "RatingSheet", "AchievementsScreen", "LeaderboardsScreen", "SponsorClip"])
             r.Root.Find(name)!.SetSiblingIndex(r.Root.ChildCount);
+        BackKey(r);
         // The community link also counts towards its achievement.
         r.Panels.SettingsPanel.Find("Group")?.GetComponent<Button>()?.Bind(play, nameof(OpenPlayServices.GroupOpened));
+    }
+
+    /// <summary>The back key takes away the topmost of these screens first, one per press.</summary>
+    private static void BackKey(SceneRefs r)
+    {
+        Button Way(string screen, string button) => r.Root.Find(screen)!.Find(button)!.GetRequired<Button>();
+        r.Systems.AddComponent(new OverlayBackKey())
+            .Add(Way("SponsorClip", "SkipButton"), r.Root.Find("SponsorClip")!, "SponsorClipClose")
+            .Add(Way("LeaderboardsScreen", "LeaderboardsScreenClose"), r.Root.Find("LeaderboardsScreen")!, "ServiceScreenClose")
+            .Add(Way("AchievementsScreen", "AchievementsScreenClose"), r.Root.Find("AchievementsScreen")!, "ServiceScreenClose")
+            .Add(Way("RatingSheet", "Close"), r.Root.Find("RatingSheet")!)
+            // Leaving the prompt without an answer asks again later, as the later button does.
+            .Add(Way("RatePanel", "LaterButton"), r.Root.Find("RatePanel")!)
+            .Add(Way("LeaderboardPanel", "Close"), r.Panels.LeaderboardPanel, "LeaderboardPanelClose");
     }
 
     private static Element Overlay(SceneRefs r, string name, string open, Color? scrim = null)

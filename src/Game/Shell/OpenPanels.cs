@@ -312,6 +312,8 @@ public sealed class OpenPanels : Component
     {
         GamesPanelAnimController.Play("GamesPanelCloseAnim");
         GamesBtn.Play("GamesCloseAnim");
+        // The leaderboard is opened from this menu and lies over every tab: it leaves with the menu.
+        if (LeaderboardPanel.ActiveSelf && LeaderboardPanel.GetComponent<Animator>()?.CurrentState != "LeaderboardPanelClose") Play(LeaderboardPanel, "LeaderboardPanelClose");
         if (_isUpgradePanelOpened) CloseUpgradePanel();
         else if (_isClickerPanelOpened) CloseClickerPanel();
         else if (_isDiamondTowerPanelOpened) CloseDiamondTowerPanel();

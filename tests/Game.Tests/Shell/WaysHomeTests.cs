@@ -26,12 +26,15 @@ public class WaysHomeTests
             // A case tile caught while home slides away for the gift screen.
             "GamesBtn CasesBtn ~GiftButton ~Case 1",
             "InventoryBtn ~GamesBtn ~GiftButton",
+            // The screens that cover the whole window, the tabs too.
+            "GamesBtn LeaderboardButton AchievementsButton", "GamesBtn LeaderboardButton RankingsButton", "GamesBtn WatchVideoButton",
         ];
+        string[] covering = ["SettingsButton", "AchievementsButton", "RankingsButton", "WatchVideoButton"];
         var data = new TheoryData<string, string>();
         foreach (var trip in trips)
             foreach (var way in new[] { "CasesBtn", "Close", "BackKey" })
-                // The settings card is modal: its scrim covers the tabs, so the tab is no way home from it.
-                if (!(trip == "SettingsButton" && way == "CasesBtn")) data.Add(trip, way);
+                // The settings card and those screens are modal: they cover the tabs, so a tab is no way home from them.
+                if (!(way == "CasesBtn" && covering.Any(trip.EndsWith))) data.Add(trip, way);
         return data;
     }
 
