@@ -15,6 +15,7 @@ internal static class ArtBook
         foreach (var id in Sprites.Icons) defs.Add(Def(id));
         foreach (var id in Sprites.ItemKinds) defs.Add(Def(id));
         foreach (var id in CaseDrop.Game.Casino.MoneyGameSprites.All) defs.Add(Def(id));
+        foreach (var id in CaseDrop.Game.Services.ServiceSprites.All) defs.Add(Def(id));
         foreach (var id in AvatarArt.Ids()) defs.Add(new SpriteDef(id, 256, AvatarArt.For(id)!));
         foreach (var id in CaseDrop.Game.Organiser.OrganiserSprites.All) defs.Add(Def(id));
         var accents = CaseAccents();

@@ -21,6 +21,7 @@ public static class ServicesScreens
         var rewarded = s.AddComponent(new RewardedAdHelper { Ads = ads });
         rewarded.MoneyAdText = WatchButton(r, rewarded);
         r.Rewarded = rewarded;
+        AdNoticeScreen.Build(r, rewarded);
 
         var localReview = RatingSheet(r);
         r.Review = s.AddComponent(new ReviewManagerScript
@@ -33,8 +34,8 @@ public static class ServicesScreens
         var localGames = GamesServiceScreens.Build(r);
         var play = s.GetRequired<OpenPlayServices>();
         play.Games = services.Games ?? localGames;
-        // Overlays from the bottom up: the prompt, the sheet it opens, the service screens, and the clip over all.
-        foreach (var name in (string[])["RatePanel", "RatingSheet", "AchievementsScreen", "LeaderboardsScreen", "SponsorClip"])
+        // Overlays from the bottom up: the prompt, the sheet it opens, the service screens, the clip, and the notices a press without a video brings.
+        foreach (var name in (string[])["RatePanel", "RatingSheet", "AchievementsScreen", "LeaderboardsScreen", "SponsorClip", "HaveMorePanel", "NoInternetPanel", "ErrorAD"])
             r.Root.Find(name)!.SetSiblingIndex(r.Root.ChildCount);
         BackKey(r);
         // The community link also counts towards its achievement.
@@ -45,7 +46,11 @@ public static class ServicesScreens
     private static void BackKey(SceneRefs r)
     {
         Button Way(string screen, string button) => r.Root.Find(screen)!.Find(button)!.GetRequired<Button>();
+        var rewarded = r.Rewarded;
         r.Systems.AddComponent(new OverlayBackKey())
+            .Add(Way("HaveMorePanel", "OkButton"), rewarded.HaveMorePanel)
+            .Add(Way("NoInternetPanel", "OkButton"), rewarded.NoInternetPanel)
+            .Add(Way("ErrorAD", "OkButton"), rewarded.ErrorAD)
             .Add(Way("SponsorClip", "SkipButton"), r.Root.Find("SponsorClip")!, "SponsorClipClose")
             .Add(Way("LeaderboardsScreen", "LeaderboardsScreenClose"), r.Root.Find("LeaderboardsScreen")!, "ServiceScreenClose")
             .Add(Way("AchievementsScreen", "AchievementsScreenClose"), r.Root.Find("AchievementsScreen")!, "ServiceScreenClose")

@@ -64,6 +64,8 @@ public sealed class LocalAdsService : Component, IAdsService
     {
         // Refused at once, not when the post runs: a second press in the same frame must not start a second clip.
         if (IsShowing) { Post(() => listener.OnShowFailure(adUnitId, AdsShowError.AlreadyShowing, "a video is already on screen")); return; }
+        // A video kept for later stays loaded: it plays once the connection is back.
+        if (!Scene.Platform.NetworkReachable) { Post(() => listener.OnShowFailure(adUnitId, AdsShowError.NoConnection, "no connection")); return; }
         if (!_loaded.Remove(adUnitId)) { Post(() => listener.OnShowFailure(adUnitId, AdsShowError.NotReady, "no video is loaded")); return; }
         _listener = listener;
         _showing = adUnitId;

@@ -40,12 +40,15 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
     public Label MoneyAdText = null!;
     /// <summary>The service the videos come from; the builder sets it.</summary>
     public IAdsService Ads = null!;
-    public AudioClip RewardSound = Sounds.SellAll, ClickSound = Sounds.Click;
+    public AudioClip RewardSound = Sounds.SellAll, ClickSound = Sounds.Click, NoticeSound = Sounds.Fail;
+    /// <summary>What a press that plays no video brings up: no video ready yet, no connection, a video that failed.</summary>
+    public Element HaveMorePanel = null!, NoInternetPanel = null!, ErrorAD = null!;
 
     private int _shownBand = -1;
     // Shows asked for and not yet answered: a completion pays only against one of them, so a
     // service that reports twice (or a report nobody asked for) never pays twice.
     private int _pendingShows;
+    private bool _loading;
 
     public int Rewards { get; private set; }
 
@@ -73,7 +76,11 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
     public void ShowRewarded() { }
     public void ShowRewardedWithOptions() { }
 
-    public void LoadAd() => Ads.Load(_adUnitId, this);
+    public void LoadAd()
+    {
+        _loading = true;
+        Ads.Load(_adUnitId, this);
+    }
 
     public void CheckMoneyCount()
     {
@@ -92,10 +99,17 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
     }
 
     // ---- the service's reports ----
-    public void OnAdLoaded(string adUnitId) => Log.Info("rewarded video loaded: " + adUnitId);
+    public void OnAdLoaded(string adUnitId)
+    {
+        _loading = false;
+        Log.Info("rewarded video loaded: " + adUnitId);
+    }
 
-    public void OnAdFailedToLoad(string adUnitId, AdsLoadError error, string message) =>
+    public void OnAdFailedToLoad(string adUnitId, AdsLoadError error, string message)
+    {
+        _loading = false;
         Log.Info($"rewarded video {adUnitId} failed to load: {error} - {message}");
+    }
 
     public void OnShowStart(string adUnitId) { }
 
@@ -103,8 +117,46 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
 
     public void OnShowFailure(string adUnitId, AdsShowError error, string message)
     {
-        if (_pendingShows > 0) _pendingShows--;
+        bool asked = _pendingShows > 0;
+        if (asked) _pendingShows--;
         Log.Info($"rewarded video {adUnitId} failed to show: {error} - {message}");
+        if (!asked) return;
+        // Nothing was loaded (a load failed, or none came back yet): ask again, so "try again in a minute" holds.
+        if (error == AdsShowError.NotReady && !_loading) LoadAd();
+        ShowNotice(NoticeFor(error, Scene.Platform.NetworkReachable));
+    }
+
+    /// <summary>The notice that tells the player why the video did not play; none for a press made while one plays.</summary>
+    public Element? NoticeFor(AdsShowError error, bool online) => error switch
+    {
+        AdsShowError.AlreadyShowing => null,
+        _ when !online || error == AdsShowError.NoConnection => NoInternetPanel,
+        AdsShowError.NotReady or AdsShowError.NotInitialized => HaveMorePanel,
+        _ => ErrorAD,
+    };
+
+    private void ShowNotice(Element? notice)
+    {
+        if (notice is null || notice.ActiveSelf) return;
+        HaveMorePanel.SetActive(false);
+        NoInternetPanel.SetActive(false);
+        ErrorAD.SetActive(false);
+        notice.SetActive(true);
+        notice.GetComponent<Animator>()?.Play("AdNoticeOpen");
+        notice.Find("Card")?.GetComponent<Animator>()?.Play("AdNoticeOpen");
+        Element.GetComponent<AudioSource>()?.PlayOneShot(NoticeSound);
+    }
+
+    // The notices' close operations, bound to their OK buttons and the scrims around them.
+    public void InHaveMorePanel() => HideNotice(HaveMorePanel);
+    public void NoInternet() => HideNotice(NoInternetPanel);
+    public void ErrorAdOFF() => HideNotice(ErrorAD);
+
+    private void HideNotice(Element notice)
+    {
+        if (!notice.ActiveSelf) return;
+        Element.GetComponent<AudioSource>()?.PlayOneShot(ClickSound);
+        notice.SetActive(false);
     }
 
     public void OnShowComplete(string adUnitId, ShowCompletionState state)

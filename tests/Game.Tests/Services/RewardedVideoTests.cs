@@ -118,7 +118,8 @@ public class RewardedVideoTests
         g.Click("WatchVideoButton");
         ads.FailShow(AdsShowError.NotReady);
         Assert.Single(ads.ShowCalls);
-        Assert.Single(ads.LoadCalls);
+        // The press found nothing loaded and no load under way: only then is a video asked for again.
+        Assert.Equal(2, ads.LoadCalls.Count);
         Assert.Equal(5000, MoneyNums.money);
     }
 
