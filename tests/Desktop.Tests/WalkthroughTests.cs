@@ -192,11 +192,15 @@ public sealed class WalkthroughTests(DisplayFixture display)
     }
 
     [Fact]
-    public void OfflineTheGiftButtonShowsTheNotice()
+    public void OfflineTheGiftAndTheWatchButtonsSaySo()
     {
         using var tmp = new TempDir();
         var (shots, _) = Walk(display, tmp, "offline",
-            ["wait 0.5", "click GamesBtn", "wait 0.7", "click GiftButton", "wait 0.3", "shot offline"], ["--offline"]);
-        Assert.Single(shots);
+        [
+            "wait 0.5", "click GamesBtn", "wait 0.7", "click GiftButton", "wait 0.3", "shot offline",
+            "wait 3", "click WatchVideoButton", "wait 0.6", "shot offline-video", "key Escape", "wait 0.3", "shot offline-video-gone",
+        ], ["--offline"]);
+        Assert.Equal(3, shots.Count);
+        AllDiffer(shots);
     }
 }
