@@ -94,7 +94,8 @@ public class AdNoticeTests
     [InlineData("OkButton")]
     [InlineData("Scrim")]
     [InlineData("BackKey")]
-    public void ANotice_GoesWithItsOk_ATapBesideIt_OrTheBackKey_AndLeavesTheGamesMenuAsItWas(string way)
+    [InlineData("TabEnter")]
+    public void ANotice_GoesByEachWayOut_OkTapBesideBackKeyOrKeyboard_AndLeavesTheGamesMenuAsItWas(string way)
     {
         var ads = new FakeAdsService();
         using var g = Game(ads);
@@ -104,6 +105,13 @@ public class AdNoticeTests
         int clicks = g.Scene.Audio.PlayedCount("click");
 
         if (way == "BackKey") g.Host.PressKey(Key.Escape);
+        else if (way == "TabEnter")
+        {
+            // The OK is the one thing the keyboard's focus can reach while the notice is up.
+            g.Host.PressKey(Key.Tab);
+            Assert.Equal(g.E("ErrorAD", "OkButton"), g.Scene.EventSystem.Buttons.Current?.Element);
+            g.Host.PressKey(Key.Enter);
+        }
         else if (way == "Scrim") TapAt(g, new(Canvas.Width / 2, 200));
         else g.Click("ErrorAD", way);
         g.Step();
