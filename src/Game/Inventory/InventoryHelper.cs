@@ -281,7 +281,6 @@ public sealed class InventoryHelper : Component
 
     private readonly Dictionary<string, SeenEntry> _batchSeen = new(StringComparer.Ordinal);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSeen(SeenEntry seen)
     {
         seen.Stack.ItemCount++;

@@ -302,7 +302,6 @@ public sealed class InventoryList
     private string? _lastEntry;
     private UnitNumbers? _lastQueue;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private long Number(string entry)
     {
         long n = _next++;
@@ -355,7 +354,6 @@ public sealed class InventoryList
     }
 
     // The chunk that holds (or would hold) the unit numbered n: the last one starting at or before n.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ChunkOf(long n)
     {
         int lo = 0, hi = _chunks - 1;
@@ -368,7 +366,6 @@ public sealed class InventoryList
         return lo;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int IndexIn(Chunk chunk, long n)
     {
         int lo = 0, hi = chunk.Count - 1;
@@ -383,7 +380,6 @@ public sealed class InventoryList
         return ~lo;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveNumber(long n)
     {
         int c = ChunkOf(n);
@@ -401,7 +397,6 @@ public sealed class InventoryList
     public bool RemoveFirst(string entry) => RemoveFirst(entry, 1) == 1;
 
     /// <summary>Removes the first <paramref name="count"/> units equal to the entry; returns how many went.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int RemoveFirst(string entry, int count)
     {
         if (count <= 0 || entry.Length == 0 || !_byEntry.TryGetValue(entry, out var q) || q.Count == 0) return 0;
@@ -441,7 +436,6 @@ public sealed class InventoryList
     /// Puts back units of one entry that a removal took (their numbers as <see cref="FirstNumbers"/>
     /// gave them), each in its old place: a few steps per unit whatever the size of the list.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PutBack(string entry, long[] numbers)
     {
         if (numbers.Length == 0) return;
@@ -457,7 +451,6 @@ public sealed class InventoryList
     }
 
     // Puts a unit at the place its number gives it; false when the list holds that number already.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Insert(Unit unit)
     {
         if (_chunks == 0)
