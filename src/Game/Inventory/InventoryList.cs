@@ -508,8 +508,9 @@ public sealed class InventoryList
                 q.Enqueue(u.Number);
             }
         }
-        // The snapshot's chunks and directory are all older than the generation its Snap began, so
-        // they stay the snapshot's: any change copies them first.
+        // The snapshot's chunks and directory stay the snapshot's: a new generation copies them before
+        // any change (the directory the list had may belong to this generation, and the flag with it).
+        _generation++;
         _dir = snapshot._dir;
         _chunks = snapshot._chunks;
         _count = snapshot.Count;

@@ -103,6 +103,7 @@ public class InventoryListModelTests
         var random = new Random(seed);
         var list = new InventoryList(chunk);
         var model = new List<string>();
+        var restored = new List<(InventoryList.Snapshot Snap, string Text)>();
         for (int step = 0; step < 1500; step++)
         {
             string entry = Entries[random.Next(Entries.Length)];
@@ -124,7 +125,11 @@ public class InventoryListModelTests
                     Assert.Equal(text, list.Text);
                     break;
                 default:
+                    // Sell all and its undo: the list made again from the snapshot taken before, which
+                    // a save may still be writing, so it must not change with the list after it.
                     var before = list.Snap();
+                    // Its text is made only at the end, as a save's writer makes it late.
+                    restored.Add((before, string.Concat(model.Select(u => u + ","))));
                     var units = model.ToList();
                     list.Clear();
                     list.AppendEntry(entry);
@@ -135,6 +140,7 @@ public class InventoryListModelTests
             Assert.Equal(model, list.Units);
         }
         foreach (var entry in Entries) Assert.Equal(model.Count(u => u == entry), list.CountOf(entry));
+        foreach (var (snap, text) in restored) Assert.Equal(text, snap.Text);
     }
 
     public static TheoryData<int, int, int> Boundaries()
@@ -160,7 +166,7 @@ public class InventoryListModelTests
         var model = list.Units.ToList();
         string entry = model[from];
         var before = list.Snap();
-        string beforeText = before.Text;
+        string beforeText = string.Concat(model.Select(u => u + ","));
 
         var numbers = list.FirstNumbers(entry, units);
         Assert.Equal(numbers.Length, list.RemoveFirst(entry, units));
@@ -169,14 +175,15 @@ public class InventoryListModelTests
         Assert.Equal(0, list.CountOf(entry));
         list.AppendEntry("D;4");
         var emptied = list.Snap();
-        string emptiedText = emptied.Text;
+        string emptiedText = string.Concat(model.Select(u => u + ",")) + "D;4,";
 
         list.PutBack(entry, numbers);
         Assert.Equal(beforeText + "D;4,", list.Text);
-        Assert.Equal(beforeText, before.Text);
-        Assert.Equal(emptiedText, emptied.Text);
         Assert.True(list.RemoveFirst("D;4"));
         Assert.Equal(beforeText, list.Text);
         Assert.Equal(units, list.Count);
+        // Made only now, after every change above, as a save's writer makes a text late.
+        Assert.Equal(beforeText, before.Text);
+        Assert.Equal(emptiedText, emptied.Text);
     }
 }
