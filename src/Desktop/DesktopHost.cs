@@ -132,7 +132,7 @@ internal static class DesktopHost
         var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, DateTime.Now), TaskScheduler.Default);
         // The pictures an earlier start kept are read and unpacked while the window opens.
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
-            : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.All(), platform.CacheFolder));
+            : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.Book, platform.CacheFolder));
         int code;
         try
         {
@@ -235,7 +235,7 @@ internal static class DesktopHost
         int monitor = Raylib.GetCurrentMonitor();
         platform.DisplayWidth = Raylib.GetMonitorWidth(monitor);
         platform.DisplayHeight = Raylib.GetMonitorHeight(monitor);
-        var defs = ArtBook.All();
+        var defs = ArtBook.Book;
         FontSet.Prepared fontData;
         try { fontData = fontTask.Result; }
         catch (AggregateException e) when (e.InnerException is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -9,6 +9,11 @@ internal static class ArtBook
 {
     public const int CaseCount = 25;
 
+    private static readonly Lazy<IReadOnlyList<SpriteDef>> s_book = new(All);
+
+    /// <summary>Every picture, listed once per process: the start-up task that reads the kept pictures and the window share it.</summary>
+    public static IReadOnlyList<SpriteDef> Book => s_book.Value;
+
     public static List<SpriteDef> All()
     {
         var defs = new List<SpriteDef>(Sprites.Icons.Length + Sprites.ItemKinds.Length + CaseCount);
