@@ -136,7 +136,7 @@ internal static class DesktopHost
         int code;
         try
         {
-            code = RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask);
+            code = MainThread.Run(() => RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask));
         }
         finally
         {
@@ -146,7 +146,11 @@ internal static class DesktopHost
             if (sceneTask.IsCompletedSuccessfully) sceneTask.Result.Store.Dispose();
             try { audioTask.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
             if (audioTask.IsCompletedSuccessfully) audioTask.Result?.Dispose();
-            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            MainThread.Run(static () =>
+            {
+                if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+                return 0;
+            });
         }
         // Play that could not be written is lost: a quit must not look like a clean one.
         if (code == 0 && sceneTask.IsCompletedSuccessfully && sceneTask.Result.Store is { UnsavedAtClose: > 0 } unsaved)
@@ -207,7 +211,7 @@ internal static class DesktopHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; s_quit = true; });
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; s_quit = true; });
 
-        if (!DisplayCheck.Available(out var why))
+        if (!EarlyWindow.IsOpen && !DisplayCheck.Available(out var why))
         {
             Console.Error.WriteLine($"Cannot open a window: {why}.");
             return 4;
@@ -215,12 +219,7 @@ internal static class DesktopHost
         var place = WindowPrefs.LoadPlace(dataDir);
         var (width, height) = (place.Width, place.Height);
         var window = new WindowControl(place);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: every edge is anti-aliased by the texture it is cut from, and a multisampled
-        // window costs several times the fill of a plain one under software GL.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, "CaseDrop");
-        DisplayCheck.Release();
+        if (!EarlyWindow.Adopt(width, height)) EarlyWindow.Open(width, height);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window: the display refused it.");

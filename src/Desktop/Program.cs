@@ -7,6 +7,27 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The window starts to open (hidden) on this thread while another reads the command line, locks
+        // the data folder and starts loading the game; the frame loop then runs here.
+        MainThread.Claim();
+        var rest = Task.Factory.StartNew(() =>
+        {
+            var parsed = Define().Parse(args);
+            if (parsed.Errors.Count > 0)
+            {
+                // One line that names what is wrong; the options are one --help away.
+                Console.Error.WriteLine(parsed.Errors[0].Message + " (see --help)");
+                return 1;
+            }
+            return parsed.Invoke();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        EarlyWindow.TryOpen(args);
+        try { return MainThread.Serve(rest); }
+        finally { EarlyWindow.CloseUnused(); }
+    }
+
+    private static RootCommand Define()
+    {
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Folder the save and settings are kept in",
@@ -70,13 +91,6 @@ public static class Program
                 loaded,
                 parse.GetValue(developer)));
         });
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            // One line that names what is wrong; the options are one --help away.
-            Console.Error.WriteLine(parsed.Errors[0].Message + " (see --help)");
-            return 1;
-        }
-        return parsed.Invoke();
+        return root;
     }
 }
