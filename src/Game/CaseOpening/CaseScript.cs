@@ -73,6 +73,11 @@ public sealed class CaseScript : Component
 
     private MissionHelper? _missions;
     private TakeItHelper? _takeIt;
+    // The strip moves in fixed steps, so where it rests is the drop predicted at the charge whatever the
+    // frame rate; between steps it is drawn where its speed carries it, and put back before the next step.
+    private float _unstepped;
+    private Vector2 _stepMin, _stepMax;
+    private bool _drawnAhead;
 
     public static void ResetStatics()
     {
@@ -106,6 +111,7 @@ public sealed class CaseScript : Component
 
     public void ResetRouletePos()
     {
+        _drawnAhead = false;
         sp.OffsetMin = ScrollPanelPos;
         sp.OffsetMax = ScrollPanelRight;
     }
@@ -189,6 +195,8 @@ public sealed class CaseScript : Component
             scrollSpeed = -20f;
             velocity = Scene.Random.Range(6.1f, 7.1f);
         }
+        _unstepped = 0;
+        _drawnAhead = false;
         MoneyNums.money -= p;
         Ledger.Note(Ledger.Kinds.Open, caseInt < ws.Length ? "#" + caseInt.ToString(CultureInfo.InvariantCulture) : "");
         SaveGame.SaveMoney();
@@ -241,6 +249,7 @@ public sealed class CaseScript : Component
     public void SettleNow()
     {
         if (!openCase) return;
+        BackToStep();
         Drop(RunOut());
     }
 
@@ -271,7 +280,34 @@ public sealed class CaseScript : Component
             }
         }
         if (!openCase) return;
-        if (StepStrip(dt, audible: true) is { } cell) Drop(cell);
+        BackToStep();
+        _unstepped += dt;
+        while (_unstepped >= RunOutStep)
+        {
+            _unstepped -= RunOutStep;
+            if (StepStrip(RunOutStep, audible: true) is { } cell)
+            {
+                Drop(cell);
+                return;
+            }
+        }
+        DrawAhead(_unstepped);
+    }
+
+    private void BackToStep()
+    {
+        if (!_drawnAhead) return;
+        _drawnAhead = false;
+        ScrollPanel.OffsetMin = _stepMin;
+        ScrollPanel.OffsetMax = _stepMax;
+    }
+
+    private void DrawAhead(float seconds)
+    {
+        if (seconds <= 0 || scrollSpeed == 0) return;
+        (_stepMin, _stepMax) = (ScrollPanel.OffsetMin, ScrollPanel.OffsetMax);
+        ScrollPanel.Translate(new Vector3(scrollSpeed * seconds, 0, 0));
+        _drawnAhead = true;
     }
 
     /// <summary>One frame of the strip: slow down, move, tick per passing cell; the cell it rests on, once it does.</summary>
