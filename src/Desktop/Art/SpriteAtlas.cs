@@ -284,8 +284,10 @@ internal sealed class SpriteAtlas : IDisposable
         foreach (var p in placements) _regions[p.Def.Id] = Region(p.IsLarge ? _large : _small, p.X, p.Y, p.Size, p.Size);
         Missing = _regions[MissingId];
         Disc = DiscRegion(_small, 8, 8);
-        Raylib.SetTextureFilter(_small.Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Trilinear);
+        // Bilinear from the nearest mip level: blending two levels doubles the texel fetches, which is
+        // most of a picture's cost under software GL, and the pictures look the same.
+        Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
         // raylib's own shapes (rings, plain rectangles) sample the disc's solid centre, so they batch with everything else.
         float cx = (Disc.U0 + Disc.U1) / 2f * _small.Texture.Width, cy = (Disc.V0 + Disc.V1) / 2f * _small.Texture.Height;
         Raylib.SetShapesTexture(_small.Texture, new Rectangle(cx - 4, cy - 4, 8, 8));

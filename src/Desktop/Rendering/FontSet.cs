@@ -212,7 +212,8 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         var tex = TextureUpload.Create(p.Pixels.Pointer, AtlasWidth, p.Height, PixelFormat.UncompressedGrayAlpha, p.Levels);
         // The texture has the pixels now.
         p.Pixels.Dispose();
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear from the nearest mip level, as the pictures are: half the texel fetches of trilinear.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return new FontSet(p.Glyphs, p.Regular, p.Bold, tex);
     }
 

@@ -47,6 +47,24 @@ internal static class Gfx
 
     private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
+    // Large opaque fills are drawn with blending off: the result is the same (an opaque colour replaces
+    // what is under it), and software GL then skips reading back every pixel underneath. The batch is
+    // drawn whenever the blending changes, so only fills of at least this many target pixels switch it.
+    private const float OpaqueArea = 40_000f;
+    private static bool s_blendOff;
+
+    private static void Blending(bool on)
+    {
+        if (s_blendOff != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        s_blendOff = !on;
+    }
+
+    /// <summary>Turns blending back on if a large opaque fill left it off; call before drawing anything not made here.</summary>
+    public static void EndOpaque() => Blending(true);
+
     /// <summary>
     /// A textured quad, its colour running from top to bottom. A quad that samples one texel is a solid
     /// fill and is drawn from the white texture. One colour goes through raylib's own
@@ -60,6 +78,7 @@ internal static class Gfx
         {
             // A solid fill: raylib's 1 x 1 white texture is sampled far more cheaply than a texel in the
             // middle of a mipmapped atlas, and solids are most of what covers the window.
+            Blending(!(top.A == 255 && bottom.A == 255 && (x1 - x0) * (y1 - y0) >= OpaqueArea));
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(Quads);
@@ -70,6 +89,7 @@ internal static class Gfx
             Rlgl.End();
             return;
         }
+        Blending(true);
         if (Same(top, bottom))
         {
             // A negative source size flips: that is how top-down coordinates address bottom-up render targets.
@@ -217,6 +237,7 @@ internal static class Gfx
             {
                 var o1 = Point(k % count, outer);
                 var i1 = Point(k % count, inner);
+                Blending(true);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(texture);
                 Rlgl.Begin(Quads);
@@ -241,6 +262,7 @@ internal static class Gfx
 
     public static void Triangle(uint texture, float u, float v, Vector2 a, Vector2 b, Vector2 p, RColor ca, RColor cb, RColor cp)
     {
+        Blending(true);
         Rlgl.CheckRenderBatchLimit(3);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);

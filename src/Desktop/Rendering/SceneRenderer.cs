@@ -125,6 +125,7 @@ internal sealed class SceneRenderer
             _drawingOnTop = false;
         }
         DrawFocusRing(scene.EventSystem.Buttons.Current, time);
+        Gfx.EndOpaque();
         Rlgl.DrawRenderBatchActive();
         if (_scissorOn) Raylib.EndScissorMode();
         Raylib.EndBlendMode();
