@@ -109,6 +109,21 @@ internal static class Gfx
         Rlgl.End();
     }
 
+    /// <summary>An opaque solid rectangle, always with blending off (pieces of a cut fill come in runs).</summary>
+    public static void OpaqueFill(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Blending(false);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Quads);
+        Vertex(x0, y0, 0, 0, top);
+        Vertex(x0, y1, 0, 0, bottom);
+        Vertex(x1, y1, 0, 0, bottom);
+        Vertex(x1, y0, 0, 0, top);
+        Rlgl.End();
+    }
+
     /// <summary>A quad cut off at <paramref name="clipX"/> with its texture cut to match (progress fills).</summary>
     public static void QuadClipped(Texture2D texture, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, RColor top, RColor bottom, float clipX)

@@ -26,6 +26,10 @@ internal sealed class SceneRenderer
     private readonly ConditionalWeakTable<Label, LabelCache> _labels = new();
 
     private Rect _clip;
+    private PixelRect _clipPx;
+    private readonly Occlusion _occlusion = new();
+    private bool _collecting;
+    private int _order;
     private bool _scissorOn;
     private Matrix3x2 _xf = Matrix3x2.Identity;
     private bool _hasXf;
@@ -113,8 +117,26 @@ internal sealed class SceneRenderer
         // The canvas's own colour under everything: a clear (cut to the letterbox by the scissor) costs
         // far less than a quad over the whole window.
         Raylib.ClearBackground(backdrop);
-        var root = scene.Root;
-        _onTop.Clear();
+        // Two walks over the same tree: the first only notes where opaque fills will land, so that the
+        // second can leave out what they are going to cover.
+        _occlusion.Clear();
+        _collecting = true;
+        Walk(scene.Root);
+        _collecting = false;
+        Walk(scene.Root);
+        DrawFocusRing(scene.EventSystem.Buttons.Current, time);
+        Gfx.EndOpaque();
+        Rlgl.DrawRenderBatchActive();
+        if (_scissorOn) Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+    }
+
+    private void Walk(Element root)
+    {
+        _order = 0;
+        SetClip(FullCanvas);
+        // The elements drawn over everything are found by the first walk; the second draws them from its list.
+        if (_collecting) _onTop.Clear();
         _drawingOnTop = false;
         DrawTree(root, ElementFrame.ForRoot(root), 1f);
         if (_onTop.Count > 0)
@@ -124,11 +146,6 @@ internal sealed class SceneRenderer
             for (int i = 0; i < _onTop.Count; i++) DrawTree(_onTop[i].Element, _onTop[i].Frame, _onTop[i].Alpha);
             _drawingOnTop = false;
         }
-        DrawFocusRing(scene.EventSystem.Buttons.Current, time);
-        Gfx.EndOpaque();
-        Rlgl.DrawRenderBatchActive();
-        if (_scissorOn) Raylib.EndScissorMode();
-        Raylib.EndBlendMode();
     }
 
     private void DrawTree(Element e, in ElementFrame frame, float parentAlpha)
@@ -136,7 +153,7 @@ internal sealed class SceneRenderer
         if (!e.ActiveSelf) return;
         if (e.DrawOnTop && !_drawingOnTop && !_hasXf)
         {
-            _onTop.Add((e, frame, parentAlpha));
+            if (_collecting) _onTop.Add((e, frame, parentAlpha));
             return;
         }
         float alpha = parentAlpha * e.Alpha;
@@ -144,10 +161,10 @@ internal sealed class SceneRenderer
         var rect = frame.CanvasRect;
         if (rect.Width > 0 && rect.Height > 0 && !Visible(rect).Overlaps(_clip))
         {
-            SubtreesCulled++;
+            if (!_collecting) SubtreesCulled++;
             return;
         }
-        ElementsDrawn++;
+        if (!_collecting) ElementsDrawn++;
 
         bool pressed = false;
         var comps = e.Components;
@@ -162,8 +179,12 @@ internal sealed class SceneRenderer
         {
             var c = comps[i];
             if (!c.Enabled) continue;
-            if (c is UiImage img) DrawImage(img, frame, rect, alpha);
-            else if (c is Label label) DrawLabel(label, frame, rect, alpha);
+            if (c is UiImage img)
+            {
+                if (_collecting) NoteOccluder(img, frame, rect, alpha, _order++);
+                else DrawImage(img, frame, rect, alpha, _order++);
+            }
+            else if (c is Label label && !_collecting) DrawLabel(label, frame, rect, alpha);
         }
 
         int n = e.ChildCount;
@@ -189,7 +210,7 @@ internal sealed class SceneRenderer
 
         if (transformed)
         {
-            Rlgl.PopMatrix();
+            if (!_collecting) Rlgl.PopMatrix();
             _xf = savedXf;
             _hasXf = savedHasXf;
         }
@@ -208,21 +229,28 @@ internal sealed class SceneRenderer
 
     private void PushTransform(float rotation, Vector2 pivot, bool pressed, Vector2 center)
     {
-        Rlgl.PushMatrix();
+        bool gl = !_collecting;
+        if (gl) Rlgl.PushMatrix();
         var local = Matrix3x2.Identity;
         if (rotation != 0)
         {
             // Counter-clockwise on a y-up canvas is a negative angle on the y-down target.
-            Rlgl.Translatef(pivot.X, H - pivot.Y, 0);
-            Rlgl.Rotatef(-rotation, 0, 0, 1);
-            Rlgl.Translatef(-pivot.X, -(H - pivot.Y), 0);
+            if (gl)
+            {
+                Rlgl.Translatef(pivot.X, H - pivot.Y, 0);
+                Rlgl.Rotatef(-rotation, 0, 0, 1);
+                Rlgl.Translatef(-pivot.X, -(H - pivot.Y), 0);
+            }
             local = Matrix3x2.CreateRotation(rotation * MathF.PI / 180f, pivot);
         }
         if (pressed)
         {
-            Rlgl.Translatef(center.X, H - center.Y, 0);
-            Rlgl.Scalef(PressedScale, PressedScale, 1);
-            Rlgl.Translatef(-center.X, -(H - center.Y), 0);
+            if (gl)
+            {
+                Rlgl.Translatef(center.X, H - center.Y, 0);
+                Rlgl.Scalef(PressedScale, PressedScale, 1);
+                Rlgl.Translatef(-center.X, -(H - center.Y), 0);
+            }
             local = Matrix3x2.CreateScale(PressedScale, center) * local;
         }
         _xf = local * _xf;
@@ -243,6 +271,8 @@ internal sealed class SceneRenderer
         y0 = Math.Max(0, y0);
         x1 = Math.Min(_screenW, x1);
         y1 = Math.Min(_screenH, y1);
+        _clipPx = new PixelRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+        if (_collecting) return;
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissorOn = true;
     }
@@ -263,8 +293,55 @@ internal sealed class SceneRenderer
         Gfx.RoundedOutline(_atlas.Disc, r.X - pad, H - r.YMax - pad, r.XMax + pad, H - r.Y + pad, radius, width, c, pixel: 1f / _box.Scale);
     }
 
-    private void DrawImage(UiImage img, in ElementFrame frame, Rect rect, float alpha)
+    /// <summary>The window pixels a canvas rectangle (y up) lands on, as floats: left, top, right, bottom.</summary>
+    private (float X0, float Y0, float X1, float Y1) ToWindow(Rect r) =>
+        (_box.OffsetX + r.X * _box.Scale, _box.OffsetY + (H - r.YMax) * _box.Scale,
+         _box.OffsetX + r.XMax * _box.Scale, _box.OffsetY + (H - r.Y) * _box.Scale);
+
+    /// <summary>
+    /// First walk: a plain fill that is opaque and drawn without a transform hides what is under the
+    /// part of it that is solid (a rounded shape's corners are not; a circle is left out).
+    /// </summary>
+    private void NoteOccluder(UiImage img, in ElementFrame frame, Rect rect, float alpha, int order)
     {
+        if (_hasXf || img.Sprite is not null || img.Shape == ImageShape.Circle || img.FillAmount < 1f || alpha < 1f) return;
+        if (img.Color.A < 255 || img.GradientBottom is { A: < 255 }) return;
+        float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
+        float inset = img.Inset > 0 ? img.Inset : 0;
+        float r = img.Shape == ImageShape.Rounded ? img.CornerRadius : 0;
+        float ix = (inset + r) * sx, iy = (inset + r) * sy;
+        if (rect.Width <= 2 * ix || rect.Height <= 2 * iy) return;
+        var (x0, y0, x1, y1) = ToWindow(new Rect(rect.X + ix, rect.Y + iy, rect.Width - 2 * ix, rect.Height - 2 * iy));
+        _occlusion.Add(order, PixelRect.Inside(x0, y0, x1, y1).Intersect(_clipPx));
+    }
+
+    /// <summary>Draws one piece of a cut fill: the fill's own gradient, over the piece's rows only.</summary>
+    private struct FillPieces : IPieceSink
+    {
+        public float X0, Y0, X1, Y1, Scale, OffsetX, OffsetY;
+        public RColor Top, Bottom;
+
+        public readonly void Piece(PixelRect p)
+        {
+            // Back from window pixels to target units, kept inside the fill so its own edges stay where they were.
+            float px0 = MathF.Max(X0, (p.X0 - OffsetX) / Scale), px1 = MathF.Min(X1, (p.X1 - OffsetX) / Scale);
+            float py0 = MathF.Max(Y0, (p.Y0 - OffsetY) / Scale), py1 = MathF.Min(Y1, (p.Y1 - OffsetY) / Scale);
+            if (px1 <= px0 || py1 <= py0) return;
+            float h = Y1 - Y0;
+            var top = Gfx.Lerp(Top, Bottom, (py0 - Y0) / h);
+            var bottom = Gfx.Lerp(Top, Bottom, (py1 - Y0) / h);
+            if (Top.A == 255 && Bottom.A == 255) Gfx.OpaqueFill(px0, py0, px1, py1, top, bottom);
+            else Gfx.Quad(default, px0, py0, px1, py1, 0, 0, 0, 0, top, bottom);
+        }
+    }
+
+    private void DrawImage(UiImage img, in ElementFrame frame, Rect rect, float alpha, int order)
+    {
+        if (_occlusion.Count > 0)
+        {
+            var (wx0, wy0, wx1, wy1) = ToWindow(Visible(rect));
+            if (_occlusion.Hides(order, PixelRect.Around(wx0, wy0, wx1, wy1).Intersect(_clipPx))) return;
+        }
         float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
         float minScale = MathF.Min(sx, sy);
         if (img.Inset > 0)
@@ -300,6 +377,19 @@ internal sealed class SceneRenderer
                 switch (img.Shape)
                 {
                     case ImageShape.Circle: Gfx.Ellipse(disc, x0, y0, x1, y1, top, bottom, clipX); break;
+                    case ImageShape.Rectangle when !_hasXf && fill >= 1f && _occlusion.Count > 0:
+                    {
+                        // The parts of a plain rectangle that later opaque fills will cover are left out.
+                        var pieces = new FillPieces
+                        {
+                            X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Top = top, Bottom = bottom,
+                            Scale = _box.Scale, OffsetX = _box.OffsetX, OffsetY = _box.OffsetY,
+                        };
+                        var area = PixelRect.Around(_box.OffsetX + x0 * _box.Scale, _box.OffsetY + y0 * _box.Scale,
+                            _box.OffsetX + x1 * _box.Scale, _box.OffsetY + y1 * _box.Scale).Intersect(_clipPx);
+                        if (!_occlusion.Cut(order, area, ref pieces)) Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX);
+                        break;
+                    }
                     case ImageShape.Rectangle: Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX); break;
                     default: Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX); break;
                 }
