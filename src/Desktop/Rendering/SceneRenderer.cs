@@ -184,7 +184,7 @@ internal sealed class SceneRenderer
                 if (_collecting) NoteOccluder(img, frame, rect, alpha, _order++);
                 else DrawImage(img, frame, rect, alpha, _order++);
             }
-            else if (c is Label label && !_collecting) DrawLabel(label, frame, rect, alpha);
+            else if (c is Label label && !_collecting && !LabelHidden(label, rect)) DrawLabel(label, frame, rect, alpha);
         }
 
         int n = e.ChildCount;
@@ -402,6 +402,16 @@ internal sealed class SceneRenderer
             float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
             Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale);
         }
+    }
+
+    /// <summary>Whether an opaque fill drawn later covers the label's box with a font size to spare (letters overhang it).</summary>
+    private bool LabelHidden(Label label, Rect rect)
+    {
+        if (_occlusion.Count == 0) return false;
+        float m = label.FontSize * 1.5f;
+        var (x0, y0, x1, y1) = ToWindow(Visible(new Rect(rect.X - m, rect.Y - m, rect.Width + 2 * m, rect.Height + 2 * m)));
+        // Drawn after the picture just before it and before the next one.
+        return _occlusion.Hides(_order - 1, PixelRect.Around(x0, y0, x1, y1).Intersect(_clipPx));
     }
 
     private void DrawLabel(Label label, in ElementFrame frame, Rect rect, float alpha)
