@@ -17,7 +17,7 @@ namespace CaseDrop.Desktop;
 
 /// <summary>
 /// Each frame's cost, printed at exit: the game step (input, every component, the store's hand-off),
-/// the drawing, and the whole frame from one loop start to the next, so a frame made slow by an action
+/// the drawing (of the frames that were drawn), and the whole frame from one loop start to the next, so a frame made slow by an action
 /// shows as well as one made slow by drawing. Also the bytes the main thread allocated after warm-up.
 /// </summary>
 internal sealed class FrameStats
@@ -25,16 +25,21 @@ internal sealed class FrameStats
     public const string Variable = "CASEDROP_FRAME_STATS";
     private readonly List<double> _step = new(4096), _draw = new(4096), _frame = new(4096);
     private long _allocatedAfterWarmUp;
-    private int _elements, _culled, _layouts;
+    private int _elements, _culled, _layouts, _drawn;
 
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    public void Add(long stepTicks, long drawTicks, long frameTicks, long allocated, SceneRenderer r)
+    public void Add(long stepTicks, long drawTicks, long frameTicks, long allocated, SceneRenderer r, bool drawn)
     {
         _step.Add(Ms(stepTicks));
-        _draw.Add(Ms(drawTicks));
+        if (drawn)
+        {
+            _draw.Add(Ms(drawTicks));
+            _drawn++;
+        }
         if (frameTicks > 0) _frame.Add(Ms(frameTicks));
         if (_step.Count > 30) _allocatedAfterWarmUp += allocated;
+        if (!drawn) return;
         _elements = r.ElementsDrawn;
         _culled = r.SubtreesCulled;
         _layouts += r.LayoutsBuilt;
@@ -52,7 +57,7 @@ internal sealed class FrameStats
     {
         if (_step.Count == 0) return;
         Console.WriteLine($"{Summary("step-ms", _step)}; {Summary("draw-ms", _draw)}; {Summary("frame-ms", _frame)} " +
-            $"over {_step.Count} frames; bytes allocated after warm-up {_allocatedAfterWarmUp}; " +
+            $"over {_step.Count} frames ({_drawn} drawn, the rest showed what was already shown); bytes allocated after warm-up {_allocatedAfterWarmUp}; " +
             $"last frame {_elements} elements drawn, {_culled} subtrees culled; {_layouts} label layouts built");
     }
 }
@@ -263,7 +268,9 @@ internal static class DesktopHost
         bool finalShotSaved = false;
         var lastBox = default(Letterbox);
         var events = new List<AudioEvent>(64);
-        int frame = 0;
+        int frame = 0, sinceDrawn = 0;
+        bool focusWas = true;
+        bool redrawAlways = Environment.GetEnvironmentVariable(RedrawAlwaysVariable) == "1";
         TimeSpan cpuAtWarm = default;
         long lastFrameStart = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
@@ -275,7 +282,8 @@ internal static class DesktopHost
                 long frameStart = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll(scene.Input, box);
-                float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+                // From one loop start to the next: raylib's own frame time only counts frames it presented.
+                float dt = lastFrameStart > 0 ? MathF.Min((float)FrameStats.Ms(frameStart - lastFrameStart) / 1000f, 0.1f) : 0f;
                 script?.Tick(scene, dt);
                 window.Update(scene, frame);
                 scene.Step(dt);
@@ -285,11 +293,30 @@ internal static class DesktopHost
                 bool last = (options.Frames is { } n && frame >= n) || (script is { Finished: true } && platform.PendingScreenshot is null);
                 string? shot = platform.PendingScreenshot ?? (last ? options.Screenshot : null);
                 platform.PendingScreenshot = null;
-                long drawTicks = DrawFrame(renderer, scene, box, shot);
+                // A frame that would show just what the window shows already is not drawn again. A picture
+                // asked for is always drawn, and so is one frame in RedrawEvery, so a window that was
+                // covered is soon whole again.
+                bool focusNow = Raylib.IsWindowFocused();
+                bool same = !redrawAlways && shot is null && sinceDrawn < RedrawEvery && focusNow == focusWas && !Raylib.IsWindowResized()
+                    && renderer.ShowsTheSame(scene, Raylib.GetTime(), box);
+                focusWas = focusNow;
+                long drawTicks = 0;
+                if (same)
+                {
+                    sinceDrawn++;
+                    double left = 1.0 / 60 - FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart) / 1000.0;
+                    if (left > 0) Raylib.WaitTime(left);
+                    Raylib.PollInputEvents();
+                }
+                else
+                {
+                    drawTicks = DrawFrame(renderer, scene, box, shot);
+                    sinceDrawn = 0;
+                }
                 if (stats is not null)
                 {
                     stats.Add(stepEnd - frameStart, drawTicks, lastFrameStart > 0 ? frameStart - lastFrameStart : 0,
-                        GC.GetAllocatedBytesForCurrentThread() - a0, renderer);
+                        GC.GetAllocatedBytesForCurrentThread() - a0, renderer, drawn: !same);
                 }
                 lastFrameStart = frameStart;
                 if (shot is not null && shot == options.Screenshot) finalShotSaved = true;
@@ -347,6 +374,12 @@ internal static class DesktopHost
         }
         return 0;
     }
+
+    /// <summary>Set to 1, every frame is drawn even when it shows what the window shows already (to measure drawing).</summary>
+    public const string RedrawAlwaysVariable = "CASEDROP_REDRAW_ALWAYS";
+
+    /// <summary>An unchanged picture is still drawn again after this many frames.</summary>
+    private const int RedrawEvery = 30;
 
     /// <summary>The exit code of a run whose script could not be played to its end.</summary>
     public const int ScriptFailedExitCode = 7;

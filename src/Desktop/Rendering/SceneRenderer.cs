@@ -80,12 +80,37 @@ internal sealed class SceneRenderer
         _box = box;
         _screenW = Raylib.GetScreenWidth();
         _screenH = Raylib.GetScreenHeight();
+        _drawn = false;
         if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return;
         Rlgl.DrawRenderBatchActive();
         SetProjection(-box.OffsetX / box.Scale, (_screenW - box.OffsetX) / box.Scale,
             (_screenH - box.OffsetY) / box.Scale, -box.OffsetY / box.Scale);
         DrawCanvas(scene, time, backdrop);
         SetProjection(0, _screenW, _screenH, 0);
+        _drawn = true;
+        _drawnLook = (_signature, box, _screenW, _screenH);
+    }
+
+    // What the last drawn frame showed: the survey's signature of everything drawn, and where.
+    private bool _drawn;
+    private (ulong Signature, Letterbox Box, int W, int H) _drawnLook;
+    private ulong _signature;
+
+    /// <summary>
+    /// Whether the frame would show exactly what the last drawn one did: every picture, shape and text
+    /// in the same place, look and clip. The window need not be drawn again for such a frame. Walks the
+    /// tree without drawing anything.
+    /// </summary>
+    public bool ShowsTheSame(Scene scene, double time, Letterbox box)
+    {
+        if (!_drawn) return false;
+        _box = box;
+        _screenW = Raylib.GetScreenWidth();
+        _screenH = Raylib.GetScreenHeight();
+        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return false;
+        BeginFrame(scene, time);
+        Survey(scene);
+        return _drawnLook == (_signature, box, _screenW, _screenH);
     }
 
     private static void SetProjection(double left, double right, double bottom, double top)
@@ -96,9 +121,8 @@ internal sealed class SceneRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    private void DrawCanvas(Scene scene, double time, RColor backdrop)
+    private void BeginFrame(Scene scene, double time)
     {
-        ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
         var focused = scene.EventSystem.Focused;
         _focused = focused is { IsFocused: true } ? focused : null;
         _caretLabel = _focused?.TextLabel;
@@ -108,6 +132,72 @@ internal sealed class SceneRenderer
             if (seen != _caretSeen) { _caretSeen = seen; _blinkFrom = time; }
         }
         _caretOn = (time - _blinkFrom) % 1.0 < 0.55;
+        _pulseTime = (float)time;
+    }
+
+    private float _pulseTime;
+
+    private void Sign(ulong v) => _signature = BitOperations.RotateLeft(_signature ^ v, 27) * 0x9E3779B97F4A7C15UL;
+    private void Sign(float f) => Sign(BitConverter.SingleToUInt32Bits(f));
+    private void Sign(CaseDrop.Engine.Color c) => Sign((ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24);
+    private void Sign(CaseDrop.Engine.Color? c) => Sign(c is { } v ? (ulong)v.R | (ulong)v.G << 8 | (ulong)v.B << 16 | (ulong)v.A << 24 | 1UL << 32 : 0);
+
+    /// <summary>Where and how a component is placed: its rectangle, scale, opacity, transform and clip.</summary>
+    private void SignPlace(in ElementFrame frame, Rect rect, float alpha)
+    {
+        Sign(rect.X); Sign(rect.Y); Sign(rect.Width); Sign(rect.Height);
+        Sign(frame.Scale.X); Sign(frame.Scale.Y); Sign(frame.Size.X); Sign(frame.Size.Y);
+        Sign(alpha);
+        Sign((ulong)(uint)_clipPx.X0 | (ulong)(uint)_clipPx.Y0 << 32);
+        Sign((ulong)(uint)_clipPx.X1 | (ulong)(uint)_clipPx.Y1 << 32);
+        if (_hasXf) { Sign(_xf.M11); Sign(_xf.M12); Sign(_xf.M21); Sign(_xf.M22); Sign(_xf.M31); Sign(_xf.M32); }
+    }
+
+    private void SignImage(UiImage img, in ElementFrame frame, Rect rect, float alpha, int order)
+    {
+        Sign((ulong)order);
+        SignPlace(frame, rect, alpha);
+        Sign(img.Sprite is { } id ? (ulong)(uint)id.GetHashCode() | 1UL << 32 : 0);
+        Sign(img.Color);
+        Sign(img.GradientBottom);
+        Sign((ulong)img.Shape | (img.PreserveAspect ? 16UL : 0));
+        Sign(img.CornerRadius); Sign(img.FillAmount); Sign(img.Inset);
+        Sign(img.OutlineColor); Sign(img.OutlineWidth);
+    }
+
+    private void SignLabel(Label label, in ElementFrame frame, Rect rect, float alpha)
+    {
+        Sign((ulong)(uint)label.Version | (ulong)(uint)RuntimeHelpers.GetHashCode(label) << 32);
+        SignPlace(frame, rect, alpha);
+        Sign(label.Color);
+        Sign(label.ShadowColor);
+        Sign(label.FontSize); Sign(label.MinFontSize);
+        Sign((ulong)label.Align | (ulong)label.VAlign << 8 | (label.Wrap ? 1UL << 16 : 0) | (label.AutoShrink ? 1UL << 17 : 0)
+            | (label.Bold ? 1UL << 18 : 0) | (label.ClipToBox ? 1UL << 19 : 0));
+        if (ReferenceEquals(label, _caretLabel) && _focused is not null)
+            Sign((ulong)(uint)_focused.CaretGlyphIndex | (_caretOn ? 1UL << 32 : 0) | 1UL << 33);
+    }
+
+    /// <summary>The first walk: notes the opaque fills and the signature of everything that will be drawn.</summary>
+    private void Survey(Scene scene)
+    {
+        _occlusion.Clear();
+        _signature = 0;
+        _collecting = true;
+        Walk(scene.Root);
+        _collecting = false;
+        // The focus ring pulses: while it shows, every frame differs.
+        if (scene.EventSystem.Buttons.Current is { } ring && ring.Element.ActiveInHierarchy)
+        {
+            Sign((ulong)RuntimeHelpers.GetHashCode(ring));
+            Sign(_pulseTime);
+        }
+    }
+
+    private void DrawCanvas(Scene scene, double time, RColor backdrop)
+    {
+        ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
+        BeginFrame(scene, time);
         _scissorOn = false;
         SetClip(FullCanvas);
         _xf = Matrix3x2.Identity;
@@ -119,10 +209,7 @@ internal sealed class SceneRenderer
         Raylib.ClearBackground(backdrop);
         // Two walks over the same tree: the first only notes where opaque fills will land, so that the
         // second can leave out what they are going to cover.
-        _occlusion.Clear();
-        _collecting = true;
-        Walk(scene.Root);
-        _collecting = false;
+        Survey(scene);
         Walk(scene.Root);
         DrawFocusRing(scene.EventSystem.Buttons.Current, time);
         Gfx.EndOpaque();
@@ -181,10 +268,18 @@ internal sealed class SceneRenderer
             if (!c.Enabled) continue;
             if (c is UiImage img)
             {
-                if (_collecting) NoteOccluder(img, frame, rect, alpha, _order++);
+                if (_collecting)
+                {
+                    SignImage(img, frame, rect, alpha, _order);
+                    NoteOccluder(img, frame, rect, alpha, _order++);
+                }
                 else DrawImage(img, frame, rect, alpha, _order++);
             }
-            else if (c is Label label && !_collecting && !LabelHidden(label, rect)) DrawLabel(label, frame, rect, alpha);
+            else if (c is Label label)
+            {
+                if (_collecting) SignLabel(label, frame, rect, alpha);
+                else if (!LabelHidden(label, rect)) DrawLabel(label, frame, rect, alpha);
+            }
         }
 
         int n = e.ChildCount;
