@@ -4,12 +4,16 @@ namespace CaseDrop.Desktop;
 
 /// <summary>
 /// A start-up buffer outside the managed heap (texels on their way to a texture, samples on their way
-/// to the audio device): it is freed the moment it has been handed over, where a managed array of this
-/// size would stay resident until a full collection came along, and start-up makes none.
+/// to the audio device): it is given back to the system the moment it has been handed over, where a
+/// managed array of this size would stay resident until a full collection came along, and start-up
+/// makes none. On Linux a large buffer is its own mapping: the C allocator would keep a freed one in
+/// its per-thread heaps (and raise the size it maps at), so a few MiB per worker would stay resident.
 /// </summary>
-internal sealed unsafe class NativeBuffer : IDisposable
+internal sealed unsafe partial class NativeBuffer : IDisposable
 {
+    private const int MappedFrom = 64 << 10;
     private byte* _data;
+    private readonly bool _mapped;
 
     /// <param name="length">Bytes.</param>
     /// <param name="zeroed">Whether the bytes start as zeros rather than as whatever was there.</param>
@@ -17,6 +21,15 @@ internal sealed unsafe class NativeBuffer : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         Length = length;
+        if (OperatingSystem.IsLinux() && length >= MappedFrom)
+        {
+            // Fresh anonymous pages read as zeros.
+            nint p = mmap(0, (nuint)length, ProtRead | ProtWrite, MapPrivate | MapAnonymous, -1, 0);
+            if (p == -1) throw new OutOfMemoryException($"Could not map {length} bytes.");
+            _data = (byte*)p;
+            _mapped = true;
+            return;
+        }
         nuint size = (nuint)Math.Max(1, length);
         _data = (byte*)(zeroed ? NativeMemory.AllocZeroed(size) : NativeMemory.Alloc(size));
     }
@@ -34,14 +47,25 @@ internal sealed unsafe class NativeBuffer : IDisposable
 
     public void Dispose()
     {
-        if (_data == null) return;
-        NativeMemory.Free(_data);
-        _data = null;
+        Free();
         GC.SuppressFinalize(this);
     }
 
-    ~NativeBuffer()
+    ~NativeBuffer() => Free();
+
+    private void Free()
     {
-        if (_data != null) NativeMemory.Free(_data);
+        if (_data == null) return;
+        if (_mapped) munmap((nint)_data, (nuint)Length);
+        else NativeMemory.Free(_data);
+        _data = null;
     }
+
+    private const int ProtRead = 1, ProtWrite = 2, MapPrivate = 0x02, MapAnonymous = 0x20;
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial nint mmap(nint addr, nuint length, int prot, int flags, int fd, nint offset);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int munmap(nint addr, nuint length);
 }

@@ -56,6 +56,14 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "cache"), "art-*"));
         var kept = Shot("kept.png");
         Assert.Equal(File.ReadAllBytes(painted), File.ReadAllBytes(kept));
+        // A kept file damaged near its end is found out half-way through its upload: painted again, not torn.
+        var large = Directory.GetFiles(Path.Combine(data, "cache"), "art-*-large.bin").Single();
+        var bytes = File.ReadAllBytes(large);
+        bytes[^40] ^= 0x5A;
+        File.WriteAllBytes(large, bytes);
+        var repainted = Shot("repainted.png");
+        Assert.Equal(File.ReadAllBytes(painted), File.ReadAllBytes(repainted));
+        Assert.NotEqual(bytes, File.ReadAllBytes(large)); // and kept afresh
     }
 
     [Fact]

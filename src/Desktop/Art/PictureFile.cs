@@ -15,17 +15,20 @@ internal static class PictureFile
     private const int PieceBytes = 1 << 22;
     private const int HeaderInts = 5;
 
-    public static byte[] Pack(NativeBuffer chain, int width, int height, int levels)
+    public static unsafe byte[] Pack(NativeBuffer chain, int width, int height, int levels)
     {
         int pieces = (chain.Length + PieceBytes - 1) / PieceBytes;
         var packed = new byte[pieces][];
         Parallel.For(0, pieces, i =>
         {
-            int start = i * PieceBytes;
-            using var bytes = new MemoryStream();
+            int start = i * PieceBytes, length = Math.Min(PieceBytes, chain.Length - start);
+            // Deflated into a native scratch with room for incompressible input, so the only managed
+            // array a piece leaves is its packed bytes (a growing stream would leave several).
+            using var scratch = new NativeBuffer(length + length / 64 + 4096);
+            using var bytes = new UnmanagedMemoryStream(scratch.Pointer, 0, scratch.Length, FileAccess.Write);
             using (var z = new ZLibStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
-                z.Write(chain.Span.Slice(start, Math.Min(PieceBytes, chain.Length - start)));
-            packed[i] = bytes.ToArray();
+                z.Write(chain.Span.Slice(start, length));
+            packed[i] = scratch.Span[..(int)bytes.Position].ToArray();
         });
         int header = (HeaderInts + pieces) * 4;
         long total = header;
@@ -48,10 +51,81 @@ internal static class PictureFile
     }
 
     /// <summary>
-    /// The chain kept at <paramref name="path"/>, or null when it is missing, of another shape, or damaged.
-    /// It is read outside the managed heap, so it can be freed the moment it has been uploaded.
+    /// A kept file read from disk and checked, its pieces still packed. Unpacking one piece at a time
+    /// into the texture keeps only a few pieces in memory next to it, instead of a whole second copy.
     /// </summary>
-    public static NativeBuffer? Read(string path, int width, int height)
+    public sealed class Packed
+    {
+        private readonly byte[] _file;
+        private readonly int[] _offsets;
+        private readonly Task<NativeBuffer?>?[] _ahead;
+        private int _started;
+
+        internal Packed(byte[] file, int[] offsets, int length)
+        {
+            _file = file;
+            _offsets = offsets;
+            Length = length;
+            _ahead = new Task<NativeBuffer?>?[offsets.Length - 1];
+        }
+
+        /// <summary>The bytes of the whole chain.</summary>
+        public int Length { get; }
+
+        public int Pieces => _offsets.Length - 1;
+
+        /// <summary>Where piece <paramref name="i"/> starts in the chain.</summary>
+        public static long Offset(int i) => (long)i * PieceBytes;
+
+        /// <summary>Starts unpacking, on other threads, every piece before <paramref name="count"/> not yet started.</summary>
+        public void Prefetch(int count)
+        {
+            for (; _started < Math.Min(count, Pieces); _started++)
+            {
+                int i = _started;
+                _ahead[i] = Task.Run(() => Unpack(i));
+            }
+        }
+
+        /// <summary>Piece <paramref name="i"/> unpacked (the caller frees it), or null when it is damaged.</summary>
+        public NativeBuffer? Take(int i)
+        {
+            var ahead = _ahead[i];
+            _ahead[i] = null;
+            if (ahead is not null) return ahead.Result;
+            _started = Math.Max(_started, i + 1);
+            return Unpack(i);
+        }
+
+        /// <summary>Frees whatever was unpacked ahead and not taken.</summary>
+        public void Abandon()
+        {
+            for (int i = 0; i < _ahead.Length; i++)
+            {
+                if (_ahead[i] is { } t) try { t.Result?.Dispose(); } catch (AggregateException) { }
+                _ahead[i] = null;
+            }
+        }
+
+        internal NativeBuffer? Unpack(int i)
+        {
+            long start = Offset(i);
+            var piece = new NativeBuffer((int)Math.Min(PieceBytes, Length - start));
+            try
+            {
+                using var z = new ZLibStream(new MemoryStream(_file, _offsets[i], _offsets[i + 1] - _offsets[i], writable: false), CompressionMode.Decompress);
+                z.ReadExactly(piece.Span);
+                // Reading past the end makes the stream check its trailer, so a damaged piece is caught.
+                if (z.ReadByte() == -1) return piece;
+            }
+            catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { }
+            piece.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>The file kept at <paramref name="path"/>, checked but not unpacked; null when it is missing or of another shape.</summary>
+    public static Packed? Open(string path, int width, int height)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -72,19 +146,20 @@ internal static class PictureFile
             if (packedLength <= 0 || packedLength > file.Length - offsets[i]) return null;
             offsets[i + 1] = offsets[i] + packedLength;
         }
-        var chain = new NativeBuffer(length);
+        return new Packed(file, offsets, length);
+    }
+
+    /// <summary>The whole chain kept at <paramref name="path"/>, or null when it is missing, of another shape, or damaged.</summary>
+    public static NativeBuffer? Read(string path, int width, int height)
+    {
+        if (Open(path, width, height) is not { } packed) return null;
+        var chain = new NativeBuffer(packed.Length);
         bool damaged = false;
-        Parallel.For(0, pieces, i =>
+        Parallel.For(0, packed.Pieces, i =>
         {
-            int start = i * PieceBytes;
-            try
-            {
-                using var z = new ZLibStream(new MemoryStream(file, offsets[i], offsets[i + 1] - offsets[i], writable: false), CompressionMode.Decompress);
-                z.ReadExactly(chain.Span.Slice(start, Math.Min(PieceBytes, length - start)));
-                // Reading past the end makes the stream check its trailer, so a damaged piece is caught.
-                if (z.ReadByte() != -1) damaged = true;
-            }
-            catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { damaged = true; }
+            using var piece = packed.Unpack(i);
+            if (piece is null) damaged = true;
+            else piece.Span.CopyTo(chain.Span[(int)Packed.Offset(i)..]);
         });
         if (!damaged) return chain;
         chain.Dispose();

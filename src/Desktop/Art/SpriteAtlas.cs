@@ -47,7 +47,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Paints every picture, or loads them from <paramref name="cacheDir"/> when an earlier start of this
-    /// same build painted them there; a fresh paint is saved for the next start, off the main thread.
+    /// same build painted them there; a fresh paint is packed for the next start and written off the main thread.
     /// </summary>
     public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font, string? cacheDir = null, CachedPixels? cached = null)
     {
@@ -59,21 +59,9 @@ internal sealed class SpriteAtlas : IDisposable
             atlas.FromCache = true;
         else
         {
-            var chains = atlas.Paint(defs, font);
-            if (large is not null && small is not null && chains is { } c)
-            {
-                var (lt, st) = (atlas._large.Texture, atlas._small.Texture);
-                atlas._saving = Task.Run(() =>
-                {
-                    try { Save(large, small, c.Large, lt, c.Small, st); }
-                    finally { c.Large.Dispose(); c.Small.Dispose(); }
-                });
-            }
-            else if (chains is { } unkept)
-            {
-                unkept.Large.Dispose();
-                unkept.Small.Dispose();
-            }
+            var files = atlas.Paint(defs, font, keep: large is not null && small is not null);
+            if (large is not null && small is not null && files is { } f)
+                atlas._saving = Task.Run(() => Save(large, small, f.Large, f.Small));
         }
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return atlas;
@@ -102,7 +90,7 @@ internal sealed class SpriteAtlas : IDisposable
             try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static void Save(string largePath, string smallPath, NativeBuffer large, Texture2D largeTex, NativeBuffer small, Texture2D smallTex)
+    private static void Save(string largePath, string smallPath, byte[] largeFile, byte[] smallFile)
     {
         try
         {
@@ -110,10 +98,7 @@ internal sealed class SpriteAtlas : IDisposable
             Directory.CreateDirectory(folder);
             ClearCache(folder);
             // Sized first, then written together: the cache never takes the room the save needs.
-            KeptFiles.TryWriteAll([
-                (largePath, PictureFile.Pack(large, largeTex.Width, largeTex.Height, largeTex.Mipmaps)),
-                (smallPath, PictureFile.Pack(small, smallTex.Width, smallTex.Height, smallTex.Mipmaps)),
-            ]);
+            KeptFiles.TryWriteAll([(largePath, largeFile), (smallPath, smallFile)]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -122,24 +107,21 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>The two textures' mip chains as an earlier start kept them, each freed once it is uploaded.</summary>
-    public sealed class CachedPixels(NativeBuffer large, NativeBuffer small)
+    public sealed class CachedPixels(PictureFile.Packed large, PictureFile.Packed small)
     {
-        public NativeBuffer? Large { get; private set; } = large;
-        public NativeBuffer? Small { get; private set; } = small;
+        public PictureFile.Packed Large => large;
+        public PictureFile.Packed Small => small;
 
-        public void ReleaseLarge()
-        {
-            Large?.Dispose();
-            Large = null;
-        }
-
+        /// <summary>Frees whatever was unpacked ahead and not uploaded.</summary>
         public void Release()
         {
-            ReleaseLarge();
-            Small?.Dispose();
-            Small = null;
+            large.Abandon();
+            small.Abandon();
         }
     }
+
+    /// <summary>Pieces unpacked ahead of the upload: 4 MiB each, most of the large chain but not a whole second copy of it.</summary>
+    private const int PiecesAhead = 6;
 
     /// <summary>Reads the kept pictures, or null when there are none for this build; safe off the main thread.</summary>
     public static CachedPixels? ReadCache(IReadOnlyList<SpriteDef> defs, string cacheDir)
@@ -147,34 +129,69 @@ internal sealed class SpriteAtlas : IDisposable
         var (largePath, smallPath) = CacheFiles(cacheDir, defs);
         if (!File.Exists(largePath) || !File.Exists(smallPath)) return null;
         Plan(defs, out int bigRows, out int smallRows);
-        NativeBuffer? large = null, small = null;
-        Parallel.Invoke(
-            () => large = PictureFile.Read(largePath, BigColumns * BigStride, bigRows * BigStride),
-            () => small = PictureFile.Read(smallPath, SmallColumns * SmallStride, smallRows * SmallStride));
-        if (large is not null && small is not null) return new CachedPixels(large, small);
-        large?.Dispose();
-        small?.Dispose();
-        return null;
+        var large = PictureFile.Open(largePath, BigColumns * BigStride, bigRows * BigStride);
+        var small = large is null ? null : PictureFile.Open(smallPath, SmallColumns * SmallStride, smallRows * SmallStride);
+        if (large is null || small is null) return null;
+        // The first pieces are unpacked while the window opens; the rest as the upload takes them.
+        large.Prefetch(PiecesAhead);
+        small.Prefetch(PiecesAhead);
+        return new CachedPixels(large, small);
     }
 
     private bool Load(IReadOnlyList<SpriteDef> defs, CachedPixels cached)
     {
         var placements = Plan(defs, out int bigRows, out int smallRows);
         int lw = BigColumns * BigStride, lh = bigRows * BigStride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
-        var (large, small) = (cached.Large, cached.Small);
-        if (large is null || small is null || large.Length != MipChain.Length(lw, lh, out _) || small.Length != MipChain.Length(sw, sh, out _))
+        try
         {
-            cached.Release();
-            return false;
+            if (cached.Large.Length != MipChain.Length(lw, lh, out _) || cached.Small.Length != MipChain.Length(sw, sh, out _)) return false;
+            // Plain textures of the same shape as a fresh paint; a damaged piece anywhere means a repaint.
+            if (UploadKept(cached.Large, lw, lh) is not { } largeTex) return false;
+            _large = new RenderTexture2D { Texture = largeTex };
+            if (UploadKept(cached.Small, sw, sh) is not { } smallTex)
+            {
+                Raylib.UnloadTexture(largeTex);
+                _large = default;
+                return false;
+            }
+            _small = new RenderTexture2D { Texture = smallTex };
         }
-        // Plain textures of the same shape as a fresh paint, every level uploaded at once; each chain
-        // goes as soon as its texture holds it, so the two large copies never meet the small ones.
-        _large = new RenderTexture2D { Texture = Upload(large, lw, lh) };
-        cached.ReleaseLarge();
-        _small = new RenderTexture2D { Texture = Upload(small, sw, sh) };
-        cached.Release();
+        finally { cached.Release(); }
         Finish(placements);
         return true;
+    }
+
+    /// <summary>
+    /// Uploads a kept chain piece by piece as the pieces are unpacked, keeping the next few unpacking
+    /// on other threads; where the driver cannot take pieces, the whole chain is unpacked and uploaded.
+    /// Null when a piece is damaged.
+    /// </summary>
+    private static unsafe Texture2D? UploadKept(PictureFile.Packed packed, int width, int height)
+    {
+        MipChain.Length(width, height, out int levels);
+        if (TextureUpload.CreateEmpty(width, height, PixelFormat.UncompressedR8G8B8A8, levels) is not { } tex)
+        {
+            using var chain = new NativeBuffer(packed.Length);
+            for (int i = 0; i < packed.Pieces; i++)
+            {
+                using var piece = packed.Take(i);
+                if (piece is null) return null;
+                piece.Span.CopyTo(chain.Span[(int)PictureFile.Packed.Offset(i)..]);
+            }
+            return Upload(chain, width, height);
+        }
+        for (int i = 0; i < packed.Pieces; i++)
+        {
+            packed.Prefetch(i + 1 + PiecesAhead);
+            using var piece = packed.Take(i);
+            if (piece is null)
+            {
+                Raylib.UnloadTexture(tex);
+                return null;
+            }
+            TextureUpload.Write(tex, PictureFile.Packed.Offset(i), piece.Pointer, piece.Length);
+        }
+        return tex;
     }
 
     private static unsafe Texture2D Upload(NativeBuffer chain, int width, int height)
@@ -185,22 +202,29 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Reads a painted target back, makes its mip chain and uploads that as a plain texture in its place
-    /// (the framebuffer, and its depth buffer as large as the pictures, go). Null when the target cannot
-    /// be read back as RGBA; then the driver makes the mipmaps and nothing is kept.
+    /// (the framebuffer goes). Returns the file to keep it in (empty without <paramref name="keep"/>).
+    /// Null when the target cannot be read back as RGBA; then the driver makes the mipmaps and nothing is kept.
     /// </summary>
-    private static unsafe NativeBuffer? Settle(ref RenderTexture2D target)
+    private static unsafe byte[]? Settle(ref RenderTexture2D target, bool keep)
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        NativeBuffer? chain = null;
-        try
+        // Read straight into the chain where the GL functions are reachable: raylib's read-back makes a
+        // copy of its own, as large as the pictures, next to the target and the chain.
+        var chain = new NativeBuffer(MipChain.Length(target.Texture.Width, target.Texture.Height, out _));
+        if (!TextureUpload.TryRead(target.Texture, chain.Pointer, chain.Length))
         {
-            if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == target.Texture.Width && image.Height == target.Texture.Height)
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
             {
-                chain = new NativeBuffer(MipChain.Length(image.Width, image.Height, out _));
-                new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain.Span);
+                if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == target.Texture.Width && image.Height == target.Texture.Height)
+                    new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain.Span);
+                else
+                {
+                    chain.Dispose();
+                    chain = null;
+                }
             }
+            finally { Raylib.UnloadImage(image); }
         }
-        finally { Raylib.UnloadImage(image); }
         if (chain is null)
         {
             var tex = target.Texture;
@@ -211,9 +235,16 @@ internal sealed class SpriteAtlas : IDisposable
         }
         int width = target.Texture.Width, height = target.Texture.Height;
         Raylib.UnloadRenderTexture(target);
-        MipChain.Fill(chain, width, height);
-        target = new RenderTexture2D { Texture = Upload(chain, width, height) };
-        return chain;
+        using (chain)
+        {
+            MipChain.Fill(chain, width, height);
+            // Packed here, on every core, before the texture is made, so the chain is never next to both
+            // the texture and the packing's buffers; only the writing is left to a background thread.
+            MipChain.Length(width, height, out int levels);
+            var file = keep ? PictureFile.Pack(chain, width, height, levels) : [];
+            target = new RenderTexture2D { Texture = Upload(chain, width, height) };
+            return file;
+        }
     }
 
     private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
@@ -245,7 +276,8 @@ internal sealed class SpriteAtlas : IDisposable
         return placements;
     }
 
-    private (NativeBuffer Large, NativeBuffer Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font)
+    /// <summary>Paints every picture; with <paramref name="keep"/>, returns the files to keep them in (null when they cannot be read back).</summary>
+    private (byte[] Large, byte[] Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font, bool keep)
     {
         var placements = Plan(defs, out int bigRows, out int smallRows);
         _large = RenderTargets.WithoutDepth(BigColumns * BigStride, bigRows * BigStride);
@@ -269,13 +301,10 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.UnloadRenderTexture(scratch);
         PlaceDisc(_small, 8, 8);
         // The window draws at its own size, so pictures are often shown at half their painted size or less.
-        var large = Settle(ref _large);
-        var small = Settle(ref _small);
+        var large = Settle(ref _large, keep);
+        var small = Settle(ref _small, keep);
         Finish(placements);
-        if (large is not null && small is not null) return (large, small);
-        large?.Dispose();
-        small?.Dispose();
-        return null;
+        return large is not null && small is not null ? (large, small) : null;
     }
 
     /// <summary>Regions, filters and the shapes texture, once the final textures are in place.</summary>

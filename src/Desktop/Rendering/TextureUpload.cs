@@ -16,7 +16,7 @@ internal static unsafe class TextureUpload
     private const uint Texture2DTarget = 0x0DE1, UnsignedByte = 0x1401, Rgba = 0x1908, Rg = 0x8227;
     private const uint Rgba8 = 0x8058, Rg8 = 0x822B, Red = 0x1903, Green = 0x1904;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901, Linear = 0x2601, LinearMipmapLinear = 0x2703;
-    private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5;
+    private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5, PackAlignment = 0x0D05;
 
     private static bool s_looked;
     private static Gl? s_gl;
@@ -32,6 +32,25 @@ internal static unsafe class TextureUpload
         public delegate* unmanaged<uint, int, uint, int, int, void> TexStorage2D;
         public delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D;
         public delegate* unmanaged<uint> GetError;
+        public delegate* unmanaged<uint, int, uint, uint, void*, void> GetTexImage;
+    }
+
+    /// <summary>
+    /// Reads level 0 of an RGBA texture into the start of <paramref name="destination"/>, which must hold
+    /// it; false where the GL functions are not reachable (raylib's read-back, which makes a copy of its
+    /// own, is then the way).
+    /// </summary>
+    public static bool TryRead(Texture2D texture, byte* destination, int capacity)
+    {
+        if (texture.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("Only RGBA textures are read back.", nameof(texture));
+        if ((long)texture.Width * texture.Height * 4 > capacity) throw new ArgumentException("The destination is too small.", nameof(capacity));
+        if (Functions() is not { } gl) return false;
+        while (gl.GetError() != 0) { }
+        gl.BindTexture(Texture2DTarget, texture.Id);
+        gl.PixelStorei(PackAlignment, 1);
+        gl.GetTexImage(Texture2DTarget, 0, Rgba, UnsignedByte, destination);
+        gl.BindTexture(Texture2DTarget, 0);
+        return gl.GetError() == 0;
     }
 
     /// <summary>
@@ -45,6 +64,77 @@ internal static unsafe class TextureUpload
         uint id = Functions() is { } gl ? WithStorage(gl, chain, width, height, format, levels) : 0;
         if (id == 0) id = Rlgl.LoadTexture(chain, width, height, format, levels);
         return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="levels"/> levels whose texels are still to be written with
+    /// <see cref="Write"/>; null when immutable storage is not available here.
+    /// </summary>
+    public static Texture2D? CreateEmpty(int width, int height, PixelFormat format, int levels)
+    {
+        if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha))
+            throw new ArgumentException($"No immutable upload for {format}.", nameof(format));
+        uint id = Functions() is { } gl ? WithStorage(gl, null, width, height, format, levels) : 0;
+        return id == 0 ? null : new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
+    }
+
+    /// <summary>
+    /// Writes <paramref name="length"/> bytes of the texture's chain (level 0 first, rows tightly packed),
+    /// starting <paramref name="offset"/> bytes into it, so a chain can be uploaded piece by piece as it
+    /// is unpacked. Both must fall on whole texels. For textures made by <see cref="CreateEmpty"/>.
+    /// </summary>
+    public static void Write(Texture2D texture, long offset, byte* data, int length)
+    {
+        var gl = Functions() ?? throw new InvalidOperationException("No immutable storage here.");
+        bool rgba = texture.Format == PixelFormat.UncompressedR8G8B8A8;
+        uint glFormat = rgba ? Rgba : Rg;
+        gl.BindTexture(Texture2DTarget, texture.Id);
+        gl.PixelStorei(UnpackAlignment, 1);
+        foreach (var r in Parts(texture.Width, texture.Height, texture.Mipmaps, rgba ? 4 : 2, offset, length))
+            gl.TexSubImage2D(Texture2DTarget, r.Level, r.X, r.Y, r.Width, r.Height, glFormat, UnsignedByte, data + (r.Offset - offset));
+        gl.BindTexture(Texture2DTarget, 0);
+    }
+
+    /// <summary>A part of one level, and where its first texel is in the chain.</summary>
+    internal readonly record struct Part(int Level, int X, int Y, int Width, int Height, long Offset);
+
+    /// <summary>
+    /// The rectangles of the levels that bytes <paramref name="offset"/> to <paramref name="offset"/> + <paramref name="length"/>
+    /// of a chain cover: in each level they touch, a part-row, whole rows, then a part-row.
+    /// </summary>
+    internal static List<Part> Parts(int width, int height, int levels, int bytesPerTexel, long offset, int length)
+    {
+        if (offset % bytesPerTexel != 0 || length % bytesPerTexel != 0) throw new ArgumentException("A write must cover whole texels.");
+        var list = new List<Part>(4);
+        long end = offset + length, levelStart = 0;
+        for (int level = 0, w = width, h = height; level < levels && levelStart < end; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            long row = (long)w * bytesPerTexel, levelEnd = levelStart + row * h;
+            long a = Math.Max(offset, levelStart) - levelStart, b = Math.Min(end, levelEnd) - levelStart;
+            if (a < b)
+            {
+                int y0 = (int)(a / row), x0 = (int)(a % row / bytesPerTexel), y1 = (int)(b / row), x1 = (int)(b % row / bytesPerTexel);
+                long at = levelStart + a;
+                if (y0 == y1) list.Add(new Part(level, x0, y0, x1 - x0, 1, at));
+                else
+                {
+                    if (x0 > 0)
+                    {
+                        list.Add(new Part(level, x0, y0, w - x0, 1, at));
+                        at += (w - x0) * bytesPerTexel;
+                        y0++;
+                    }
+                    if (y1 > y0)
+                    {
+                        list.Add(new Part(level, 0, y0, w, y1 - y0, at));
+                        at += (y1 - y0) * row;
+                    }
+                    if (x1 > 0) list.Add(new Part(level, 0, y1, x1, 1, at));
+                }
+            }
+            levelStart = levelEnd;
+        }
+        return list;
     }
 
     private static uint WithStorage(Gl gl, byte* chain, int width, int height, PixelFormat format, int levels)
@@ -64,7 +154,7 @@ internal static unsafe class TextureUpload
         }
         gl.PixelStorei(UnpackAlignment, 1);
         long offset = 0;
-        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int level = 0, w = width, h = height; chain != null && level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             gl.TexSubImage2D(Texture2DTarget, level, 0, 0, w, h, rgba ? Rgba : Rg, UnsignedByte, chain + offset);
             offset += (long)w * h * bytesPerTexel;
@@ -91,7 +181,7 @@ internal static unsafe class TextureUpload
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
         nint Get(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
         nint[] f = [Get("glGenTextures"), Get("glDeleteTextures"), Get("glBindTexture"), Get("glPixelStorei"), Get("glTexParameteri"),
-            Get("glTexParameteriv"), Get("glTexStorage2D"), Get("glTexSubImage2D"), Get("glGetError")];
+            Get("glTexParameteriv"), Get("glTexStorage2D"), Get("glTexSubImage2D"), Get("glGetError"), Get("glGetTexImage")];
         if (Array.IndexOf(f, 0) >= 0) return null;
         s_gl = new Gl
         {
@@ -104,6 +194,7 @@ internal static unsafe class TextureUpload
             TexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)f[6],
             TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)f[7],
             GetError = (delegate* unmanaged<uint>)f[8],
+            GetTexImage = (delegate* unmanaged<uint, int, uint, uint, void*, void>)f[9],
         };
         return s_gl;
     }
