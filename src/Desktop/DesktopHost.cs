@@ -262,6 +262,7 @@ internal static class DesktopHost
         }
         Mark("scene");
         var renderer = new SceneRenderer(atlas, font);
+        scene.EventSystem.TextMeasure = new LayoutTextMeasure(font);
         platform.UnloadUnused = renderer.DropCaches;
         AudioPlayer? audio = null;
         bool audioReady = false;

@@ -70,6 +70,12 @@ internal sealed class DesktopPlatform(string dataFolder, bool offline, bool deve
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Read only when a text input pastes, on the game thread, as the window library needs.</summary>
-    public string GetClipboardText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
+    public IClipboard Clipboard { get; } = new WindowClipboard();
+
+    /// <summary>The window library's clipboard, used only on the game thread, as the library needs.</summary>
+    private sealed class WindowClipboard : IClipboard
+    {
+        public string GetText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
+        public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+    }
 }

@@ -35,10 +35,6 @@ internal sealed class SceneRenderer
     private bool _hasXf;
     private Label? _caretLabel;
     private InputField? _focused;
-    private bool _caretOn;
-    // The caret stays lit while the player types or moves it, and blinks from the last change.
-    private double _blinkFrom;
-    private (int Version, int Caret) _caretSeen;
     // Elements that draw over everything, collected during the walk and drawn last without a clip.
     private readonly List<(Element Element, ElementFrame Frame, float Alpha)> _onTop = new(32);
     private bool _drawingOnTop;
@@ -56,8 +52,6 @@ internal sealed class SceneRenderer
         public int Version = int.MinValue;
         public TextBox Box;
         public readonly TextLayout Layout = new();
-        /// <summary>How far a long typed line is scrolled left to keep the caret in view.</summary>
-        public float ScrollX;
     }
 
     public SceneRenderer(SpriteAtlas atlas, FontSet font)
@@ -126,12 +120,6 @@ internal sealed class SceneRenderer
         var focused = scene.EventSystem.Focused;
         _focused = focused is { IsFocused: true } ? focused : null;
         _caretLabel = _focused?.TextLabel;
-        if (_caretLabel is not null && _focused is not null)
-        {
-            var seen = (_caretLabel.Version, _focused.CaretPosition);
-            if (seen != _caretSeen) { _caretSeen = seen; _blinkFrom = time; }
-        }
-        _caretOn = (time - _blinkFrom) % 1.0 < 0.55;
         _pulseTime = (float)time;
     }
 
@@ -175,7 +163,13 @@ internal sealed class SceneRenderer
         Sign((ulong)label.Align | (ulong)label.VAlign << 8 | (label.Wrap ? 1UL << 16 : 0) | (label.AutoShrink ? 1UL << 17 : 0)
             | (label.Bold ? 1UL << 18 : 0) | (label.ClipToBox ? 1UL << 19 : 0));
         if (ReferenceEquals(label, _caretLabel) && _focused is not null)
-            Sign((ulong)(uint)_focused.CaretGlyphIndex | (_caretOn ? 1UL << 32 : 0) | 1UL << 33);
+        {
+            // The caret's blink, the selection and the scroll all change what the field shows.
+            Sign((ulong)(uint)_focused.CaretGlyphIndex | (_focused.CaretLit ? 1UL << 32 : 0) | 1UL << 33);
+            Sign((ulong)(uint)_focused.SelectionGlyphStart | (ulong)(uint)_focused.SelectionGlyphEnd << 32);
+            Sign(_focused.ScrollX);
+            Sign(_focused.SelectionColor);
+        }
     }
 
     /// <summary>The first walk: notes the opaque fills and the signature of everything that will be drawn.</summary>
@@ -511,16 +505,15 @@ internal sealed class SceneRenderer
 
     private void DrawLabel(Label label, in ElementFrame frame, Rect rect, float alpha)
     {
-        bool editing = ReferenceEquals(label, _caretLabel);
-        bool caret = _caretOn && editing;
+        var field = ReferenceEquals(label, _caretLabel) ? _focused : null;
+        bool caret = field is { CaretLit: true };
         if (label.Color.A == 0 || label.Text.Length == 0 && !caret) return;
         if (!_labels.TryGetValue(label, out var cache))
         {
             cache = new LabelCache();
             _labels.Add(label, cache);
         }
-        var box = new TextBox(frame.Size.X, frame.Size.Y, label.FontSize, label.MinFontSize, label.Wrap, label.AutoShrink,
-            label.Bold, label.Align, label.VAlign);
+        var box = TextBox.For(label, frame.Size);
         var layout = cache.Layout;
         if (cache.Version != label.Version || cache.Box != box)
         {
@@ -530,25 +523,14 @@ internal sealed class SceneRenderer
             LayoutsBuilt++;
         }
         var glyphs = layout.Glyphs;
-        float caretX = layout.CaretX, caretW = MathF.Max(2f, layout.FontSize * 0.07f);
-        if (editing && _focused is not null)
-        {
-            int at = _focused.CaretGlyphIndex;
-            if (at < glyphs.Count) caretX = glyphs[at].X;
-        }
-        if (!label.ClipToBox || !editing || layout.Width + caretW * 2 <= frame.Size.X) cache.ScrollX = 0;
-        else
-        {
-            // Scroll just enough that the caret stays inside the box, as a text box does.
-            float right = frame.Size.X - caretW * 2;
-            if (caretX - cache.ScrollX > right) cache.ScrollX = caretX - right;
-            if (caretX - cache.ScrollX < 0) cache.ScrollX = caretX;
-        }
+        // The field keeps its own scroll, so a press lands on the letter drawn under it.
+        float scroll = field?.ScrollX ?? 0;
         float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
-        float ox = rect.X - cache.ScrollX * sx, oy = H - rect.YMax;
+        float ox = rect.X - scroll * sx, oy = H - rect.YMax;
         float clipL = label.ClipToBox ? rect.X - 0.5f : float.NegativeInfinity;
         float clipR = label.ClipToBox ? rect.XMax + 0.5f : float.PositiveInfinity;
         float labelAlpha = label.Color.A / 255f * alpha;
+        if (field is { HasSelection: true }) DrawSelection(field, layout, ox, oy, sx, sy, alpha, clipL, clipR);
         if (label.ShadowColor is { A: > 0 } shadowColor && glyphs.Count > 0)
         {
             var sc = Gfx.Premul(shadowColor, labelAlpha);
@@ -559,12 +541,33 @@ internal sealed class SceneRenderer
         if (caret)
         {
             var c = Gfx.Premul(label.Color, alpha);
-            float cx = ox + caretX * sx, cy = oy + layout.CaretY * sy;
-            float w = caretW * sx;
+            float cx = ox + StopX(layout, field!.CaretGlyphIndex) * sx, cy = oy + layout.CaretY * sy;
+            float w = InputField.CaretWidth(layout.FontSize) * sx;
             float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
             Gfx.Quad(_atlas.ShapeTexture, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
         }
     }
+
+    /// <summary>Where a caret before the letter with this index stands; past the last letter, after it.</summary>
+    private static float StopX(TextLayout layout, int glyph) =>
+        (uint)glyph < (uint)layout.Glyphs.Count ? layout.Glyphs[glyph].X : layout.CaretX;
+
+    /// <summary>The selected letters' band, behind them, cut to the field's box.</summary>
+    private void DrawSelection(InputField field, TextLayout layout, float ox, float oy, float sx, float sy, float alpha, float clipL, float clipR)
+    {
+        float x0 = MathF.Max(clipL, ox + StopX(layout, field.SelectionGlyphStart) * sx);
+        float x1 = MathF.Min(clipR, ox + StopX(layout, field.SelectionGlyphEnd) * sx);
+        if (x1 <= x0) return;
+        // A touch taller than the letters, as the band of a desktop text box.
+        float pad = layout.CaretHeight * 0.06f * sy;
+        float y0 = oy + layout.CaretY * sy - pad, y1 = oy + (layout.CaretY + layout.CaretHeight) * sy + pad;
+        var c = Gfx.Premul(field.SelectionColor ?? SelectionColor, alpha);
+        float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
+        Gfx.Quad(_atlas.ShapeTexture, x0, y0, x1, y1, uc, vc, uc, vc, c, c);
+    }
+
+    /// <summary>The game's accent, see-through, so the selected letters stay readable on it.</summary>
+    private static readonly CaseDrop.Engine.Color SelectionColor = CaseDrop.Game.Theme.Accent.WithAlpha(0.42f);
 
     private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, float ox, float oy, float sx, float sy, RColor baseColor,
         bool useRunColors, float labelAlpha, float clipL, float clipR)

@@ -22,7 +22,12 @@ public struct PlacedGlyph
 /// <summary>What a label's text box asks of the layout.</summary>
 public readonly record struct TextBox(
     float Width, float Height, float FontSize, float MinFontSize, bool Wrap, bool AutoShrink, bool Bold,
-    TextAlign Align, TextVAlign VAlign);
+    TextAlign Align, TextVAlign VAlign)
+{
+    /// <summary>The box a label is laid out in, at its element's size.</summary>
+    public static TextBox For(Label label, System.Numerics.Vector2 size) =>
+        new(size.X, size.Y, label.FontSize, label.MinFontSize, label.Wrap, label.AutoShrink, label.Bold, label.Align, label.VAlign);
+}
 
 /// <summary>
 /// Lays rich text out in a box: explicit line breaks, word wrap at spaces (a word longer than the

@@ -28,6 +28,8 @@ public sealed class InputState
 
     public void PressKey(Key key) => _down.Add(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
     /// <summary>The platform's back key (Esc on the desktop).</summary>
     public bool BackKeyDown => _down.Contains(Key.Escape);
     public void Type(char c) => _typed.Add(c);

@@ -19,12 +19,12 @@ public interface IPlatform
     void ClearCache();
     /// <summary>Asks the host to end the game in order.</summary>
     void Quit();
-    /// <summary>The text on the system clipboard, or "" when there is none (Ctrl+V in a text input).</summary>
-    string GetClipboardText() => "";
+    /// <summary>The system clipboard the text inputs copy to and paste from.</summary>
+    IClipboard Clipboard => NoClipboard.Instance;
 }
 
 /// <summary>A platform for tests and the headless host: fixed clock, settable network, calls recorded.</summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IClipboard
 {
     public DateTime Now { get; set; } = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
     public int DisplayWidth { get; set; } = 1080;
@@ -43,7 +43,9 @@ public sealed class HeadlessPlatform : IPlatform
     public void UnloadUnusedAssets() => UnloadCalls++;
     public void ClearCache() => CacheClears++;
     public void Quit() => QuitRequested = true;
-    /// <summary>What Ctrl+V pastes.</summary>
+    /// <summary>The fake clipboard: what Ctrl+V pastes and what Ctrl+C and Ctrl+X leave there.</summary>
     public string Clipboard { get; set; } = "";
-    public string GetClipboardText() => Clipboard;
+    IClipboard IPlatform.Clipboard => this;
+    string IClipboard.GetText() => Clipboard;
+    void IClipboard.SetText(string text) => Clipboard = text;
 }

@@ -108,6 +108,41 @@ public sealed class HeadlessHost : IDisposable
         Scene.Input.Control = false;
     }
 
+    /// <summary>Presses a key with its modifiers held, one frame, e.g. Shift+Left.</summary>
+    public void Press(KeyChord chord)
+    {
+        var input = Scene.Input;
+        bool control = input.Control, shift = input.Shift;
+        input.Control = chord.Control;
+        input.Shift = chord.Shift;
+        input.PressKey(chord.Key);
+        Step();
+        input.Control = control;
+        input.Shift = shift;
+    }
+
+    /// <summary>Presses keys one frame each, written as chords apart by spaces: "Home Shift+End Ctrl+C".</summary>
+    public void PressKeys(string chords)
+    {
+        foreach (var chord in chords.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Press(KeyChord.Parse(chord));
+    }
+
+    /// <summary>Presses and releases the pointer at a canvas point (y up), as a tap there; Shift may be held.</summary>
+    public void ClickAt(System.Numerics.Vector2 point, bool shift = false)
+    {
+        var input = Scene.Input;
+        input.Shift = shift;
+        input.PointerPosition = point;
+        input.PointerPressed = true;
+        input.PointerHeld = true;
+        Step();
+        input.PointerPosition = point;
+        input.PointerHeld = false;
+        input.PointerReleased = true;
+        Step();
+        input.Shift = false;
+    }
+
     /// <summary>Puts text on the clipboard and pastes it with Ctrl+V, as a player would.</summary>
     public void Paste(string text)
     {

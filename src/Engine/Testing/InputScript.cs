@@ -8,7 +8,7 @@ namespace CaseDrop.Engine.Testing;
 /// Plays a little script of player actions into a running scene, one step per frame, so a real
 /// window can be walked through from a file. Lines: "click NAME" (press the first shown element of
 /// that name at its centre, a button or a text input), "wait SECONDS", "key NAME" (a key going
-/// down, e.g. "key Escape"), "type TEXT" (letters typed into the focused text input), "wheel NAME
+/// down, e.g. "key Escape", with modifiers held as in "key Shift+Home" or "key Ctrl+A"), "type TEXT" (letters typed into the focused text input), "wheel NAME
 /// STEPS" (the mouse wheel over the first shown element of that name; negative scrolls down), "shot
 /// FILE.png" (save the next frame), "say TEXT" (print the text on standard output once the frames
 /// before it have run, so a watcher knows how far the script got), "#" starts a comment.
@@ -44,7 +44,7 @@ public sealed class InputScript
         "wait" when !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || float.IsInfinity(s) =>
             $"'wait' needs a number of seconds, 0 or more (got '{arg}')",
         "wait" => null,
-        "key" when !Enum.TryParse<Key>(arg, true, out _) || int.TryParse(arg, out _) => $"unknown key '{arg}'",
+        "key" when !KeyChord.TryParse(arg, out _) => $"unknown key '{arg}'",
         "key" => null,
         "type" or "say" => null,
         "wheel" when arg.LastIndexOf(' ') <= 0 => "'wheel' needs a name and a number of steps",
@@ -114,7 +114,11 @@ public sealed class InputScript
                 _waitLeft = float.Parse(arg, NumberStyles.Float, CultureInfo.InvariantCulture);
                 break;
             case "key":
-                input.PressKey(Enum.Parse<Key>(arg, true));
+                var chord = KeyChord.Parse(arg);
+                // Held for this frame only: the host reads the real modifiers again before the next.
+                input.Control |= chord.Control;
+                input.Shift |= chord.Shift;
+                input.PressKey(chord.Key);
                 break;
             case "type":
                 foreach (var ch in arg) input.Type(ch);

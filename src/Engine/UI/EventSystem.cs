@@ -16,8 +16,20 @@ public sealed class EventSystem(Scene scene)
     private ScrollView? _scroll;
     private Vector2 _pressAt, _last;
     private bool _dragging;
+    private const double MultiPressSeconds = 0.5;
+    private const float MultiPressReach = 24f;
+    // The field a press began in: the drag selects in it until the release.
+    private InputField? _selecting;
+    private bool _selectingMoved;
+    private InputField? _lastPressField;
+    private double _lastPressTime = double.NegativeInfinity;
+    private Vector2 _lastPressPoint;
+    private int _presses;
 
     public InputField? Focused { get; private set; }
+
+    /// <summary>Where the letters of a text input stand, as the host draws them; the headless host's are all alike.</summary>
+    public ITextMeasure TextMeasure { get; set; } = FixedWidthTextMeasure.Instance;
 
     /// <summary>The button the keyboard moves to with Tab and presses with Enter or Space.</summary>
     public ButtonFocus Buttons { get; } = new();
@@ -107,35 +119,32 @@ public sealed class EventSystem(Scene scene)
             Focus(null);
             return;
         }
-        var typed = input.Typed;
-        if (typed.Count > 0)
-        {
-            // Runs of letters go in at once; a typed backspace (the headless host types '\b') deletes.
-            Span<char> run = typed.Count <= 256 ? stackalloc char[typed.Count] : new char[typed.Count];
-            int n = 0;
-            for (int i = 0; i < typed.Count; i++)
-            {
-                if (typed[i] != '\b') { run[n++] = typed[i]; continue; }
-                field.Insert(run[..n]);
-                n = 0;
-                field.Backspace();
-            }
-            field.Insert(run[..n]);
-        }
-        if (input.Control && input.GetKeyDown(Services.Key.V) || input.Shift && input.GetKeyDown(Services.Key.Insert))
-            field.Insert(scene.Platform.GetClipboardText() ?? "");
-        if (input.GetKeyDown(Services.Key.Backspace)) field.Backspace();
-        if (input.GetKeyDown(Services.Key.Delete)) field.Delete();
-        if (input.GetKeyDown(Services.Key.Left)) field.MoveCaret(-1);
-        if (input.GetKeyDown(Services.Key.Right)) field.MoveCaret(1);
-        if (input.GetKeyDown(Services.Key.Home)) field.CaretPosition = 0;
-        if (input.GetKeyDown(Services.Key.End)) field.CaretPosition = field.Text.Length;
+        // Presses with typing between them are no double press.
+        if (input.AnyKeyDown || input.Typed.Count > 0) _lastPressField = null;
+        field.Edit(input, scene.Platform.Clipboard);
         bool submit = input.GetKeyDown(Services.Key.Enter), cancel = input.BackKeyDown, tab = input.GetKeyDown(Services.Key.Tab);
         input.ConsumeKeyboard();
         if (cancel) field.Cancel();
         else if (submit) field.Submit();
         if (cancel || submit && !field.KeepFocusOnSubmit) Focus(null);
-        else if (tab && !submit && field.NextShown() is { } next) Focus(next);
+        else if (tab && !submit && field.NextShown() is { } next)
+        {
+            // Tabbing into a field takes its whole text, so typing replaces it.
+            Focus(next);
+            next.SelectAll();
+        }
+    }
+
+    /// <summary>How many presses in a row this one makes: quick presses at one spot of one field count up to three.</summary>
+    private int CountPresses(InputField field, Vector2 p)
+    {
+        bool again = field == _lastPressField && scene.Time - _lastPressTime <= MultiPressSeconds
+            && Vector2.Distance(p, _lastPressPoint) <= MultiPressReach;
+        _presses = again ? _presses % 3 + 1 : 1;
+        _lastPressField = field;
+        _lastPressTime = scene.Time;
+        _lastPressPoint = p;
+        return _presses;
     }
 
     private void Press(Vector2 p)
@@ -143,19 +152,44 @@ public sealed class EventSystem(Scene scene)
         Buttons.Clear();
         _pressAt = _last = p;
         _dragging = false;
+        _selecting = null;
+        _selectingMoved = false;
         _pressTarget = Pick(p);
         _pressedButton = Up<Button>(_pressTarget);
         if (_pressedButton is { Interactable: true }) _pressedButton.IsPressed = true;
         _slider = Up<Slider>(_pressTarget);
         _scroll = Up<ScrollView>(_pressTarget);
         var field = Up<InputField>(_pressTarget);
-        Focus(field is { Interactable: true } ? field : null);
+        if (field is { Interactable: true })
+        {
+            // The press is judged against the text as it was drawn, before focusing scrolls it.
+            bool wasFocused = field == Focused;
+            float scrollSeen = field.ScrollX;
+            Focus(field);
+            field.PointerDown(p, CountPresses(field, p), wasFocused && scene.Input.Shift, scrollSeen);
+            _selecting = field;
+        }
+        else Focus(null);
         if (_slider is { Interactable: true }) { _slider.DragTo(p.X); _pressedButton = null; }
     }
 
     private void Move(Vector2 p)
     {
         if (_slider is { Interactable: true }) { _slider.DragTo(p.X); _last = p; return; }
+        if (_selecting is not null)
+        {
+            // In a scrolling list a drag that is mostly up or down still scrolls it; any other selects.
+            var d = p - _pressAt;
+            if (_scroll is null || d.Length() <= DragThreshold || MathF.Abs(d.X) >= MathF.Abs(d.Y) || _selectingMoved)
+            {
+                _selectingMoved |= d.Length() > DragThreshold;
+                if (!_selecting.Destroyed && _selecting.IsFocused) _selecting.PointerDrag(p);
+                _last = p;
+                return;
+            }
+            _selecting.PointerDown(_pressAt, 1, false, _selecting.ScrollX);
+            _selecting = null;
+        }
         if (!_dragging && _scroll is not null && Vector2.Distance(p, _pressAt) > DragThreshold)
         {
             _dragging = true;
@@ -180,6 +214,8 @@ public sealed class EventSystem(Scene scene)
         _slider = null;
         _scroll = null;
         _dragging = false;
+        _selecting = null;
+        _selectingMoved = false;
     }
 
     public void Focus(InputField? field)

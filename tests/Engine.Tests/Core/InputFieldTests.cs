@@ -20,7 +20,8 @@ public class InputFieldTests
             FieldElement = S.Add("Field");
             FieldElement.Place(System.Numerics.Vector2.Zero, new(100, 1000), new(600, 100), System.Numerics.Vector2.Zero);
             var frame = FieldElement.AddComponent(new Image());
-            var text = S.Add("Text", FieldElement).AddComponent(new Label());
+            // Left-aligned, as the game's fields are: a press at the middle lands after a short text.
+            var text = S.Add("Text", FieldElement).Stretch(left: 20, right: 20).AddComponent(new Label { Align = TextAlign.Left });
             var placeholder = S.Add("Placeholder", FieldElement).AddComponent(new Label { Text = "Type here" });
             Field = FieldElement.AddComponent(new InputField
             {
