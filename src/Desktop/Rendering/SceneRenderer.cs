@@ -567,7 +567,7 @@ internal sealed class SceneRenderer
     }
 
     /// <summary>The game's accent, see-through, so the selected letters stay readable on it.</summary>
-    private static readonly CaseDrop.Engine.Color SelectionColor = CaseDrop.Game.Theme.Accent.WithAlpha(0.42f);
+    private static readonly CaseDrop.Engine.Color SelectionColor = CaseDrop.Game.Theme.Accent.WithAlpha(0.5f);
 
     private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, float ox, float oy, float sx, float sy, RColor baseColor,
         bool useRunColors, float labelAlpha, float clipL, float clipR)

@@ -10,7 +10,8 @@ namespace CaseDrop.Engine.Testing;
 /// that name at its centre, a button or a text input), "wait SECONDS", "key NAME" (a key going
 /// down, e.g. "key Escape", with modifiers held as in "key Shift+Home" or "key Ctrl+A"), "type TEXT" (letters typed into the focused text input), "wheel NAME
 /// STEPS" (the mouse wheel over the first shown element of that name; negative scrolls down), "shot
-/// FILE.png" (save the next frame), "say TEXT" (print the text on standard output once the frames
+/// FILE.png" (save the next frame), "clickat NAME X" (press the element X canvas pixels right of
+/// its left edge, half way up: a press between the letters of a text input), "say TEXT" (print the text on standard output once the frames
 /// before it have run, so a watcher knows how far the script got), "#" starts a comment.
 /// </summary>
 public sealed class InputScript
@@ -47,9 +48,12 @@ public sealed class InputScript
         "key" when !KeyChord.TryParse(arg, out _) => $"unknown key '{arg}'",
         "key" => null,
         "type" or "say" => null,
+        "clickat" when arg.LastIndexOf(' ') <= 0 || !float.TryParse(arg[(arg.LastIndexOf(' ') + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out _) =>
+            "'clickat' needs a name and a distance from its left edge",
+        "clickat" => null,
         "wheel" when arg.LastIndexOf(' ') <= 0 => "'wheel' needs a name and a number of steps",
         "wheel" => null,
-        _ => $"unknown step '{word}' (the steps are click, wait, key, type, wheel, shot and say)",
+        _ => $"unknown step '{word}' (the steps are click, clickat, wait, key, type, wheel, shot and say)",
     };
 
     /// <summary>
@@ -143,10 +147,19 @@ public sealed class InputScript
                 Console.Out.Flush();
                 break;
             case "click":
+            case "clickat":
+                float? dx = null;
+                if (word == "clickat")
+                {
+                    int space = arg.LastIndexOf(' ');
+                    dx = float.Parse(arg[(space + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture);
+                    arg = arg[..space];
+                }
                 var target = FindShown(scene.Root, arg);
                 if (target is null) { Problems.Add($"line {line}: no shown element '{arg}'"); break; }
                 scene.RunLayout();
-                _pressAt = target.CanvasRect.Center;
+                var rect = target.CanvasRect;
+                _pressAt = dx is { } x ? new System.Numerics.Vector2(rect.X + x, rect.Center.Y) : rect.Center;
                 // As a player would: an element off screen or under another one cannot be pressed.
                 var hit = scene.EventSystem.Pick(_pressAt);
                 var reached = hit;
