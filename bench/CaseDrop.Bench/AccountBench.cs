@@ -83,6 +83,39 @@ internal static class AccountBench
             }
             Console.WriteLine($"{label,-22} {worst,8:F1} µs worst frame ({field.Text.Length} characters in)");
         }
+
+        // Editing the 10,000 characters: each chord's one frame, worst of twenty, then an idle frame
+        // of the field edited with the whole text selected (its scroll and caret kept every frame).
+        field.CharacterLimit = 0;
+        foreach (var (label, chords) in new[]
+        {
+            ("select all + cut 10k", "Ctrl+A Ctrl+X"), ("paste over 10k", "Ctrl+A Ctrl+V"), ("Shift+Home in 10k", "End Shift+Home"),
+            ("Ctrl+Left in 10k", "End Ctrl+Left"), ("Ctrl+Backspace 10k", "End Ctrl+Backspace"),
+        })
+        {
+            double worst = 0;
+            for (int round = 0; round < 20; round++)
+            {
+                field.SetTextWithoutNotify(wall);
+                host.Platform.Clipboard = wall;
+                foreach (var chord in chords.Split(' '))
+                {
+                    var k = KeyChord.Parse(chord);
+                    host.Scene.Input.Control = k.Control;
+                    host.Scene.Input.Shift = k.Shift;
+                    host.Scene.Input.PressKey(k.Key);
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Step();
+                    double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                    if (round > 2) worst = Math.Max(worst, us);
+                }
+                host.Scene.Input.Control = host.Scene.Input.Shift = false;
+            }
+            Console.WriteLine($"{label,-22} {worst,8:F1} µs worst frame");
+        }
+        field.SetTextWithoutNotify(wall);
+        host.PressKeys("Ctrl+A");
+        Measure(host, "10k selected, idle");
         host.Dispose();
     }
 
