@@ -296,6 +296,40 @@ public class InputFieldEditingTests
         r.Host.Step();
     }
 
+    [Theory]
+    [InlineData(0, 120, true)]    // up the list: it scrolls, and the text is not selected
+    [InlineData(200, 30, false)]  // along the field: it selects
+    public void In_a_scrolling_list_a_drag_on_a_field_scrolls_up_and_down_and_selects_along(float dx, float dy, bool scrolls)
+    {
+        using var s = new TinyScene(dt: 1f / 60f);
+        var viewport = s.Add("Viewport");
+        viewport.Place(Vector2.Zero, new Vector2(100, 500), new Vector2(600, 400), Vector2.Zero);
+        var content = s.Add("Content", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AddComponent(new VerticalLayout { Spacing = 20, FitHeight = true });
+        InputField? first = null;
+        for (int i = 0; i < 8; i++)
+        {
+            var row = s.Add("Row " + i, content);
+            row.Size = new Vector2(600, 100);
+            row.AddComponent(new Image());
+            var label = s.Add("Text", row).Stretch().AddComponent(new Label { Align = TextAlign.Left });
+            var field = row.AddComponent(new InputField { TextLabel = label });
+            field.Text = "name number " + i;
+            first ??= field;
+        }
+        var view = viewport.AddComponent(new ScrollView { Content = content });
+        s.Host.Step();
+        var from = new Vector2(100 + 3 * 20, first!.Element.CanvasRect.Center.Y);
+        s.Host.Drag(from, from + new Vector2(dx, dy), frames: 12);
+        s.Host.Step(30);
+        Assert.Equal(scrolls, view.Scroll > 50);
+        Assert.Equal(!scrolls, first.HasSelection);
+        if (!scrolls) Assert.Equal((3, 13), (first.SelectionAnchor, first.CaretPosition));
+    }
+
     [Fact]
     public void Focus_lost_drops_the_selection_and_Tab_into_a_field_selects_its_text()
     {
