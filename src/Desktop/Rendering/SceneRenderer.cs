@@ -566,8 +566,8 @@ internal sealed class SceneRenderer
         Gfx.Quad(_atlas.ShapeTexture, x0, y0, x1, y1, uc, vc, uc, vc, c, c);
     }
 
-    /// <summary>The game's accent, see-through, so the selected letters stay readable on it.</summary>
-    private static readonly CaseDrop.Engine.Color SelectionColor = CaseDrop.Game.Theme.Accent.WithAlpha(0.5f);
+    /// <summary>The game's deep accent, nearly solid: the outline's colour, and white letters stay readable on it.</summary>
+    private static readonly CaseDrop.Engine.Color SelectionColor = CaseDrop.Game.Theme.AccentDark.WithAlpha(0.8f);
 
     private void DrawGlyphs(IReadOnlyList<PlacedGlyph> glyphs, float ox, float oy, float sx, float sy, RColor baseColor,
         bool useRunColors, float labelAlpha, float clipL, float clipR)
