@@ -135,7 +135,7 @@ internal static class DesktopHost
         var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser, storeLock));
         // Today's backup is copied by SQLite from the last commit, off the game thread, once the save is open.
         var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, DateTime.Now), TaskScheduler.Default);
-        // The pictures an earlier start kept are read and unpacked while the window opens.
+        // The pictures an earlier start kept are read, and their first pieces unpacked, while the window opens.
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
             : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.Book, platform.CacheFolder));
         int code;
