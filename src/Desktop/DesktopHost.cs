@@ -298,8 +298,9 @@ internal static class DesktopHost
                 // asked for is always drawn, and so is one frame in RedrawEvery, so a window that was
                 // covered is soon whole again.
                 bool focusNow = Raylib.IsWindowFocused();
+                double now = Raylib.GetTime(); // one time for the check and the drawing, so a caret blink is never between them
                 bool same = !redrawAlways && shot is null && sinceDrawn < RedrawEvery && focusNow == focusWas && !Raylib.IsWindowResized()
-                    && renderer.ShowsTheSame(scene, Raylib.GetTime(), box);
+                    && renderer.ShowsTheSame(scene, now, box);
                 focusWas = focusNow;
                 long drawTicks = 0;
                 if (same)
@@ -311,7 +312,7 @@ internal static class DesktopHost
                 }
                 else
                 {
-                    drawTicks = DrawFrame(renderer, scene, box, shot);
+                    drawTicks = DrawFrame(renderer, scene, box, shot, now);
                     sinceDrawn = 0;
                 }
                 if (stats is not null)
@@ -362,7 +363,7 @@ internal static class DesktopHost
             stats?.Print();
             if (probe) StartupProbe.PrintTotals(frame, cpuAtWarm);
             // Asked for a picture without a frame count: the last frame before the window closed.
-            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot);
+            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot, Raylib.GetTime());
 
             window.Save(dataDir);
             if (Scene.Active == scene) Scene.Active = null;
@@ -389,12 +390,12 @@ internal static class DesktopHost
 
     /// <summary>One frame onto the window; with a path, the letterboxed picture is saved as a PNG before it is shown.</summary>
     /// <returns>The time spent handing the tree to the GPU, in stopwatch ticks.</returns>
-    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot)
+    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot, double time)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
         long t0 = Stopwatch.GetTimestamp();
-        renderer.Draw(scene, Raylib.GetTime(), box, Backdrop);
+        renderer.Draw(scene, time, box, Backdrop);
         long ticks = Stopwatch.GetTimestamp() - t0;
         if (shot is not null) SaveWindow(box, shot);
         Raylib.EndDrawing();
