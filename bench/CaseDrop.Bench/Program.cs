@@ -20,8 +20,9 @@ using CaseDrop.Game.State;
 //   money      a wheel spin, a gift spin and the tower mid-climb
 //   organiser  the organiser's lists
 //   account    the promo codes and the account
-//   undo       each sale at 10,000 units and the undo of it, and a frame while its toast counts down
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|undo]
+//   undo       each sale at 10,000 units (or as many as the next argument says) and the undo of it, and
+//              a frame while its toast counts down
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|undo [units]]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode is "all" or "frame") FrameBench();
@@ -30,7 +31,7 @@ if (mode is "all" or "money") MoneyGamesBench();
 if (mode is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
 if (mode is "all" or "account") CaseDrop.Bench.AccountBench.Run();
 if (mode is "all" or "inventory") InventoryTable();
-if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run();
+if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
 
 static string NewFolder(string name)
@@ -201,8 +202,9 @@ static void InventoryTable()
     int[] sizes = [1_000, 10_000, 100_000];
     var exe = Environment.ProcessPath!;
     var self = typeof(Figures).Assembly.Location;
-    Console.WriteLine($"inventory actions: worst of {runs} fresh processes, ms (whole frame holding the action; disk = until the writer has it on disk)");
+    Console.WriteLine($"inventory actions: worst of {runs} fresh processes, ms (whole frame holding the action)");
     Console.WriteLine(Figures.Header);
+    var rows = new List<(int Units, Figures Worst)>();
     foreach (var n in sizes)
     {
         Figures? worst = null;
@@ -222,7 +224,13 @@ static void InventoryTable()
             worst = worst is null ? f : Figures.Max(worst, f);
         }
         Console.WriteLine(worst!.Row(n));
+        rows.Add((n, worst));
     }
+    Console.WriteLine();
+    Console.WriteLine("the save's writer per action, worst of all samples, ms: disk = from the frame's end until on disk,");
+    Console.WriteLine("write = the writer's time on the action's changes, journal = the part of it spent describing them");
+    Console.WriteLine(Figures.WriterHeader);
+    foreach (var (n, worst) in rows) Console.WriteLine(worst.WriterRow(n));
 }
 
 static int Child(int units)
@@ -239,23 +247,29 @@ static int Child(int units)
     host.Step(30);
     var catalog = refs.Catalog;
 
-    // The whole frame holding the action, then how long the writer takes to have it on disk.
-    (double Frame, double Disk) Frame(Action action)
+    // The whole frame holding the action, then how long the writer takes to have it on disk, and what
+    // the writer spent on it (the write, and the journal row's share of that).
+    Sample Frame(Action action)
     {
+        var before = store.WriterTotals;
         var t = Stopwatch.StartNew();
         action();
         host.Step();
         double frame = t.Elapsed.TotalMilliseconds;
         t.Restart();
         store.Commit();
-        return (frame, t.Elapsed.TotalMilliseconds);
+        var after = store.WriterTotals;
+        return new Sample(frame, t.Elapsed.TotalMilliseconds, (after.Writing - before.Writing).TotalMilliseconds,
+            (after.Describing - before.Describing).TotalMilliseconds);
     }
 
-    void Record(int column, int repeat, (double Frame, double Disk) r)
+    void Record(int column, int repeat, Sample r)
     {
         if (repeat == 0) f.Cold[column] = r.Frame;
         else f.Warm[column] = Math.Max(f.Warm[column], r.Frame);
-        f.Disk = Math.Max(f.Disk, r.Disk);
+        f.Disk[column] = Math.Max(f.Disk[column], r.Disk);
+        f.Write[column] = Math.Max(f.Write[column], r.Write);
+        f.Journal[column] = Math.Max(f.Journal[column], r.Journal);
     }
 
     const int repeats = 6; // the first is cold, the worst of the other five is warm
@@ -292,15 +306,9 @@ static int Child(int units)
     for (int i = 0; i < repeats; i++)
     {
         // Sort: the tap, then the frame 0.1 s later that lays the stacks out again.
-        var first = Frame(inv.SortItemsByPrice);
-        double worst = first.Frame, disk = first.Disk;
-        for (int k = 0; k < 12; k++)
-        {
-            var r = Frame(() => { });
-            worst = Math.Max(worst, r.Frame);
-            disk = Math.Max(disk, r.Disk);
-        }
-        Record(3, i, (worst, disk));
+        var worst = Frame(inv.SortItemsByPrice);
+        for (int k = 0; k < 12; k++) worst = Sample.Max(worst, Frame(() => { }));
+        Record(3, i, worst);
     }
     for (int i = 0; i < repeats; i++)
     {
@@ -320,11 +328,19 @@ static int Child(int units)
     return 0;
 }
 
+readonly record struct Sample(double Frame, double Disk, double Write, double Journal)
+{
+    public static Sample Max(Sample a, Sample b) =>
+        new(Math.Max(a.Frame, b.Frame), Math.Max(a.Disk, b.Disk), Math.Max(a.Write, b.Write), Math.Max(a.Journal, b.Journal));
+}
+
 sealed class Figures
 {
     public static readonly string[] Actions = ["keep", "sale", "sell 10%", "sort", "sell all"];
-    public double Load, Disk;
+    public double Load;
     public double[] Cold = new double[5], Warm = new double[5];
+    // Per action, the worst of all its samples: until on disk, the writer's time for it, the journal's share.
+    public double[] Disk = new double[5], Write = new double[5], Journal = new double[5];
 
     public static string Header
     {
@@ -332,32 +348,50 @@ sealed class Figures
         {
             var sb = new StringBuilder($"{"units",8} {"start",7}");
             foreach (var a in Actions) sb.Append($" | {a,8} cold  warm");
-            sb.Append(" | disk");
             return sb.ToString();
         }
     }
 
-    public string Line() => string.Join(' ', new[] { Load, Disk }.Concat(Cold).Concat(Warm).Select(v => v.ToString("R", CultureInfo.InvariantCulture)));
+    public static string WriterHeader
+    {
+        get
+        {
+            var sb = new StringBuilder($"{"units",8}");
+            foreach (var a in Actions) sb.Append($" | {a,8} disk write journal");
+            return sb.ToString();
+        }
+    }
+
+    public string Line() => string.Join(' ', new[] { Load }.Concat(Cold).Concat(Warm).Concat(Disk).Concat(Write).Concat(Journal)
+        .Select(v => v.ToString("R", CultureInfo.InvariantCulture)));
 
     public static Figures Parse(string line)
     {
         var v = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return new Figures { Load = v[0], Disk = v[1], Cold = v[2..7], Warm = v[7..12] };
+        return new Figures { Load = v[0], Cold = v[1..6], Warm = v[6..11], Disk = v[11..16], Write = v[16..21], Journal = v[21..26] };
     }
 
     public static Figures Max(Figures a, Figures b) => new()
     {
         Load = Math.Max(a.Load, b.Load),
-        Disk = Math.Max(a.Disk, b.Disk),
         Cold = a.Cold.Zip(b.Cold, Math.Max).ToArray(),
         Warm = a.Warm.Zip(b.Warm, Math.Max).ToArray(),
+        Disk = a.Disk.Zip(b.Disk, Math.Max).ToArray(),
+        Write = a.Write.Zip(b.Write, Math.Max).ToArray(),
+        Journal = a.Journal.Zip(b.Journal, Math.Max).ToArray(),
     };
 
     public string Row(int units)
     {
         var sb = new StringBuilder($"{units,8:N0} {Load,7:F1}");
         for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Cold[i],5:F2} {Warm[i],5:F2}");
-        sb.Append($" | {Disk,5:F1}");
+        return sb.ToString();
+    }
+
+    public string WriterRow(int units)
+    {
+        var sb = new StringBuilder($"{units,8:N0}");
+        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Disk[i],4:F1} {Write[i],5:F1} {Journal[i],7:F2}");
         return sb.ToString();
     }
 }

@@ -10,15 +10,13 @@ using CaseDrop.Game.Screens;
 namespace CaseDrop.Bench;
 
 /// <summary>
-/// Undoing a sale at 10,000 units on the real SQLite store: the whole frame that holds each sale and
+/// Undoing a sale at 10,000 units (or as many as asked) on the real SQLite store: the whole frame that holds each sale and
 /// the frame that holds its undo (cold = first in the process, warm = worst of the next five), and the
 /// cost of a frame while the toast counts down.
 /// </summary>
 internal static class UndoBench
 {
-    private const int Units = 10_000;
-
-    public static void Run()
+    public static void Run(int units = 10_000)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"casedrop-bench-undo-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
@@ -33,22 +31,28 @@ internal static class UndoBench
         var catalog = refs.Catalog;
         var sb = new StringBuilder();
         int distinct = Math.Min(300, catalog.length);
-        for (int i = 0; i < Units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
+        for (int i = 0; i < units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
         inv.AddMany(InventoryList.Pieces(sb.ToString()));
         Game.State.MoneyNums.money = 1_000_000_000;
         refs.Panels.OpenInventory();
         host.Step(30);
         var undo = inv.Undo!;
 
-        double Frame(Action action)
+        // The whole frame holding the action; then, once it is on disk, what the save's writer spent on it
+        // and the journal row's share of that.
+        (double Frame, double Write, double Journal) Frame(Action action)
         {
+            var before = store.WriterTotals;
             var t = Stopwatch.StartNew();
             action();
             host.Step();
-            return t.Elapsed.TotalMilliseconds;
+            double frame = t.Elapsed.TotalMilliseconds;
+            store.Commit();
+            var after = store.WriterTotals;
+            return (frame, (after.Writing - before.Writing).TotalMilliseconds, (after.Describing - before.Describing).TotalMilliseconds);
         }
 
-        Console.WriteLine($"sale undo at {Units:N0} units, SQLite store, ms (whole frame holding the action; cold / worst warm of 5)");
+        Console.WriteLine($"sale undo at {units:N0} units, SQLite store, ms (whole frame holding the action; cold / worst warm of 5; the writer's worst per action)");
         var rows = new (string Name, Action Sell)[]
         {
             ("sale", () => inv.Widgets().First().SellItem()),
@@ -57,20 +61,22 @@ internal static class UndoBench
         };
         foreach (var (name, sell) in rows)
         {
-            double[] sale = new double[6], back = new double[6];
+            var sale = new (double Frame, double Write, double Journal)[6];
+            var back = new (double Frame, double Write, double Journal)[6];
             for (int r = 0; r < 6; r++)
             {
                 // An undone selection comes back selected: it is sold again as it stands.
-                if (name == "sell 10%" && !InventoryHelper.s_IsSelectedActiveted) Select(inv, Units / 10);
+                if (name == "sell 10%" && !InventoryHelper.s_IsSelectedActiveted) Select(inv, units / 10);
                 host.Step();
                 sale[r] = Frame(sell);
                 host.Step(5);
                 back[r] = Frame(undo.UndoSale);
                 host.Step((int)(SaleUndo.NoticeSeconds * 60) + 5);
                 store.Commit();
-                if (InventoryHelper.InventoryItemsCount != Units) Console.WriteLine($"  ({name}: {InventoryHelper.InventoryItemsCount} units after the undo)");
+                if (InventoryHelper.InventoryItemsCount != units) Console.WriteLine($"  ({name}: {InventoryHelper.InventoryItemsCount} units after the undo)");
             }
-            Console.WriteLine($"{name,-10} sale {sale[0],7:F2} / {sale.Skip(1).Max(),7:F2}   undo {back[0],7:F2} / {back.Skip(1).Max(),7:F2}");
+            Console.WriteLine($"{name,-10} sale {sale[0].Frame,7:F2} / {sale.Skip(1).Max(s => s.Frame),7:F2}   undo {back[0].Frame,7:F2} / {back.Skip(1).Max(s => s.Frame),7:F2}" +
+                $"   writer: sale {sale.Max(s => s.Write),6:F2} (journal {sale.Max(s => s.Journal),5:F2})  undo {back.Max(s => s.Write),6:F2} (journal {back.Max(s => s.Journal),5:F2})");
         }
 
         // Frames while the offer counts down against frames without it: no work that grows with the inventory.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -421,9 +422,21 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         }
     }
 
+    /// <summary>What the writer has spent on the writes that succeeded since the store opened.</summary>
+    public readonly record struct WriterTimes(int Writes, TimeSpan Writing, TimeSpan Describing);
+
+    private WriterTimes _writerTimes;
+
+    /// <summary>The writer's totals so far: a bench reads them before and after a commit.</summary>
+    public WriterTimes WriterTotals
+    {
+        get { lock (_gate) return _writerTimes; }
+    }
+
     private bool Write(Dictionary<string, StoredValue?> batch, bool deleteAll, List<JournalNote> notes)
     {
         JournalDraft? draft = null;
+        long started = Stopwatch.GetTimestamp(), described = 0;
         try
         {
             using var transaction = _connection.BeginTransaction();
@@ -455,7 +468,10 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                 }
             }
             // The row that describes these changes goes in with them, so the history and the save never disagree.
-            if (Journal is { } journal && (draft = journal.Describe(batch, deleteAll, notes)) is not null)
+            long describing = Stopwatch.GetTimestamp();
+            if (Journal is { } journal) draft = journal.Describe(batch, deleteAll, notes);
+            described = Stopwatch.GetTimestamp() - describing;
+            if (draft is not null)
             {
                 _journalAt.Value = JournalTime();
                 _journalKind.Value = draft.Kind;
@@ -476,6 +492,10 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             Interlocked.Increment(ref _journalCount);
         }
         else if (deleteAll) Interlocked.Exchange(ref _journalCount, 0);
+        var spent = Stopwatch.GetElapsedTime(started);
+        lock (_gate)
+            _writerTimes = new WriterTimes(_writerTimes.Writes + 1, _writerTimes.Writing + spent,
+                _writerTimes.Describing + Stopwatch.GetElapsedTime(0, described));
 
         if (_failedCommits > 0)
             Log.Info($"The save '{FilePath}' was written again after {_failedCommits} failed attempt(s).");
