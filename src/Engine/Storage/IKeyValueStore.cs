@@ -48,6 +48,12 @@ public sealed class DeferredText(Func<string> render)
 
     public DeferredText(string text) : this(() => text) => _text = text;
 
+    /// <summary>
+    /// What the text is made from, for a journal source that can tell what changed from it without
+    /// reading the characters; null when nothing says.
+    /// </summary>
+    public object? Origin { get; init; }
+
     // Two threads may both make it; they make the same characters, and either result is kept.
     public string Text => _text ??= render();
 }

@@ -70,8 +70,21 @@ public sealed class InventoryHelper : Component
     /// </summary>
     public static DeferredText SavedListText()
     {
-        if (s_beforeSort.Count == 0 && s_keptAsideText.Length == 0)
-            return s_publishedList is { } list ? list.Snap().Deferred() : new DeferredText(s_publishedText);
+        if (s_beforeSort.Count == 0 && s_publishedList is { } list)
+        {
+            // The list, then what is kept aside: the history can follow such a text by what changed.
+            var snap = list.Snap();
+            var keptAside = s_keptAsideText;
+            var origin = new SavedListOrigin(list.UnitLog.Now, keptAside, snap.Count + s_keptAside.Count);
+            if (keptAside.Length == 0) return new DeferredText(() => snap.Text) { Origin = origin };
+            return new DeferredText(() =>
+            {
+                var sb = new StringBuilder(snap.Length + keptAside.Length);
+                snap.AppendTo(sb);
+                return sb.Append(keptAside).ToString();
+            }) { Origin = origin };
+        }
+        if (s_beforeSort.Count == 0 && s_keptAsideText.Length == 0) return new DeferredText(s_publishedText);
         var parts = new List<InventoryList.Snapshot>(s_beforeSort);
         var current = s_publishedList?.Snap();
         var text = s_publishedText;

@@ -70,6 +70,9 @@ public sealed class InventoryList
 
     public int Count => _count;
 
+    /// <summary>Every unit that enters or leaves, for the history of the saves.</summary>
+    public UnitLog UnitLog { get; } = new();
+
     /// <summary>The units in order, as they are now (a snapshot: later changes do not show in it).</summary>
     public IReadOnlyList<string> Units => new UnitsView(Snap());
 
@@ -240,6 +243,7 @@ public sealed class InventoryList
     /// </summary>
     public void Clear(bool keepRoom = false)
     {
+        UnitLog.Break();
         _dir = [];
         _chunks = 0;
         _count = 0;
@@ -323,6 +327,7 @@ public sealed class InventoryList
         last.Items[last.Count++] = unit;
         _count++;
         Changed();
+        UnitLog.Changed(entry, 1);
     }
 
     /// <summary>Appends many units in order, filling whole chunks.</summary>
@@ -330,6 +335,7 @@ public sealed class InventoryList
     public void AppendRange(ReadOnlySpan<string> entries)
     {
         if (entries.Length == 0) return;
+        UnitLog.Added(entries);
         int at = 0;
         if (_chunks > 0 && _dir[_chunks - 1].Count < _chunkSize)
         {
@@ -408,6 +414,7 @@ public sealed class InventoryList
             if (ReferenceEquals(q, _lastQueue)) _lastQueue = null;
         }
         Changed();
+        UnitLog.Changed(entry, -removed);
         return removed;
     }
 
@@ -440,6 +447,7 @@ public sealed class InventoryList
     {
         if (numbers.Length == 0) return;
         if (!_byEntry.TryGetValue(entry, out var q)) _byEntry[entry] = q = new UnitNumbers();
+        int before = q.Count;
         for (int i = numbers.Length - 1; i >= 0; i--)
         {
             if (!Insert(new Unit(numbers[i], entry))) continue; // already there: never two copies of one unit
@@ -448,6 +456,7 @@ public sealed class InventoryList
         _lastQueue = null;
         _lastEntry = null;
         Changed();
+        UnitLog.Changed(entry, q.Count - before);
     }
 
     // Puts a unit at the place its number gives it; false when the list holds that number already.
@@ -495,6 +504,7 @@ public sealed class InventoryList
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Restore(Snapshot snapshot)
     {
+        UnitLog.Break();
         _byEntry.Clear();
         _lastEntry = null;
         _lastQueue = null;

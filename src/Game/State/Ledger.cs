@@ -1,15 +1,19 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using CaseDrop.Engine;
 using CaseDrop.Engine.Storage;
+using CaseDrop.Game.Inventory;
 
 namespace CaseDrop.Game.State;
 
 /// <summary>
 /// The history of every coin, diamond and item: each commit that changes the wallet or the inventory
 /// list is written with a journal row saying what changed ("add"/"del" units by entry, the money and
-/// diamonds after and by how much) and what the player did (the notes). The rows are made from the
-/// stored values themselves, so replaying them from the first gives exactly what is stored.
+/// diamonds after and by how much) and what the player did (the notes). The rows say what the stored
+/// values say, so replaying them from the first gives exactly what is stored. The inventory's text is
+/// not read again for each save: a save of the list says which mark of the list's log it holds, and
+/// the units that changed since the last row's mark are all there is to count.
 /// </summary>
 public sealed class Ledger : IJournalSource
 {
@@ -25,7 +29,15 @@ public sealed class Ledger : IJournalSource
             Casino = "casino", Reward = "reward", Purchase = "purchase", Undo = "undo", Other = "other";
     }
 
-    private sealed record State(double Money, double Diamonds, Dictionary<string, int> Units);
+    // Units per entry of the stored list and their sum, and the mark that list was saved at (if it said).
+    // A row's state shares the units of the state before it, changed in place once the row is written.
+    private sealed record State(double Money, double Diamonds, Dictionary<string, int> Units, int Total, SavedListOrigin? Origin)
+    {
+        public static State Empty => new(0, 0, new Dictionary<string, int>(StringComparer.Ordinal), 0, null);
+    }
+
+    // What a row changes in the units it describes, kept with its state until the row is written.
+    private sealed record Written(State State, SortedDictionary<string, int>? Added, SortedDictionary<string, int>? Removed);
 
     private State _last;
     private bool _startPending;
@@ -47,7 +59,8 @@ public sealed class Ledger : IJournalSource
         var culture = CultureInfo.CurrentCulture;
         // A wallet never saved yet is the one the game starts with.
         double Stored(string key, double unsaved) => store.HasKey(key) ? Amount(store.GetString(key), culture) : unsaved;
-        var state = new State(Stored(MoneyKey, MoneyNums.money), Stored(DiamondsKey, MoneyNums.almazMoney), Count(store.GetString(ListKey)));
+        var units = Count(store.GetString(ListKey));
+        var state = new State(Stored(MoneyKey, MoneyNums.money), Stored(DiamondsKey, MoneyNums.almazMoney), units, Sum(units), null);
         bool start = store.JournalCount == 0;
         store.AttachJournal(new Ledger(state, start, culture));
         if (start) store.Note(StartKind, "");
@@ -74,42 +87,125 @@ public sealed class Ledger : IJournalSource
         return units;
     }
 
+    private static int Sum(Dictionary<string, int> units)
+    {
+        int total = 0;
+        foreach (var n in units.Values) total += n;
+        return total;
+    }
+
     public JournalDraft? Describe(IReadOnlyDictionary<string, StoredValue?> changes, bool deleteAll, IReadOnlyList<JournalNote> notes)
     {
-        var before = deleteAll || _startPending ? new State(0, 0, new Dictionary<string, int>(StringComparer.Ordinal)) : _last;
+        var before = deleteAll || _startPending ? State.Empty : _last;
         var basis = deleteAll ? before : _last;
         double money = Read(changes, MoneyKey, basis.Money), diamonds = Read(changes, DiamondsKey, basis.Diamonds);
-        var units = changes.TryGetValue(ListKey, out var list) ? Count(list?.TextValue) : basis.Units;
 
         bool start = _startPending && !deleteAll;
         var added = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var removed = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        if (!ReferenceEquals(units, before.Units))
+        State next;
+        bool inPlace = false;
+        if (!changes.TryGetValue(ListKey, out var list))
         {
-            foreach (var (entry, n) in units)
-            {
-                int was = before.Units.TryGetValue(entry, out var w) ? w : 0;
-                if (n > was) added[entry] = n - was;
-            }
-            foreach (var (entry, was) in before.Units)
-            {
-                int n = units.TryGetValue(entry, out var c) ? c : 0;
-                if (was > n) removed[entry] = was - n;
-            }
+            next = basis with { Money = money, Diamonds = diamonds };
+            if (!ReferenceEquals(basis, before)) Difference(before.Units, basis.Units, added, removed);
+        }
+        else if (ReferenceEquals(before, _last) && list?.Deferred?.Origin is SavedListOrigin origin && Follow(before, origin, added, removed))
+        {
+            next = before with { Money = money, Diamonds = diamonds, Total = origin.Units, Origin = origin };
+            inPlace = true;
+        }
+        else
+        {
+            var units = Count(list?.TextValue);
+            Difference(before.Units, units, added, removed);
+            next = new State(money, diamonds, units, Sum(units), list?.Deferred?.Origin as SavedListOrigin);
         }
         double dm = money - before.Money, dd = diamonds - before.Diamonds;
-        if (!start && dm == 0 && dd == 0 && added.Count == 0 && removed.Count == 0) return null;
+        if (!start && dm == 0 && dd == 0 && added.Count == 0 && removed.Count == 0)
+        {
+            // No row, and none to take back if the write fails: the save holds what it held (perhaps at a
+            // later mark of the list, followed from there), or nothing at all after a delete-all, whose
+            // next row begins the history afresh.
+            if (deleteAll)
+            {
+                _last = State.Empty;
+                _startPending = true;
+            }
+            else
+            {
+                _last = next;
+                Forget(next.Origin);
+            }
+            return null;
+        }
 
         string kind = start ? StartKind : deleteAll ? "reset" : FirstKind(notes);
         if (kind == Kinds.Other) kind = Guess(dm, dd, added.Count > 0, removed.Count > 0);
         return new JournalDraft(kind, money, Payload(money, dm, diamonds, dd, added, removed, notes),
-            new State(money, diamonds, units));
+            new Written(next, inPlace ? added : null, inPlace ? removed : null));
     }
+
+    /// <summary>Units per entry that <paramref name="after"/> holds more (added) or fewer (removed) than <paramref name="before"/>.</summary>
+    private static void Difference(Dictionary<string, int> before, Dictionary<string, int> after,
+        SortedDictionary<string, int> added, SortedDictionary<string, int> removed)
+    {
+        foreach (var (entry, n) in after)
+        {
+            int was = before.TryGetValue(entry, out var w) ? w : 0;
+            if (n > was) added[entry] = n - was;
+        }
+        foreach (var (entry, was) in before)
+        {
+            int n = after.TryGetValue(entry, out var c) ? c : 0;
+            if (was > n) removed[entry] = was - n;
+        }
+    }
+
+    /// <summary>
+    /// What the list changed since the last row, from the changes its log holds between the two marks;
+    /// false when that cannot be told so (another list, a break, other entries kept aside) and the text
+    /// must be counted instead.
+    /// </summary>
+    private bool Follow(State before, SavedListOrigin origin, SortedDictionary<string, int> added, SortedDictionary<string, int> removed)
+    {
+        if (before.Origin is not { } from || from.Mark.Log != origin.Mark.Log || from.Aside != origin.Aside) return false;
+        var net = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!origin.Mark.Log.TryTally(from.Mark.At, origin.Mark.At, net)) return false;
+        int total = before.Total;
+        foreach (var (entry, n) in net)
+        {
+            // An entry the stored text would split in two (or an empty one) is counted as the text says.
+            if (entry.Length == 0 || entry.Contains(',')) return false;
+            int was = before.Units.GetValueOrDefault(entry);
+            if (was + n < 0) return false;
+            total += n;
+        }
+        if (total != origin.Units)
+        {
+            Log.Warn($"the history's count of the inventory ({total}) is not the saved list's ({origin.Units}); the list is counted again");
+            return false;
+        }
+        foreach (var (entry, n) in net)
+            if (n > 0) added[entry] = n;
+            else removed[entry] = -n;
+        return true;
+    }
+
+    private static void Forget(SavedListOrigin? written) => written?.Mark.Log.Forget(written.Mark.At);
 
     public void Accept(JournalDraft written)
     {
-        _last = (State)written.State;
+        var (state, added, removed) = (Written)written.State;
+        if (added is not null)
+            foreach (var (entry, n) in added) state.Units[entry] = state.Units.GetValueOrDefault(entry) + n;
+        if (removed is not null)
+            foreach (var (entry, n) in removed)
+                if (state.Units.GetValueOrDefault(entry) - n is var left && left > 0) state.Units[entry] = left;
+                else state.Units.Remove(entry);
+        _last = state;
         _startPending = false;
+        Forget(state.Origin);
     }
 
     private double Read(IReadOnlyDictionary<string, StoredValue?> changes, string key, double unchanged) =>

@@ -114,6 +114,64 @@ public sealed class LedgerTests
         Assert.Contains(Ledger.Kinds.Open, kinds);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void FollowingTheListsChanges_WritesTheVeryRowsThatCountingTheWholeListWrites(int seed)
+    {
+        // Both seeds play sales that are taken back, sorts and sell alls among the keeps and sales.
+        (List<(string Kind, double Amount, string Payload)> Rows, int Made) Play(bool plain)
+        {
+            var store = new ListTextStore(plain);
+            using var log = new LogLines();
+            using var g = new GameHost(store, new ScriptedRandom(seed));
+            PlayAWhile(g, seed, 40);
+            AssertReplayGivesTheSave(store);
+            // The list's log told every change: the history never had to fall back on counting the text.
+            Assert.Equal(0, log.Count("the history's count"));
+            return (store.ReadJournal(long.MaxValue, int.MaxValue).Select(r => (r.Kind, r.Amount, r.Payload)).ToList(), store.ListTextsMade);
+        }
+        var counted = Play(plain: true);
+        var followed = Play(plain: false);
+        Assert.Equal(counted.Rows, followed.Rows);
+        Assert.True(followed.Made < counted.Made, $"the history made the list's text {followed.Made} times, against {counted.Made} when counting it");
+    }
+
+    [Fact]
+    public void AfterTheFirstSave_KeepsAndSalesAreDescribedWithoutMakingTheListsText()
+    {
+        var store = new ListTextStore();
+        store.SetInt("Lang", 0);
+        store.SetString("AllSavedThings", string.Concat(Enumerable.Repeat("Steel Ring;120,Basic Cap;70,", 400)));
+        store.Commit();
+        using var g = new GameHost(store, new ScriptedRandom(8));
+        MoneyNums.money = 200_000;
+        void Keep()
+        {
+            g.Drop(0);
+            g.Click("Keep");
+            g.Seconds(0.5f);
+            g.Click("Demonstration", "Back");
+            g.Step();
+        }
+        Keep();
+        int made = store.ListTextsMade;
+        for (int i = 0; i < 4; i++) Keep();
+        g.OpenInventory();
+        for (int i = 0; i < 4; i++)
+        {
+            g.Tap(g.Stacks()[i % 2]);
+            g.Step();
+        }
+        g.Step(2);
+        Assert.Equal(made, store.ListTextsMade);
+        // Each keep adds its drop and each sale takes one unit, as counting the list would say.
+        var rows = store.ReadJournal(long.MaxValue, 100).Select(r => (r.Kind, Change: Ledger.Change.Read(r.Payload))).ToList();
+        Assert.Equal(Enumerable.Repeat("+1 -0", 5), rows.Where(r => r.Kind == Ledger.Kinds.Keep).Select(r => $"+{r.Change.Added.Values.Sum()} -{r.Change.Removed.Values.Sum()}"));
+        Assert.Equal(Enumerable.Repeat("+0 -1", 4), rows.Where(r => r.Kind == Ledger.Kinds.Sale).Select(r => $"+{r.Change.Added.Values.Sum()} -{r.Change.Removed.Values.Sum()}"));
+        AssertReplayGivesTheSave(store);
+    }
+
     [Fact]
     public void TheHistory_IsWrittenInTheSameCommitsAsTheSave_AndGoesOnAcrossRestarts()
     {
