@@ -228,7 +228,8 @@ static void InventoryTable()
     }
     Console.WriteLine();
     Console.WriteLine("the save's writer per action, worst of all samples, ms: disk = from the frame's end until on disk,");
-    Console.WriteLine("write = the writer's time on the action's changes, journal = the part of it spent describing them");
+    Console.WriteLine("write = the writer's time on the action's changes, journal = the part of it spent describing them (cold / worst warm);");
+    Console.WriteLine("the sort saves nothing of its own: its order is written with the next save");
     Console.WriteLine(Figures.WriterHeader);
     foreach (var (n, worst) in rows) Console.WriteLine(worst.WriterRow(n));
 }
@@ -269,7 +270,8 @@ static int Child(int units)
         else f.Warm[column] = Math.Max(f.Warm[column], r.Frame);
         f.Disk[column] = Math.Max(f.Disk[column], r.Disk);
         f.Write[column] = Math.Max(f.Write[column], r.Write);
-        f.Journal[column] = Math.Max(f.Journal[column], r.Journal);
+        if (repeat == 0) f.JournalCold[column] = r.Journal;
+        else f.JournalWarm[column] = Math.Max(f.JournalWarm[column], r.Journal);
     }
 
     const int repeats = 6; // the first is cold, the worst of the other five is warm
@@ -339,8 +341,9 @@ sealed class Figures
     public static readonly string[] Actions = ["keep", "sale", "sell 10%", "sort", "sell all"];
     public double Load;
     public double[] Cold = new double[5], Warm = new double[5];
-    // Per action, the worst of all its samples: until on disk, the writer's time for it, the journal's share.
-    public double[] Disk = new double[5], Write = new double[5], Journal = new double[5];
+    // Per action, the worst of all its samples: until on disk, the writer's time for it; and the journal's
+    // share of that, cold and warm.
+    public double[] Disk = new double[5], Write = new double[5], JournalCold = new double[5], JournalWarm = new double[5];
 
     public static string Header
     {
@@ -357,18 +360,18 @@ sealed class Figures
         get
         {
             var sb = new StringBuilder($"{"units",8}");
-            foreach (var a in Actions) sb.Append($" | {a,8} disk write journal");
+            foreach (var a in Actions) sb.Append($" | {a,8} disk write journal c/w");
             return sb.ToString();
         }
     }
 
-    public string Line() => string.Join(' ', new[] { Load }.Concat(Cold).Concat(Warm).Concat(Disk).Concat(Write).Concat(Journal)
+    public string Line() => string.Join(' ', new[] { Load }.Concat(Cold).Concat(Warm).Concat(Disk).Concat(Write).Concat(JournalCold).Concat(JournalWarm)
         .Select(v => v.ToString("R", CultureInfo.InvariantCulture)));
 
     public static Figures Parse(string line)
     {
         var v = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return new Figures { Load = v[0], Cold = v[1..6], Warm = v[6..11], Disk = v[11..16], Write = v[16..21], Journal = v[21..26] };
+        return new Figures { Load = v[0], Cold = v[1..6], Warm = v[6..11], Disk = v[11..16], Write = v[16..21], JournalCold = v[21..26], JournalWarm = v[26..31] };
     }
 
     public static Figures Max(Figures a, Figures b) => new()
@@ -378,7 +381,8 @@ sealed class Figures
         Warm = a.Warm.Zip(b.Warm, Math.Max).ToArray(),
         Disk = a.Disk.Zip(b.Disk, Math.Max).ToArray(),
         Write = a.Write.Zip(b.Write, Math.Max).ToArray(),
-        Journal = a.Journal.Zip(b.Journal, Math.Max).ToArray(),
+        JournalCold = a.JournalCold.Zip(b.JournalCold, Math.Max).ToArray(),
+        JournalWarm = a.JournalWarm.Zip(b.JournalWarm, Math.Max).ToArray(),
     };
 
     public string Row(int units)
@@ -391,7 +395,7 @@ sealed class Figures
     public string WriterRow(int units)
     {
         var sb = new StringBuilder($"{units,8:N0}");
-        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Disk[i],4:F1} {Write[i],5:F1} {Journal[i],7:F2}");
+        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Disk[i],4:F1} {Write[i],5:F1} {JournalCold[i],5:F2} {JournalWarm[i],5:F2}");
         return sb.ToString();
     }
 }

@@ -29,11 +29,71 @@ public sealed class Ledger : IJournalSource
             Casino = "casino", Reward = "reward", Purchase = "purchase", Undo = "undo", Other = "other";
     }
 
-    // Units per entry of the stored list and their sum, and the mark that list was saved at (if it said).
-    // A row's state shares the units of the state before it, changed in place once the row is written.
-    private sealed record State(double Money, double Diamonds, Dictionary<string, int> Units, int Total, SavedListOrigin? Origin)
+    // The wallet, the stored list's units and the mark that list was saved at (if it said so).
+    private sealed record State(double Money, double Diamonds, Tally List, SavedListOrigin? Origin)
     {
-        public static State Empty => new(0, 0, new Dictionary<string, int>(StringComparer.Ordinal), 0, null);
+        public static State Empty => new(0, 0, new Tally(new Dictionary<string, int>(StringComparer.Ordinal)), null);
+    }
+
+    /// <summary>
+    /// Units per entry of a stored list and their sum. The list found at start is counted only when a
+    /// row first needs it, on the save's writer rather than while the game starts. A row that follows
+    /// the list's log shares the tally of the state before it and changes it once the row is written.
+    /// </summary>
+    private sealed class Tally
+    {
+        private Dictionary<string, int>? _units;
+        private string? _uncounted;
+        private int _total = -1;
+
+        public Tally(Dictionary<string, int> units) => _units = units;
+
+        public Tally(string stored) => _uncounted = stored;
+
+        public Dictionary<string, int> Units
+        {
+            get
+            {
+                if (_units is null)
+                {
+                    _units = Count(_uncounted);
+                    _uncounted = null;
+                }
+                return _units;
+            }
+        }
+
+        public int Total
+        {
+            get
+            {
+                if (_total < 0)
+                {
+                    _total = 0;
+                    foreach (var n in Units.Values) _total += n;
+                }
+                return _total;
+            }
+        }
+
+        public void Apply(SortedDictionary<string, int> added, SortedDictionary<string, int> removed)
+        {
+            var units = Units;
+            int total = Total;
+            foreach (var (entry, n) in added)
+            {
+                units[entry] = units.GetValueOrDefault(entry) + n;
+                total += n;
+            }
+            foreach (var (entry, n) in removed)
+            {
+                int left = units.GetValueOrDefault(entry) - n;
+                if (left > 0) units[entry] = left;
+                else units.Remove(entry);
+                total -= n;
+            }
+            _total = total;
+        }
     }
 
     // What a row changes in the units it describes, kept with its state until the row is written.
@@ -59,8 +119,7 @@ public sealed class Ledger : IJournalSource
         var culture = CultureInfo.CurrentCulture;
         // A wallet never saved yet is the one the game starts with.
         double Stored(string key, double unsaved) => store.HasKey(key) ? Amount(store.GetString(key), culture) : unsaved;
-        var units = Count(store.GetString(ListKey));
-        var state = new State(Stored(MoneyKey, MoneyNums.money), Stored(DiamondsKey, MoneyNums.almazMoney), units, Sum(units), null);
+        var state = new State(Stored(MoneyKey, MoneyNums.money), Stored(DiamondsKey, MoneyNums.almazMoney), new Tally(store.GetString(ListKey)), null);
         bool start = store.JournalCount == 0;
         store.AttachJournal(new Ledger(state, start, culture));
         if (start) store.Note(StartKind, "");
@@ -87,13 +146,6 @@ public sealed class Ledger : IJournalSource
         return units;
     }
 
-    private static int Sum(Dictionary<string, int> units)
-    {
-        int total = 0;
-        foreach (var n in units.Values) total += n;
-        return total;
-    }
-
     public JournalDraft? Describe(IReadOnlyDictionary<string, StoredValue?> changes, bool deleteAll, IReadOnlyList<JournalNote> notes)
     {
         var before = deleteAll || _startPending ? State.Empty : _last;
@@ -108,18 +160,18 @@ public sealed class Ledger : IJournalSource
         if (!changes.TryGetValue(ListKey, out var list))
         {
             next = basis with { Money = money, Diamonds = diamonds };
-            if (!ReferenceEquals(basis, before)) Difference(before.Units, basis.Units, added, removed);
+            if (!ReferenceEquals(basis, before)) Difference(before.List.Units, basis.List.Units, added, removed);
         }
         else if (ReferenceEquals(before, _last) && list?.Deferred?.Origin is SavedListOrigin origin && Follow(before, origin, added, removed))
         {
-            next = before with { Money = money, Diamonds = diamonds, Total = origin.Units, Origin = origin };
+            next = before with { Money = money, Diamonds = diamonds, Origin = origin };
             inPlace = true;
         }
         else
         {
             var units = Count(list?.TextValue);
-            Difference(before.Units, units, added, removed);
-            next = new State(money, diamonds, units, Sum(units), list?.Deferred?.Origin as SavedListOrigin);
+            Difference(before.List.Units, units, added, removed);
+            next = new State(money, diamonds, new Tally(units), list?.Deferred?.Origin as SavedListOrigin);
         }
         double dm = money - before.Money, dd = diamonds - before.Diamonds;
         if (!start && dm == 0 && dd == 0 && added.Count == 0 && removed.Count == 0)
@@ -172,12 +224,12 @@ public sealed class Ledger : IJournalSource
         if (before.Origin is not { } from || from.Mark.Log != origin.Mark.Log || from.Aside != origin.Aside) return false;
         var net = new Dictionary<string, int>(StringComparer.Ordinal);
         if (!origin.Mark.Log.TryTally(from.Mark.At, origin.Mark.At, net)) return false;
-        int total = before.Total;
+        int total = before.List.Total;
         foreach (var (entry, n) in net)
         {
             // An entry the stored text would split in two (or an empty one) is counted as the text says.
             if (entry.Length == 0 || entry.Contains(',')) return false;
-            int was = before.Units.GetValueOrDefault(entry);
+            int was = before.List.Units.GetValueOrDefault(entry);
             if (was + n < 0) return false;
             total += n;
         }
@@ -197,12 +249,7 @@ public sealed class Ledger : IJournalSource
     public void Accept(JournalDraft written)
     {
         var (state, added, removed) = (Written)written.State;
-        if (added is not null)
-            foreach (var (entry, n) in added) state.Units[entry] = state.Units.GetValueOrDefault(entry) + n;
-        if (removed is not null)
-            foreach (var (entry, n) in removed)
-                if (state.Units.GetValueOrDefault(entry) - n is var left && left > 0) state.Units[entry] = left;
-                else state.Units.Remove(entry);
+        if (added is not null && removed is not null) state.List.Apply(added, removed);
         _last = state;
         _startPending = false;
         Forget(state.Origin);
