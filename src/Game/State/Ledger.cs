@@ -36,32 +36,25 @@ public sealed class Ledger : IJournalSource
     }
 
     /// <summary>
-    /// Units per entry of a stored list and their sum. The list found at start is counted only when a
-    /// row first needs it, on the save's writer rather than while the game starts. A row that follows
-    /// the list's log shares the tally of the state before it and changes it once the row is written.
+    /// Units per entry of a stored list and their sum. The list found at start is counted beside the
+    /// game rather than while it starts, and is ready long before the first row needs it. A row that
+    /// follows the list's log shares the tally of the state before it and changes it once written.
     /// </summary>
     private sealed class Tally
     {
         private Dictionary<string, int>? _units;
-        private string? _uncounted;
+        private readonly Task<Dictionary<string, int>>? _counting;
         private int _total = -1;
 
         public Tally(Dictionary<string, int> units) => _units = units;
 
-        public Tally(string stored) => _uncounted = stored;
-
-        public Dictionary<string, int> Units
+        public Tally(string stored)
         {
-            get
-            {
-                if (_units is null)
-                {
-                    _units = Count(_uncounted);
-                    _uncounted = null;
-                }
-                return _units;
-            }
+            if (stored.Length == 0) _units = new Dictionary<string, int>(StringComparer.Ordinal);
+            else _counting = Task.Run(() => Count(stored));
         }
+
+        public Dictionary<string, int> Units => _units ??= _counting!.Result;
 
         public int Total
         {
