@@ -20,9 +20,10 @@ using CaseDrop.Game.State;
 //   money      a wheel spin, a gift spin and the tower mid-climb
 //   organiser  the organiser's lists
 //   account    the promo codes and the account
+//   history    the history panel over 100,000 rows with 100,000 units: opening it, flinging the list, the filters
 //   undo       each sale at 10,000 units (or as many as the next argument says) and the undo of it, and
 //              a frame while its toast counts down
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|undo [units]]
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|history|undo [units]]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode is "all" or "frame") FrameBench();
@@ -31,6 +32,7 @@ if (mode is "all" or "money") MoneyGamesBench();
 if (mode is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
 if (mode is "all" or "account") CaseDrop.Bench.AccountBench.Run();
 if (mode is "all" or "inventory") InventoryTable();
+if (mode is "all" or "history") CaseDrop.Bench.HistoryBench.Run();
 if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
 

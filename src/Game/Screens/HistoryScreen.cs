@@ -9,7 +9,7 @@ namespace CaseDrop.Game.Screens;
 /// <summary>The history panel over the account: filter chips, the balance chart and the list of changes.</summary>
 public static class HistoryScreen
 {
-    private const float ChipsTop = 120, ChartTop = 210, ChartHeight = 330, ListTop = 580, RowHeight = 120;
+    private const float ChipsTop = 120, ChartTop = 210, ChartHeight = 330, ListTop = 580, RowHeight = HistoryHelper.RowHeight;
 
     /// <summary>Builds the panel inside the account panel (so it goes wherever the account goes) and its way in.</summary>
     public static HistoryHelper Build(SceneRefs r, Element accountPanel)
@@ -48,8 +48,8 @@ public static class HistoryScreen
         rows.AnchorMin = new Vector2(0, 1);
         rows.AnchorMax = new Vector2(1, 1);
         rows.Pivot = new Vector2(0.5f, 1);
-        rows.OffsetMin = new Vector2(0, -100);
-        rows.AddComponent(new VerticalLayout { Spacing = 12, PaddingTop = 4, PaddingBottom = 40, PaddingLeft = Layout.Margin, PaddingRight = Layout.Margin, FitHeight = true });
+        rows.OffsetMin = new Vector2(0, 0);
+        // No layout: the history places the few cells in view itself, and sets the list's height.
         history.Rows = rows;
         history.Scroll = view.AddComponent(new ScrollView { Content = rows });
         history.RowTemplate = Row(r.Templates);

@@ -9,12 +9,18 @@ namespace CaseDrop.Game.State;
 
 /// <summary>
 /// The history panel: the money balance over time as a line, and every recorded change, newest
-/// first, filtered by kind. Pages of rows are read from the save only as the list is scrolled to its end.
+/// first, filtered by kind. Pages of rows are read from the save only as the list is scrolled near
+/// their end, and only the rows in view are drawn: a handful of cells move down the list and show
+/// whichever rows pass under them, however long the history.
 /// </summary>
 public sealed class HistoryHelper : Component
 {
     public const int PageSize = 30;
     public const int ChartPoints = 96;
+    public const float RowHeight = 120, RowGap = 12, ListPaddingTop = 4, ListPaddingBottom = 40;
+    private const float Pitch = RowHeight + RowGap;
+    // How long the panel waits for the save's writer to have the last changes on disk before it reads anyway.
+    private const float MostWait = 0.5f;
 
     /// <summary>The filters, in the order of their chips: all, openings, sales, games, rewards, purchases.</summary>
     public static readonly string[]?[] Filters =
@@ -40,11 +46,20 @@ public sealed class HistoryHelper : Component
     public CaseLook[] Looks = [];
 
     private int _filter;
-    private long _oldestShown = long.MaxValue;
+    private long _oldestRead = long.MaxValue;
     private bool _more;
-    private int _shown;
-    private int _settle;
+    // The rows read so far (newest first) and what each shows, made when it first comes into view.
+    private readonly List<JournalEntry> _rows = [];
+    private readonly List<HistoryRow.Look?> _looks = [];
+    private bool _looksRussian;
+    // The cells, each showing the row whose index is its own modulo their number (-1 for none).
+    private readonly List<(Element Cell, HistoryRow Row)> _cells = [];
+    private readonly List<int> _cellShows = [];
+    private float _waitingFor = -1;
     private AudioSource? _as;
+
+    /// <summary>How many rows have been read from the save so far.</summary>
+    public int RowsRead => _rows.Count;
 
     private AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
 
@@ -53,10 +68,11 @@ public sealed class HistoryHelper : Component
         Audio.PlayOneShot(Sounds.Click);
         Panel.SetActive(true);
         Panel.GetComponent<Animator>()?.Play("HistoryOpen");
-        // What the last frames handed to the save is written before it is read back.
-        Scene.Store.Commit();
-        DrawChart();
-        Reload();
+        // What the last frames handed to the save is read back once the writer has it on disk (a long
+        // list can take it a few frames); the panel slides in meanwhile instead of waiting.
+        _waitingFor = 0;
+        Clear();
+        Empty.SetActive(false);
     }
 
     public void CloseHistory()
@@ -73,31 +89,96 @@ public sealed class HistoryHelper : Component
         Reload();
     }
 
+    private void Clear()
+    {
+        _rows.Clear();
+        _looks.Clear();
+        _oldestRead = long.MaxValue;
+        _more = false;
+        for (int i = 0; i < _cells.Count; i++) Hide(i);
+        SetListHeight();
+        Scroll.ScrollToStart();
+    }
+
     private void Reload()
     {
         for (int i = 0; i < FilterChips.Length; i++) FilterChips[i].Color = i == _filter ? Theme.Accent : Theme.PanelRaised;
-        for (int i = 0; i < Rows.ChildCount; i++) Rows.GetChild(i).SetActive(false);
-        _shown = 0;
-        _oldestShown = long.MaxValue;
+        Clear();
         _more = true;
-        Scroll.ScrollToStart();
         LoadPage();
-        Empty.SetActive(_shown == 0);
+        Empty.SetActive(_rows.Count == 0);
+        ShowRowsInView();
     }
 
     private void LoadPage()
     {
         if (!_more) return;
-        var page = Scene.Store.ReadJournal(_oldestShown, PageSize, Filters[_filter]);
+        var page = Scene.Store.ReadJournal(_oldestRead, PageSize, Filters[_filter]);
         _more = page.Count == PageSize;
-        _settle = 2;
         foreach (var row in page)
         {
-            _oldestShown = row.Id;
-            var cell = _shown < Rows.ChildCount ? Rows.GetChild(_shown) : Scene.Instantiate(RowTemplate, Rows);
-            cell.SetActive(true);
-            cell.GetRequired<HistoryRow>().Show(row, Looks);
-            _shown++;
+            _oldestRead = row.Id;
+            _rows.Add(row);
+            _looks.Add(null);
+        }
+        SetListHeight();
+    }
+
+    // The list is as tall as every row read, so the scroll bounds are known without laying rows out.
+    private void SetListHeight()
+    {
+        float height = _rows.Count == 0 ? 0 : ListPaddingTop + _rows.Count * Pitch - RowGap + ListPaddingBottom;
+        Rows.OffsetMin = new System.Numerics.Vector2(Rows.OffsetMin.X, Rows.OffsetMax.Y - height);
+    }
+
+    private void Hide(int cell)
+    {
+        _cellShows[cell] = -1;
+        if (_cells[cell].Cell.ActiveSelf) _cells[cell].Cell.SetActive(false);
+    }
+
+    /// <summary>Puts the rows in view under the cells, making cells up to the number the view can hold.</summary>
+    private void ShowRowsInView()
+    {
+        float top = Scroll.Scroll, view = Scroll.Element.Size.Y;
+        int need = (int)MathF.Ceiling(view / Pitch) + 1;
+        while (_cells.Count < need)
+        {
+            var cell = Scene.Instantiate(RowTemplate, Rows);
+            cell.AnchorMin = new System.Numerics.Vector2(0, 1);
+            cell.AnchorMax = new System.Numerics.Vector2(1, 1);
+            _cells.Add((cell, cell.GetRequired<HistoryRow>()));
+            _cellShows.Add(-1);
+            cell.SetActive(false);
+            // Cells shift to new places modulo their number: every one is placed afresh.
+            for (int i = 0; i < _cellShows.Count; i++) _cellShows[i] = -1;
+        }
+        if (Lang.IsRussian != _looksRussian)
+        {
+            _looksRussian = Lang.IsRussian;
+            for (int i = 0; i < _looks.Count; i++) _looks[i] = null;
+            for (int i = 0; i < _cellShows.Count; i++) _cellShows[i] = -1;
+        }
+        int first = Math.Max(0, (int)((top - ListPaddingTop) / Pitch));
+        int last = Math.Min(_rows.Count - 1, (int)((top + view - ListPaddingTop) / Pitch));
+        int n = _cells.Count;
+        for (int j = 0; j < n; j++)
+        {
+            // The one row in [first, first + n) that falls to this cell.
+            int k = first + ((j - first % n) % n + n) % n;
+            if (k > last)
+            {
+                if (_cellShows[j] >= 0 || _cells[j].Cell.ActiveSelf) Hide(j);
+                continue;
+            }
+            if (_cellShows[j] == k) continue;
+            var (cell, row) = _cells[j];
+            _cellShows[j] = k;
+            float y = ListPaddingTop + k * Pitch;
+            cell.OffsetMin = new System.Numerics.Vector2(Screens.Layout.Margin, -y - RowHeight);
+            cell.OffsetMax = new System.Numerics.Vector2(-Screens.Layout.Margin, -y);
+            row.Show(_looks[k] ??= HistoryRow.Describe(_rows[k], Looks));
+            if (!cell.ActiveSelf) cell.SetActive(true);
         }
     }
 
@@ -113,9 +194,19 @@ public sealed class HistoryHelper : Component
             CloseHistory();
             return;
         }
-        // A page is laid out a frame after it is added; only then does the list know how long it is.
-        if (_settle > 0) { _settle--; return; }
-        if (_more && Panel.ActiveInHierarchy && Scroll.MaxScroll - Scroll.Scroll < 300) LoadPage();
+        if (!Panel.ActiveInHierarchy) return;
+        if (_waitingFor >= 0)
+        {
+            _waitingFor += dt;
+            if (Scene.Store.IsDirty && _waitingFor < MostWait) return;
+            _waitingFor = -1;
+            DrawChart();
+            Reload();
+            return;
+        }
+        // The next page is read while the rows read so far still hold more than a screen below the view.
+        if (_more && Scroll.MaxScroll - Scroll.Scroll < Scroll.Element.Size.Y + 300) LoadPage();
+        ShowRowsInView();
     }
 
     /// <summary>The balance after each sampled row, as a polyline scaled into the chart's box.</summary>
@@ -197,24 +288,25 @@ public sealed class HistoryRow : Component
     public Label TitleText = null!, TimeText = null!, MoneyText = null!, ItemsText = null!;
     public Image Icon = null!;
 
-    public void Show(JournalEntry row, CaseLook[] looks)
+    /// <summary>What one row shows: made once per row, then put on whichever cell it passes under.</summary>
+    public sealed record Look(string Title, string Time, string Money, Color MoneyColor, string Items, string Icon);
+
+    public static Look Describe(JournalEntry row, CaseLook[] looks)
     {
         Ledger.Change change;
         try { change = Ledger.Change.Read(row.Payload); }
         catch (System.Text.Json.JsonException) { change = new Ledger.Change(row.Amount, 0, 0, 0, [], [], ""); }
-        TitleText.Text = HistoryHelper.Title(row, change, looks);
-        TimeText.Text = row.At;
         double dm = change.MoneyDelta;
-        MoneyText.Text = dm == 0 ? (change.DiamondsDelta != 0 ? Signed(change.DiamondsDelta) + Lang.Pick(" diamonds", " алм.") : "") : Signed(dm);
-        MoneyText.Color = dm > 0 || dm == 0 && change.DiamondsDelta > 0 ? Theme.Positive : Theme.Negative;
+        string money = dm == 0 ? (change.DiamondsDelta != 0 ? Signed(change.DiamondsDelta) + Lang.Pick(" diamonds", " алм.") : "") : Signed(dm);
+        var moneyColor = dm > 0 || dm == 0 && change.DiamondsDelta > 0 ? Theme.Positive : Theme.Negative;
         int added = 0, removed = 0;
         foreach (var n in change.Added.Values) added += n;
         foreach (var n in change.Removed.Values) removed += n;
-        ItemsText.Text = (added > 0 ? "+" + added.ToString(CultureInfo.InvariantCulture) : "")
+        string items = (added > 0 ? "+" + added.ToString(CultureInfo.InvariantCulture) : "")
             + (added > 0 && removed > 0 ? " / " : "")
             + (removed > 0 ? "-" + removed.ToString(CultureInfo.InvariantCulture) : "")
             + (added + removed == 0 ? "" : Math.Max(added, removed) == 1 ? Lang.Pick(" item", " предм.") : Lang.Pick(" items", " предм."));
-        Icon.Sprite = row.Kind switch
+        var icon = row.Kind switch
         {
             Ledger.Kinds.Open or Ledger.Kinds.Keep => Sprites.Cases,
             Ledger.Kinds.Sale or Ledger.Kinds.SellAll or Ledger.Kinds.Undo => Sprites.Coin,
@@ -224,7 +316,18 @@ public sealed class HistoryRow : Component
             Ledger.Kinds.Purchase => Sprites.Shop,
             _ => Sprites.Inventory,
         };
-        Icon.Color = Theme.IconTint(Icon.Sprite);
+        return new Look(HistoryHelper.Title(row, change, looks), row.At, money, moneyColor, items, icon);
+    }
+
+    public void Show(Look look)
+    {
+        TitleText.Text = look.Title;
+        TimeText.Text = look.Time;
+        MoneyText.Text = look.Money;
+        MoneyText.Color = look.MoneyColor;
+        ItemsText.Text = look.Items;
+        Icon.Sprite = look.Icon;
+        Icon.Color = Theme.IconTint(look.Icon);
     }
 
     private static string Signed(double v) => (v > 0 ? "+" : "-") + MoneyFormat.Money(Math.Abs(v));

@@ -225,7 +225,7 @@ public sealed class LedgerTests
     }
 
     [Fact]
-    public void TheHistoryPanel_ListsNewestFirst_FiltersByKind_LoadsPagesAsItScrolls_AndTheBackKeyClosesOnlyIt()
+    public void TheHistoryPanel_ListsNewestFirst_ReadsPagesAsItScrolls_DrawsOnlyTheRowsInView_FiltersByKind_AndTheBackKeyClosesOnlyIt()
     {
         using var g = new GameHost();
         // Seventy small changes of the wallet, each its own commit.
@@ -241,14 +241,26 @@ public sealed class LedgerTests
         g.Click("HistoryButton");
         g.Seconds(0.4f);
         var rows = g.E("HistoryPanel").Find("Rows")!;
-        List<string> Titles() => rows.Children.Where(c => c.ActiveSelf).Select(c => g.Text(c.Find("Title")!)).ToList();
-        Assert.Equal(HistoryHelper.PageSize, Titles().Count);
-        Assert.Equal("Reward: tip 69", Titles()[0]);
+        // The rows on screen, top first, as the player reads them.
+        List<string> Titles() => rows.Children.Where(c => c.ActiveSelf).OrderByDescending(c => c.CanvasRect.YMax)
+            .Select(c => g.Text(c.Find("Title")!)).ToList();
+        var first = Titles();
+        Assert.Equal(Enumerable.Range(0, first.Count).Select(i => "Reward: tip " + (69 - i)), first);
+        Assert.InRange(first.Count, 5, 16);
 
+        // Read down to the end: every row once, newest first, the pages read on the way.
         var scroll = g.E("HistoryScroll").GetRequired<Engine.UI.ScrollView>();
-        for (int i = 0; i < 4; i++) { scroll.Scroll = scroll.MaxScroll; g.Step(); }
-        Assert.Equal(71, Titles().Count); // every reward and the start row
+        var seen = new List<string>(first);
+        for (int i = 0; i < 300; i++)
+        {
+            scroll.Scroll += 90;
+            g.Step();
+            seen.AddRange(Titles().Where(t => !seen.Contains(t)));
+        }
+        Assert.Equal(Enumerable.Range(0, 70).Select(i => "Reward: tip " + (69 - i)).Append("Your history begins"), seen);
         Assert.Equal("Your history begins", Titles()[^1]);
+        // Only the rows in view were ever made: the same few cells showed all 71.
+        Assert.InRange(rows.ChildCount, first.Count, first.Count + 2);
 
         g.Click("Filter 2");
         g.Step();
