@@ -48,18 +48,19 @@ internal static class HistoryBench
             refs.Inventory.AddNewItemInventory(catalog.ItemNamePrice[round]);
             SaveGame.SaveMoney();
             host.Step();
+            // The tap and the frames after it, while the panel slides in and its rows are read.
             double open = Frame(host, () => host.Click(refs.Root.Find("HistoryButton")!));
-            host.Step(30);
+            for (int i = 0; i < 30; i++) open = Math.Max(open, Frame(host, () => { }));
             var scroll = refs.Root.Find("HistoryScroll")!.GetRequired<ScrollView>();
-            var (mean, worst) = Fling(host, scroll, 600);
-            Console.WriteLine($"{(round == 0 ? "cold" : "warm"),-5} open {open,7:F2}   fling 600 frames: {mean,6:F3} per frame, worst {worst,6:F2}, {scroll.MaxScroll / 132:F0} rows long");
+            var (mean, worst) = Fling(host, scroll, 3000);
+            Console.WriteLine($"{(round == 0 ? "cold" : "warm"),-5} open {open,7:F2}   fling 3000 frames: {mean,6:F3} per frame, worst {worst,6:F2}, {scroll.MaxScroll / 132:F0} rows read");
             if (round == 0 || round == 5)
                 for (int chip = 1; chip < HistoryHelper.Filters.Length; chip++)
                 {
                     double tap = Frame(host, () => host.Click(refs.Root.Find("Filter " + chip)!));
                     host.Step(5);
-                    var (m, w) = Fling(host, scroll, 300);
-                    Console.WriteLine($"      filter {chip} {tap,7:F2}   fling 300 frames: {m,6:F3} per frame, worst {w,6:F2}");
+                    var (m, w) = Fling(host, scroll, 1000);
+                    Console.WriteLine($"      filter {chip} {tap,7:F2}   fling 1000 frames: {m,6:F3} per frame, worst {w,6:F2}, {scroll.MaxScroll / 132:F0} rows read");
                 }
             host.Click(refs.Root.Find("HistoryPanel")!.Find("Close")!);
             host.Step(10);
@@ -77,7 +78,7 @@ internal static class HistoryBench
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    // The list moves 40 canvas pixels a frame (a quick fling), reading pages as it goes.
+    // The list moves 60 canvas pixels a frame (a quick fling), reading pages as it goes.
     private static (double Mean, double Worst) Fling(HeadlessHost host, ScrollView scroll, int frames)
     {
         double worst = 0;
@@ -85,7 +86,7 @@ internal static class HistoryBench
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            scroll.Scroll += 40;
+            scroll.Scroll += 60;
             host.Step();
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }

@@ -278,7 +278,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             long first, last;
             using (var bounds = reader.CreateCommand())
             {
-                bounds.CommandText = "SELECT min(id), max(id) FROM journal";
+                // Two subqueries: SQLite answers a lone min() or max() from the key, but both at once by a full scan.
+                bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
                 using var r = bounds.ExecuteReader();
                 if (!r.Read() || r.IsDBNull(0)) return sample;
                 first = r.GetInt64(0);
@@ -290,7 +291,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             for (double id = first; id < last; id += step) ids.Add((long)id);
             ids.Add(last);
             using var command = reader.CreateCommand();
-            command.CommandText = "SELECT id, amount FROM journal WHERE id IN (SELECT value FROM json_each($ids)) ORDER BY id";
+            // The ids drive the join, so each is one lookup by key rather than a pass over the journal.
+            command.CommandText = "SELECT j.id, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = e.value ORDER BY j.id";
             command.Parameters.AddWithValue("$ids", System.Text.Json.JsonSerializer.Serialize(ids));
             using var rows = command.ExecuteReader();
             while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetDouble(1)));

@@ -56,6 +56,8 @@ public sealed class HistoryHelper : Component
     private readonly List<(Element Cell, HistoryRow Row)> _cells = [];
     private readonly List<int> _cellShows = [];
     private float _waitingFor = -1;
+    // Where the rows in view were last put: nothing to do while the list stands still.
+    private (float Top, float View, int Rows, int Cells, bool Russian) _placed;
     private AudioSource? _as;
 
     /// <summary>How many rows have been read from the save so far.</summary>
@@ -133,6 +135,7 @@ public sealed class HistoryHelper : Component
 
     private void Hide(int cell)
     {
+        _placed = default;
         _cellShows[cell] = -1;
         if (_cells[cell].Cell.ActiveSelf) _cells[cell].Cell.SetActive(false);
     }
@@ -141,6 +144,7 @@ public sealed class HistoryHelper : Component
     private void ShowRowsInView()
     {
         float top = Scroll.Scroll, view = Scroll.Element.Size.Y;
+        if (_placed == (top, view, _rows.Count, _cells.Count, Lang.IsRussian) && _cells.Count > 0) return;
         int need = (int)MathF.Ceiling(view / Pitch) + 1;
         while (_cells.Count < need)
         {
@@ -180,6 +184,7 @@ public sealed class HistoryHelper : Component
             row.Show(_looks[k] ??= HistoryRow.Describe(_rows[k], Looks));
             if (!cell.ActiveSelf) cell.SetActive(true);
         }
+        _placed = (top, view, _rows.Count, _cells.Count, Lang.IsRussian);
     }
 
     public override void Update(float dt)
