@@ -130,11 +130,14 @@ public sealed class Ledger : IJournalSource
     {
         var units = new Dictionary<string, int>(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(list)) return units;
-        int start = 0;
-        for (int i = list.IndexOf(','); i >= 0; start = i + 1, i = list.IndexOf(',', start))
+        // Looked up by the characters themselves: an entry's string is made once, not once per unit.
+        var byText = units.GetAlternateLookup<ReadOnlySpan<char>>();
+        var rest = list.AsSpan();
+        for (int i = rest.IndexOf(','); i >= 0; i = rest.IndexOf(','))
         {
-            var entry = list[start..i];
-            units[entry] = units.TryGetValue(entry, out var n) ? n + 1 : 1;
+            var entry = rest[..i];
+            byText[entry] = byText.TryGetValue(entry, out var n) ? n + 1 : 1;
+            rest = rest[(i + 1)..];
         }
         return units;
     }

@@ -228,7 +228,7 @@ public sealed class LedgerTests
     public void TheHistoryPanel_ListsNewestFirst_ReadsPagesAsItScrolls_DrawsOnlyTheRowsInView_FiltersByKind_AndTheBackKeyClosesOnlyIt()
     {
         using var g = new GameHost();
-        // Seventy small changes of the wallet, each its own commit.
+        // Seventy small changes of the wallet, each its own commit, and one more below.
         for (int i = 0; i < 70; i++)
         {
             MoneyNums.money += 10;
@@ -238,6 +238,10 @@ public sealed class LedgerTests
         }
         g.Click("AccountButton");
         g.Seconds(0.5f);
+        // The last one is saved in the very frame of the tap: the panel shows it all the same.
+        MoneyNums.money += 10;
+        Ledger.Note(Ledger.Kinds.Reward, "tip 70");
+        SaveGame.SaveMoney();
         g.Click("HistoryButton");
         g.Seconds(0.4f);
         var rows = g.E("HistoryPanel").Find("Rows")!;
@@ -245,7 +249,7 @@ public sealed class LedgerTests
         List<string> Titles() => rows.Children.Where(c => c.ActiveSelf).OrderByDescending(c => c.CanvasRect.YMax)
             .Select(c => g.Text(c.Find("Title")!)).ToList();
         var first = Titles();
-        Assert.Equal(Enumerable.Range(0, first.Count).Select(i => "Reward: tip " + (69 - i)), first);
+        Assert.Equal(Enumerable.Range(0, first.Count).Select(i => "Reward: tip " + (70 - i)), first);
         Assert.InRange(first.Count, 5, 16);
 
         // Read down to the end: every row once, newest first, the pages read on the way.
@@ -257,9 +261,9 @@ public sealed class LedgerTests
             g.Step();
             seen.AddRange(Titles().Where(t => !seen.Contains(t)));
         }
-        Assert.Equal(Enumerable.Range(0, 70).Select(i => "Reward: tip " + (69 - i)).Append("Your history begins"), seen);
+        Assert.Equal(Enumerable.Range(0, 71).Select(i => "Reward: tip " + (70 - i)).Append("Your history begins"), seen);
         Assert.Equal("Your history begins", Titles()[^1]);
-        // Only the rows in view were ever made: the same few cells showed all 71.
+        // Only the rows in view were ever made: the same few cells showed all 72.
         Assert.InRange(rows.ChildCount, first.Count, first.Count + 2);
 
         g.Click("Filter 2");
