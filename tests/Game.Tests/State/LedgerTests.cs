@@ -227,18 +227,20 @@ public sealed class LedgerTests
     [Fact]
     public void TheHistoryPanel_ListsNewestFirst_ReadsPagesAsItScrolls_DrawsOnlyTheRowsInView_FiltersByKind_AndTheBackKeyClosesOnlyIt()
     {
-        using var g = new GameHost();
+        // A save that takes a few frames to have each frame's changes written.
+        using var g = new GameHost(new ListTextStore(framesPerWrite: 4));
+        g.Step(3); // the history's start goes in a write of its own
         // Seventy small changes of the wallet, each its own commit, and one more below.
         for (int i = 0; i < 70; i++)
         {
             MoneyNums.money += 10;
             Ledger.Note(Ledger.Kinds.Reward, "tip " + i);
             SaveGame.SaveMoney();
-            g.Step();
+            g.Step(4);
         }
         g.Click("AccountButton");
         g.Seconds(0.5f);
-        // The last one is saved in the very frame of the tap: the panel shows it all the same.
+        // The last one is saved just before the tap, and is still on its way when the panel opens.
         MoneyNums.money += 10;
         Ledger.Note(Ledger.Kinds.Reward, "tip 70");
         SaveGame.SaveMoney();

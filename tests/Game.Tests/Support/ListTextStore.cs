@@ -5,9 +5,18 @@ namespace CaseDrop.Game.Tests.Support;
 /// <summary>
 /// A memory store that counts how often the saved inventory text is made, and can hand it over
 /// plain (without saying what it was made from), as a store did before the history followed the list.
+/// With <paramref name="framesPerWrite"/> above one, the frame loop's changes are written only every
+/// that many frames, as by a writer busy with a long list.
 /// </summary>
-public sealed class ListTextStore(bool plain = false) : IKeyValueStore
+public sealed class ListTextStore(bool plain = false, int framesPerWrite = 1) : IKeyValueStore
 {
+    private int _frames;
+
+    public void CommitFrame()
+    {
+        if (++_frames % Math.Max(1, framesPerWrite) == 0) _inner.Commit();
+    }
+
     private const string ListKey = "AllSavedThings";
     private readonly MemoryKeyValueStore _inner = new();
     private int _made;
