@@ -137,6 +137,14 @@ public sealed class SaleUndo : Component
     private static Stack Note(SellGame w, int place, long[] numbers) =>
         new(w.Key, place, w.ItemCount, numbers, w.SelectedItemCount, w.SelectMark.ActiveSelf, w.Background.Color, w.SelectCountText.Text);
 
+    // A loop rather than a query: a sale is a player's first tap as often as not, and this is compiled ahead.
+    private static int NotedUnits(Sale sale)
+    {
+        int n = 0;
+        foreach (var stack in sale.Stacks) n += stack.Numbers.Length;
+        return n;
+    }
+
     /// <summary>The sale is done: offer to undo it (a sale that sold nothing offers nothing).</summary>
     public void Offer()
     {
@@ -149,7 +157,7 @@ public sealed class SaleUndo : Component
         sale.ChangesAfter = InventoryHelper.Changes;
         // A partial sale puts back the units it noted; if those are not the units that went, it offers
         // nothing rather than give back other units than were sold.
-        if (sale.Kind != SaleKind.All && sale.Stacks.Sum(s => s.Numbers.Length) != sale.UnitsSold) sale.UnitsSold = 0;
+        if (sale.Kind != SaleKind.All && NotedUnits(sale) != sale.UnitsSold) sale.UnitsSold = 0;
         // A press that sold nothing is no sale: the offer of the last real one stands.
         if (sale.UnitsSold <= 0 || sale.Paid < 0)
         {
