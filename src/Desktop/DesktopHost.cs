@@ -239,6 +239,9 @@ internal static class DesktopHost
         int monitor = Raylib.GetCurrentMonitor();
         platform.DisplayWidth = Raylib.GetMonitorWidth(monitor);
         platform.DisplayHeight = Raylib.GetMonitorHeight(monitor);
+        // The scene's first step (every component's start, the first layout) needs no window, so it runs
+        // on a worker while the font and the pictures are uploaded here; nothing is drawn before both.
+        var firstStep = sceneTask.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Scene.Step(0f); }, TaskScheduler.Default);
         var defs = ArtBook.Book;
         FontSet.Prepared fontData;
         try { fontData = fontTask.Result; }
@@ -260,6 +263,7 @@ internal static class DesktopHost
             Console.Error.WriteLine(io.Message);
             return 2;
         }
+        firstStep.Wait();
         Mark("scene");
         var renderer = new SceneRenderer(atlas, font);
         scene.EventSystem.TextMeasure = new LayoutTextMeasure(font);
