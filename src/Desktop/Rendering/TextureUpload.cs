@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace CaseDrop.Desktop.Rendering;
 
 /// <summary>
-/// Creates a texture with all its mip levels in one allocation. raylib specifies a texture one level at
+/// Creates a texture with all its mip levels in one allocation. raylib makes a texture one level at
 /// a time, and the software rasteriser then holds each level in a temporary texture of its own until
 /// the first draw copies them together: for the picture atlas that is a second copy of about 20 MiB at
 /// the peak of start-up. Immutable storage (GL 4.2, through the GL functions raylib already loaded) is
