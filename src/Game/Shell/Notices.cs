@@ -44,7 +44,7 @@ public sealed class SaveProblemNotice : Component
 
 /// <summary>
 /// Tells the player what a start added for them: an action that was paid for but not finished when
-/// the game last stopped (an opening, a wheel spin). A tap or a few seconds put it away.
+/// the game last stopped (an opening, a wheel spin, a casino stake). A tap or a few seconds put it away.
 /// </summary>
 public sealed class SettledOpeningNotice : Component
 {
