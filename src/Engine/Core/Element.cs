@@ -276,10 +276,38 @@ public sealed class Element
         ChildrenChanged();
     }
 
+    /// <summary>Set on the elements the end-of-frame flush is taking out of the tree.</summary>
+    internal bool Leaving;
+    /// <summary>Set on a parent that has leaving children, so the flush visits it once.</summary>
+    internal bool HasLeavingChildren;
+
+    /// <summary>
+    /// Takes every leaving child out in one pass, keeping the others in order: removing many
+    /// children one by one would shift the list once per child.
+    /// </summary>
+    internal void RemoveLeavingChildren()
+    {
+        HasLeavingChildren = false;
+        int kept = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c.Leaving) c.Parent = null;
+            else _children[kept++] = c;
+        }
+        if (kept == _children.Count) return;
+        _children.RemoveRange(kept, _children.Count - kept);
+        Touch();
+        ChildrenChanged();
+    }
+
+    internal List<Element> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in _children) c.SetSceneRecursive(scene);
+        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(scene);
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;

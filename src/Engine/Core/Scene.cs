@@ -35,6 +35,7 @@ public sealed class Scene
     private readonly List<Element> _pendingDestroy = [];
     private readonly List<(Element Element, double At)> _delayedDestroy = [];
     private readonly List<Element> _destroyBatch = [];
+    private readonly Predicate<Element> _notHere;
 
     internal readonly List<Animator> Animators = [];
     internal readonly List<HitArea> HitAreas = [];
@@ -42,6 +43,7 @@ public sealed class Scene
 
     public Scene(SceneServices services)
     {
+        _notHere = e => e.Scene != this;
         Services = services;
         Root = new Element("Canvas");
         Root.AnchorMin = Root.AnchorMax = System.Numerics.Vector2.Zero;
@@ -179,8 +181,52 @@ public sealed class Scene
     private void Unindex(Element e)
     {
         if (e.Tag.Length > 0 && _byTag.TryGetValue(e.Tag, out var l)) l.Remove(e);
-        foreach (var c in e.Components) Unregister(c);
-        foreach (var ch in e.Children) Unindex(ch);
+        var comps = e.ComponentList;
+        for (int i = 0; i < comps.Count; i++) Unregister(comps[i]);
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) Unindex(children[i]);
+    }
+
+    // What a flush's unindexing touched, so each list is swept once for the whole batch.
+    private readonly List<string> _sweepTags = [];
+    private bool _sweepAnimators, _sweepHitAreas, _sweepLayouts;
+
+    /// <summary>Notes what a leaving subtree is listed in; the lists are swept after it left the scene.</summary>
+    private void NoteForSweep(Element e)
+    {
+        if (e.Tag.Length > 0 && !_sweepTags.Contains(e.Tag)) _sweepTags.Add(e.Tag);
+        var comps = e.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Animator: _sweepAnimators = true; break;
+                case HitArea: _sweepHitAreas = true; break;
+                case LayoutGroup: _sweepLayouts = true; break;
+            }
+        }
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) NoteForSweep(children[i]);
+    }
+
+    /// <summary>Drops, in one pass and in order, every entry whose element is no longer in this scene.</summary>
+    private void SweepLists()
+    {
+        foreach (var tag in _sweepTags)
+            if (_byTag.TryGetValue(tag, out var l)) l.RemoveAll(_notHere);
+        _sweepTags.Clear();
+        if (_sweepAnimators) SweepComponents(Animators);
+        if (_sweepHitAreas) SweepComponents(HitAreas);
+        if (_sweepLayouts) SweepComponents(Layouts);
+        _sweepAnimators = _sweepHitAreas = _sweepLayouts = false;
+    }
+
+    private void SweepComponents<T>(List<T> list) where T : Component
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Element.Scene == this) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     private List<Element> TagList(string tag)
@@ -271,37 +317,109 @@ public sealed class Scene
 
     public void DestroyChildren(Element parent)
     {
-        foreach (var c in parent.Children) Destroy(c);
+        var children = parent.ChildList;
+        for (int i = 0; i < children.Count; i++) Destroy(children[i]);
     }
 
+    private readonly List<Element> _leaving = [];
+    private readonly List<Element> _leftParents = [];
+
+    /// <summary>
+    /// The one point of the frame where destroyed elements leave the tree. The whole batch goes at
+    /// once: every subtree is torn down, then each parent drops its leaving children in one pass and
+    /// the scene's lists are swept once, so destroying hundreds of children costs in proportion to them.
+    /// </summary>
     private void FlushDestroys()
     {
-        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
-            if (_delayedDestroy[i].At <= Time + Scheduler.DueTolerance) { Destroy(_delayedDestroy[i].Element); _delayedDestroy.RemoveAt(i); }
+        if (_delayedDestroy.Count > 0) FlushDueDestroys();
         if (_pendingDestroy.Count == 0) return;
         _destroyBatch.Clear();
         _destroyBatch.AddRange(_pendingDestroy);
         _pendingDestroy.Clear();
-        foreach (var e in _destroyBatch)
+
+        try
         {
-            if (e.Scene != this) continue;
-            TearDown(e);
-            e.Parent?.RemoveChildInternal(e);
-            Detach(e);
+            // The subtrees that leave: an element destroyed with one of its ancestors goes with that ancestor.
+            foreach (var e in _destroyBatch)
+                if (e.Scene == this) e.Leaving = true;
+            _leaving.Clear();
+            foreach (var e in _destroyBatch)
+                if (e.Leaving && !HasLeavingAncestor(e)) _leaving.Add(e);
+            // Torn down in the order they were destroyed (a component hears it once); their delayed calls
+            // and sequences end with them.
+            foreach (var e in _destroyBatch)
+            {
+                if (!e.Leaving) continue;
+                e.Leaving = false;
+                TearDown(e);
+            }
+            Scheduler.CancelDestroyed();
+
+            // Game code run by the teardown may have moved an element out of this scene: it is no longer ours to remove.
+            _leftParents.Clear();
+            foreach (var e in _leaving)
+            {
+                if (e.Scene != this) continue;
+                e.Leaving = true;
+                NoteForSweep(e);
+                if (e.Parent is { HasLeavingChildren: false } p)
+                {
+                    p.HasLeavingChildren = true;
+                    _leftParents.Add(p);
+                }
+            }
+            foreach (var p in _leftParents) p.RemoveLeavingChildren();
+            foreach (var e in _leaving)
+            {
+                if (!e.Leaving) continue;
+                e.Leaving = false;
+                e.SetSceneRecursive(null);
+            }
+            SweepLists();
         }
+        finally
+        {
+            // Left clean even when game code in a teardown threw, so the next flush starts fresh.
+            foreach (var e in _destroyBatch) e.Leaving = false;
+            foreach (var p in _leftParents) p.HasLeavingChildren = false;
+            _leaving.Clear();
+            _leftParents.Clear();
+            _destroyBatch.Clear();
+        }
+    }
+
+    private static bool HasLeavingAncestor(Element e)
+    {
+        for (var p = e.Parent; p is not null; p = p.Parent)
+            if (p.Leaving) return true;
+        return false;
+    }
+
+    // Delayed destroys that fell due join this frame's batch, latest scheduled first, as they always have.
+    private void FlushDueDestroys()
+    {
+        double due = Time + Scheduler.DueTolerance;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            if (_delayedDestroy[i].At <= due) Destroy(_delayedDestroy[i].Element);
+        int kept = 0;
+        for (int i = 0; i < _delayedDestroy.Count; i++)
+            if (_delayedDestroy[i].At > due) _delayedDestroy[kept++] = _delayedDestroy[i];
+        _delayedDestroy.RemoveRange(kept, _delayedDestroy.Count - kept);
     }
 
     private void TearDown(Element e)
     {
         e.IsDestroyed = true;
-        foreach (var c in e.Components)
+        var comps = e.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.Destroyed) continue;
             c.Destroyed = true;
-            Scheduler.CancelAll(c);
             try { c.OnDestroy(); } catch (Exception ex) { OnError(ex); }
         }
-        foreach (var ch in e.Children) TearDown(ch);
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) TearDown(children[i]);
     }
 
     // ---- copies of templates ----

@@ -87,10 +87,19 @@ public sealed class Scheduler
             if (s.Owner == owner) s.Finished = true;
     }
 
-    internal void CancelAll(Component owner)
+    /// <summary>Cancels the delayed calls and stops the sequences of every destroyed component, in one pass.</summary>
+    internal void CancelDestroyed()
     {
-        Cancel(owner, null);
-        StopSequences(owner);
+        int kept = 0;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            var t = _timers[i];
+            if (t.Owner.Destroyed) t.Cancelled = true;
+            else _timers[kept++] = t;
+        }
+        _timers.RemoveRange(kept, _timers.Count - kept);
+        foreach (var s in _sequences)
+            if (s.Owner.Destroyed) s.Finished = true;
     }
 
     /// <summary>Advances the clock and runs everything that fell due, in the order it was scheduled.</summary>
