@@ -627,6 +627,7 @@ public sealed class InventoryHelper : Component
             foreach (var (key, units) in sold) _list.RemoveFirst(key, units);
             if (sold.Count > 0)
             {
+                WriteSellAllLabel();
                 Publish();
                 SaveGame.SaveMoney();
             }
@@ -645,14 +646,19 @@ public sealed class InventoryHelper : Component
     {
         var units = new List<KeyValuePair<string, int>>();
         var at = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var piece in s_AllSelectedItems.Split(','))
+        // Read in place: only a stack's first piece becomes a string, not every selected unit.
+        var byText = at.GetAlternateLookup<ReadOnlySpan<char>>();
+        var text = s_AllSelectedItems.AsSpan();
+        foreach (var range in text.Split(','))
         {
-            if (piece.Length == 0) continue;
-            if (at.TryGetValue(piece, out int i)) units[i] = new(units[i].Key, units[i].Value + 1);
+            var piece = text[range];
+            if (piece.IsEmpty) continue;
+            if (byText.TryGetValue(piece, out int i)) units[i] = new(units[i].Key, units[i].Value + 1);
             else
             {
-                at[piece] = units.Count;
-                units.Add(new(piece, 1));
+                var key = piece.ToString();
+                at[key] = units.Count;
+                units.Add(new(key, 1));
             }
         }
         return units;

@@ -114,11 +114,9 @@ public sealed class SaleUndo : Component
                 sale.Stacks.Add(Note(inv, one, 1));
                 break;
             case SaleKind.All:
-                // Sell all empties the list: the whole list comes back from its snapshot, and every stack.
+                // Sell all empties the list: the whole list comes back from its snapshot, and the very
+                // stacks come back from where they were parked (see Park), so none is noted one by one.
                 sale.ListBefore = inv.List.Snap();
-                int place = 0;
-                foreach (var w in inv.Widgets())
-                    if (!w.Element.IsDestroyed) sale.Stacks.Add(Note(w, place++, numbers: []));
                 break;
             case SaleKind.Selection:
                 var places = inv.Places();
@@ -158,6 +156,8 @@ public sealed class SaleUndo : Component
         // A partial sale puts back the units it noted; if those are not the units that went, it offers
         // nothing rather than give back other units than were sold.
         if (sale.Kind != SaleKind.All && NotedUnits(sale) != sale.UnitsSold) sale.UnitsSold = 0;
+        // A sell all gives its stacks back only as they were parked.
+        if (sale.Kind == SaleKind.All && sale.Parked is null) sale.UnitsSold = 0;
         // A press that sold nothing is no sale: the offer of the last real one stands.
         if (sale.UnitsSold <= 0 || sale.Paid < 0)
         {

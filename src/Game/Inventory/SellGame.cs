@@ -44,7 +44,23 @@ public sealed class SellGame : Component
     internal InventoryHelper? Inventory;
 
     /// <summary>The widget key: name, ";", the price's default text.</summary>
-    public string Key => AllItemsIDS.EntryText(ItemName, Price);
+    public string Key
+    {
+        get
+        {
+            // Made again only when the name or the price changed: a sale of hundreds of stacks reads it often.
+            if (_key is null || !ReferenceEquals(_keyName, ItemName) || !_keyPrice.Equals(Price))
+            {
+                _key = AllItemsIDS.EntryText(ItemName, Price);
+                _keyName = ItemName;
+                _keyPrice = Price;
+            }
+            return _key;
+        }
+    }
+
+    private string? _key, _keyName;
+    private double _keyPrice;
 
     public override void Start()
     {
@@ -89,9 +105,9 @@ public sealed class SellGame : Component
             InventoryHelper.InventoryItemsCount--;
         }
         Helper.RemoveUnits(key, units);
-        Helper.SellAllItemsText.Text = InventoryHelper.SellAllText(InventoryHelper.s_InventoryAllPrice);
-        // A selection saves once, when all of its stacks are sold.
+        // A selection writes the total and saves once, when all of its stacks are sold.
         bool save = !Helper.SellingSelection;
+        if (save) Helper.SellAllItemsText.Text = InventoryHelper.SellAllText(InventoryHelper.s_InventoryAllPrice);
         if (save) SaveGame.SaveMoney();
         if (coins) SpawnCoin();
         TakeUnits(units);

@@ -130,11 +130,11 @@ public class InventoryPanelTests
     }
 
     [Theory]
-    // stacks tapped (by item name, in tap order), the units left in the save, the money after
-    [InlineData(new[] { "Steel Ring", "Basic Cap", "Steel Ring" }, new[] { Mask, Cap, Ring }, 5310)]
-    [InlineData(new[] { "Medical Mask", "Basic Cap", "Steel Ring", "Basic Cap", "Steel Ring", "Steel Ring" }, new string[0], 5525)]
-    [InlineData(new[] { "Basic Cap" }, new[] { Ring, Ring, Mask, Cap, Ring }, 5070)]
-    public void ASelectionOverSeveralStacksLeavesExactlyTheRestInTheSave(string[] taps, string[] left, double money)
+    // stacks tapped (by item name, in tap order), the units left in the save, the money after, the total left
+    [InlineData(new[] { "Steel Ring", "Basic Cap", "Steel Ring" }, new[] { Mask, Cap, Ring }, 5310, "215")]
+    [InlineData(new[] { "Medical Mask", "Basic Cap", "Steel Ring", "Basic Cap", "Steel Ring", "Steel Ring" }, new string[0], 5525, "00")]
+    [InlineData(new[] { "Basic Cap" }, new[] { Ring, Ring, Mask, Cap, Ring }, 5070, "455")]
+    public void ASelectionOverSeveralStacksLeavesExactlyTheRestInTheSave(string[] taps, string[] left, double money, string total)
     {
         // Every stack's units leave the list in one pass at the end of the sale, with its one save.
         var store = Play.SavedInventory(Ring, Cap, Ring, Mask, Cap, Ring);
@@ -151,6 +151,8 @@ public class InventoryPanelTests
         Assert.Equal(left, Play.Units());
         Assert.Equal(left.Length, InventoryHelper.InventoryItemsCount);
         Assert.Equal(left.Distinct().Count(), g.Stacks().Count());
+        // The sell-all label is written once, after the last stack of the selection is sold.
+        Assert.Equal($"Sell all\n<#FD9744>({total})", g.Text(g.E("SellAll", "Label")));
     }
 
     [Fact]
