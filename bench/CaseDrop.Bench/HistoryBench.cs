@@ -23,18 +23,12 @@ internal static class HistoryBench
 
     public static void Run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"casedrop-bench-history-{Environment.ProcessId}");
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        Directory.CreateDirectory(dir);
+        var dir = BenchGame.NewFolder("history");
         Seed(dir);
 
         var store = SqliteKeyValueStore.Open(dir);
-        MainScene.ResetStatics();
-        SceneRefs? refs = null;
-        var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
-        host.Scene.OnError = e => Console.Error.WriteLine(e);
-        host.Step();
-        var nav = refs!.Panels;
+        var (host, refs) = BenchGame.NewGame(store);
+        var nav = refs.Panels;
         var catalog = refs.Catalog;
         Console.WriteLine($"history panel: {Rows:N0} rows, {Units:N0} units, SQLite store, ms");
 

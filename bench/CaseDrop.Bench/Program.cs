@@ -9,6 +9,7 @@ using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Screens;
 using CaseDrop.Game.Services;
 using CaseDrop.Game.State;
+using static CaseDrop.Bench.BenchGame;
 
 // Headless figures for the main scene, always on the real SQLite store in a fresh data folder.
 //   frame      the cost of a frame while a strip spins or a panel is open, with 10,000 units held
@@ -35,24 +36,6 @@ if (mode is "all" or "inventory") InventoryTable();
 if (mode is "all" or "history") CaseDrop.Bench.HistoryBench.Run();
 if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
-
-static string NewFolder(string name)
-{
-    var dir = Path.Combine(Path.GetTempPath(), $"casedrop-bench-{name}-{Environment.ProcessId}");
-    if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    Directory.CreateDirectory(dir);
-    return dir;
-}
-
-static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
-{
-    MainScene.ResetStatics();
-    SceneRefs? refs = null;
-    var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
-    host.Scene.OnError = e => Console.Error.WriteLine(e);
-    host.Step();
-    return (host, refs!);
-}
 
 // A save holding `units` units over a few hundred distinct catalog entries, as a long-time player has.
 static void Seed(string dir, int units)

@@ -18,16 +18,10 @@ internal static class UndoBench
 {
     public static void Run(int units = 10_000)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"casedrop-bench-undo-{Environment.ProcessId}");
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        Directory.CreateDirectory(dir);
+        var dir = BenchGame.NewFolder("undo");
         var store = SqliteKeyValueStore.Open(dir);
-        MainScene.ResetStatics();
-        SceneRefs? refs = null;
-        var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
-        host.Scene.OnError = e => Console.Error.WriteLine(e);
-        host.Step();
-        var inv = refs!.Inventory;
+        var (host, refs) = BenchGame.NewGame(store);
+        var inv = refs.Inventory;
         var catalog = refs.Catalog;
         var sb = new StringBuilder();
         int distinct = Math.Min(300, catalog.length);

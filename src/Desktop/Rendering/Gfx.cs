@@ -79,14 +79,7 @@ internal static class Gfx
             // A solid fill: raylib's 1 x 1 white texture is sampled far more cheaply than a texel in the
             // middle of a mipmapped atlas, and solids are most of what covers the window.
             Blending(!(top.A == 255 && bottom.A == 255 && (x1 - x0) * (y1 - y0) >= OpaqueArea));
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin(Quads);
-            Vertex(x0, y0, 0, 0, top);
-            Vertex(x0, y1, 0, 0, bottom);
-            Vertex(x1, y1, 0, 0, bottom);
-            Vertex(x1, y0, 0, 0, top);
-            Rlgl.End();
+            SolidQuad(x0, y0, x1, y1, top, bottom);
             return;
         }
         Blending(true);
@@ -114,6 +107,12 @@ internal static class Gfx
     {
         if (x1 <= x0 || y1 <= y0) return;
         Blending(false);
+        SolidQuad(x0, y0, x1, y1, top, bottom);
+    }
+
+    /// <summary>A quad of raylib's 1 x 1 white texture, shaded from top to bottom, in the blending already set.</summary>
+    private static void SolidQuad(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
