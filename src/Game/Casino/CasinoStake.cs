@@ -7,9 +7,10 @@ namespace CaseDrop.Game.Casino;
 
 /// <summary>
 /// A casino game's stake kept in the store from the moment it leaves the inventory until the round
-/// settles, written in the same frame as the inventory so one commit holds both. A game that ends
-/// without settling (a quit or a kill mid-round) finds its stake here at the next start and gives
-/// it back, so no stake is ever lost silently.
+/// settles, written in the same frame as the inventory so one commit holds both. Once the strip
+/// runs, the round's outcome (decided as it starts) is kept beside the stake in the same commit; a
+/// game that ends without settling finds both here at the next start and settles the round as it
+/// would have ended. A stake without an outcome (killed before the spin, or an older save) comes back.
 /// </summary>
 public static class CasinoStake
 {
@@ -33,29 +34,66 @@ public static class CasinoStake
         else store.SetString(key, list);
     }
 
-    public static void Clear(string key) => Scene.Active?.Store.DeleteKey(key);
-
-    /// <summary>
-    /// Gives every unfinished stake back to the inventory and saves; the number of units returned.
-    /// Only catalog items come back, and no more than a game can stake, so a damaged record makes nothing.
-    /// </summary>
-    public static int ReturnAll(InventoryHelper inventory, AllItemsIDS catalog)
+    public static void Clear(string key)
     {
         var store = Scene.Active?.Store;
-        if (store is null) return 0;
-        int returned = 0;
+        store?.DeleteKey(key);
+        store?.DeleteKey(OutcomeKey(key));
+    }
+
+    /// <summary>Where a stake's outcome is kept once its spin has started: "lost", or "won:" and the units it pays.</summary>
+    public static string OutcomeKey(string key) => key + "Outcome";
+
+    private const string Lost = "lost", Won = "won:";
+
+    /// <summary>Records the outcome of the round that just started: the units a win pays, or none for a loss.</summary>
+    public static void WriteOutcome(string key, bool won, IEnumerable<string> pays) =>
+        Scene.Active?.Store.SetString(OutcomeKey(key), won ? Won + InventoryList.Join(pays) : Lost);
+
+    /// <summary>The most a round of each game can pay: a jackpot's whole pot, twice an x2 stake, two of each staked unit.</summary>
+    private static int MaxPaid(string key, int staked) =>
+        key == JackpotKey ? StakeGame.MaxItems + 4 * JackpotHelper.BotItems : key == X2Key ? 2 * StakeGame.MaxItems : 2 * staked;
+
+    /// <summary>What the start did with the unfinished rounds.</summary>
+    public readonly record struct Settled(int Returned, int Paid, int Lost);
+
+    /// <summary>
+    /// Settles every unfinished round and saves: a stake with an outcome pays its win or stays lost, a
+    /// stake without one goes back to the inventory. Only catalog items come in, and no more than a game
+    /// can stake or pay, so a damaged record makes nothing.
+    /// </summary>
+    public static Settled SettleAll(InventoryHelper inventory, AllItemsIDS catalog)
+    {
+        var store = Scene.Active?.Store;
+        if (store is null) return default;
+        int returned = 0, paid = 0, lost = 0;
         foreach (var key in Keys)
         {
             if (!store.HasKey(key)) continue;
             var units = InventoryList.Pieces(store.GetString(key));
             units.RemoveAll(u => catalog.IndexOf(u) < 0);
             if (key != X2CaseKey && units.Count > StakeGame.MaxItems) units.RemoveRange(StakeGame.MaxItems, units.Count - StakeGame.MaxItems);
-            inventory.AddMany(units);
-            returned += units.Count;
+            string outcome = store.HasKey(OutcomeKey(key)) ? store.GetString(OutcomeKey(key)) : "";
+            if (outcome == Lost) lost += units.Count;
+            else if (outcome.StartsWith(Won, StringComparison.Ordinal))
+            {
+                var pays = InventoryList.Pieces(outcome[Won.Length..]);
+                pays.RemoveAll(u => catalog.IndexOf(u) < 0);
+                int max = MaxPaid(key, units.Count);
+                if (pays.Count > max) pays.RemoveRange(max, pays.Count - max);
+                inventory.AddMany(pays);
+                paid += pays.Count;
+            }
+            else
+            {
+                inventory.AddMany(units);
+                returned += units.Count;
+            }
             store.DeleteKey(key);
+            store.DeleteKey(OutcomeKey(key));
         }
-        if (returned > 0) { Ledger.Note(Ledger.Kinds.Casino); SaveGame.SaveMoney(); }
-        return returned;
+        if (returned + paid + lost > 0) { Ledger.Note(Ledger.Kinds.Casino); SaveGame.SaveMoney(); }
+        return new Settled(returned, paid, lost);
     }
 }
 
@@ -68,14 +106,25 @@ public sealed class StakeRecovery : Component
 
     public override void Start()
     {
-        Returned = CasinoStake.ReturnAll(Inventory.GetRequired<InventoryHelper>(), AllItemsIDSObj.GetRequired<AllItemsIDS>());
-        if (Returned > 0) Element.GetComponent<Shell.SettledOpeningNotice>()?.ShowText(ReturnedText(Returned));
+        var settled = CasinoStake.SettleAll(Inventory.GetRequired<InventoryHelper>(), AllItemsIDSObj.GetRequired<AllItemsIDS>());
+        Returned = settled.Returned;
+        var notice = Element.GetComponent<Shell.SettledOpeningNotice>();
+        if (settled.Paid > 0) notice?.ShowText(PaidText(settled.Paid));
+        else if (settled.Lost > 0) notice?.ShowText(LostText(settled.Lost));
+        if (Returned > 0) notice?.ShowText(ReturnedText(Returned));
     }
 
-    public static string ReturnedText(int units)
-    {
-        var n = units.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Lang.Pick("<b>Your last round was called off</b>\n<size=80%>Your stake of " + n + (units == 1 ? " item" : " items") + " is back in your inventory",
-            "<b>Ваш последний раунд отменён</b>\n<size=80%>Ваша ставка (" + n + " предм.) вернулась в инвентарь");
-    }
+    private static string Count(int units) => units.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string ReturnedText(int units) =>
+        Lang.Pick("<b>Your last round was called off</b>\n<size=80%>Your stake of " + Count(units) + (units == 1 ? " item" : " items") + " is back in your inventory",
+            "<b>Ваш последний раунд отменён</b>\n<size=80%>Ваша ставка (" + Count(units) + " предм.) вернулась в инвентарь");
+
+    public static string PaidText(int units) =>
+        Lang.Pick("<b>Your last round was finished for you</b>\n<size=80%>You won: " + Count(units) + (units == 1 ? " item" : " items") + " went to your inventory",
+            "<b>Ваш последний раунд завершён</b>\n<size=80%>Вы выиграли: " + Count(units) + " предм. — в вашем инвентаре");
+
+    public static string LostText(int units) =>
+        Lang.Pick("<b>Your last round was finished for you</b>\n<size=80%>No win this time: your stake of " + Count(units) + (units == 1 ? " item" : " items") + " is lost",
+            "<b>Ваш последний раунд завершён</b>\n<size=80%>Без выигрыша: ставка (" + Count(units) + " предм.) проиграна");
 }

@@ -217,6 +217,9 @@ public sealed class JackpotHelper : StakeGame
         RoulleteObj.SetActive(true);
         openCase = true;
         Strip.Start(random.Range(1.2f, 1.7f));
+        // The stop is decided now and kept with the stake, so a kill mid-spin ends as the screen was heading.
+        bool won = Strip.Predict(Scene).GetRequired<JackpotRoulleteInfo>().ID == 1;
+        CasinoStake.WriteOutcome(StakeKey, won, AllAddedItems.Where(e => e.Length > 0));
         Refresh();
     }
 

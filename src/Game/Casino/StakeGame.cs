@@ -48,7 +48,7 @@ public sealed class StakeRow : Component
 /// What the jackpot and the x2 game share: offering the inventory's stacks, choosing up to ten units,
 /// placing the stake (a later batch merges into the first, so no unit leaves the inventory twice),
 /// giving it back on a cancel, and the result panel. The stake is recorded in the store while it is
-/// held, so a quit mid-round gives it back at the next start.
+/// held, so a quit mid-round gives it back at the next start, or once the strip runs settles it as it would have ended.
 /// </summary>
 public abstract class StakeGame : Component
 {

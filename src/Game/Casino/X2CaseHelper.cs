@@ -163,13 +163,16 @@ public sealed class X2CaseHelper : Component
             if (!w.Element.IsDestroyed) AllAddedItems.Add(w.Key);
         // The whole inventory leaves at once; the store keeps it as a stake until the strip stops.
         CasinoStake.WriteText(CasinoStake.X2CaseKey, Inventory.TakeAll());
+        openCase = true;
+        Strip.Start(Scene.Random.Range(1.2f, 1.7f));
+        // The stop is decided now and kept with the stake in the same commit, so a kill mid-spin ends as the screen was heading.
+        bool won = Strip.Predict(Scene).GetRequired<X2RoulleteInfo>().ItemName == X2RoulleteInfo.X2;
+        CasinoStake.WriteOutcome(CasinoStake.X2CaseKey, won, X2Helper.Doubled(AllAddedItems));
         Ledger.Note(Ledger.Kinds.Casino, "All or nothing");
         SaveGame.SaveMoney();
         Audio.PlayOneShot(ac[StakeClip]);
         BackButton.SetActive(false);
         ButtonBuy.Interactable = false;
-        openCase = true;
-        Strip.Start(Scene.Random.Range(1.2f, 1.7f));
     }
 
     public override void Update(float dt)
@@ -195,13 +198,7 @@ public sealed class X2CaseHelper : Component
         bool won = mark == X2RoulleteInfo.X2;
         if (won)
         {
-            var back = new List<string>(AllAddedItems.Count * 2);
-            foreach (var e in AllAddedItems)
-            {
-                if (e.Length == 0) continue;
-                back.Add(e);
-                back.Add(e);
-            }
+            var back = X2Helper.Doubled(AllAddedItems);
             Inventory.AddMany(back);
             WinsImage.Sprite = X2Img;
             WinsImage.Color = Color.White;

@@ -85,6 +85,9 @@ public sealed class X2Helper : StakeGame
         RoulleteObj.SetActive(true);
         openCase = true;
         Strip.Start(Scene.Random.Range(1.2f, 1.7f));
+        // The stop is decided now and kept with the stake, so a kill mid-spin ends as the screen was heading.
+        bool won = Strip.Predict(Scene).GetRequired<X2RoulleteInfo>().ItemName == X2RoulleteInfo.X2;
+        CasinoStake.WriteOutcome(StakeKey, won, Doubled(AllAddedItems));
         Refresh();
     }
 
@@ -121,13 +124,7 @@ public sealed class X2Helper : StakeGame
         Menu.SetActive(true);
         if (mark == X2RoulleteInfo.X2)
         {
-            var back = new List<string>(AllAddedItems.Count * 2);
-            foreach (var e in AllAddedItems)
-            {
-                if (e.Length == 0) continue;
-                back.Add(e);
-                back.Add(e);
-            }
+            var back = Doubled(AllAddedItems);
             Inventory.AddMany(back);
             ShowResult(X2Img, Color.White, "X2!", Lang.Pick("Doubled: ", "Удвоено: ") + back.Count.ToString(CultureInfo.InvariantCulture)
                 + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(PriceOf)) + " ₽");
@@ -137,6 +134,19 @@ public sealed class X2Helper : StakeGame
             ShowResult(StoneImg, Color.White, Lang.Pick("Stone", "Камень"), Lang.Pick("The stake is lost.", "Ставка проиграна."));
         }
         Refresh();
+    }
+
+    /// <summary>What an "X2" pays: every staked entry twice.</summary>
+    public static List<string> Doubled(List<string> entries)
+    {
+        var back = new List<string>(entries.Count * 2);
+        foreach (var e in entries)
+        {
+            if (e.Length == 0) continue;
+            back.Add(e);
+            back.Add(e);
+        }
+        return back;
     }
 
     protected override void Refresh()

@@ -1,6 +1,7 @@
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Game.Casino;
+using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Shell;
 using CaseDrop.Game.State;
 using CaseDrop.Game.Tests.CoreLoop;
@@ -200,8 +201,8 @@ public sealed class JackpotTests
 
     [Theory]
     [InlineData(5f)]   // the bots are adding
-    [InlineData(22f)]  // the strip runs
-    public void AGameStoppedMidRound_GivesTheStakeBackAtTheNextStart_AndNoBotItem(float seconds)
+    [InlineData(22f)]  // the strip runs: its outcome is kept and settled instead
+    public void AGameStoppedMidRound_GivesTheStakeBackBeforeTheSpin_AndSettlesTheSpinsOutcomeAfter(float seconds)
     {
         var dir = Directory.CreateTempSubdirectory("casedrop-jackpot-");
         try
@@ -219,15 +220,20 @@ public sealed class JackpotTests
                 Assert.Equal(seconds > 20, JackpotHelper.openCase);
                 // The game stops here: only what the frames committed survives.
             }
+            string[] expected;
             using (var store = SqliteKeyValueStore.Open(dir.FullName))
             {
                 Assert.Equal([Watch], Play.StoredUnits(store));
                 Assert.True(store.HasKey(CasinoStake.JackpotKey));
+                string outcomeKey = CasinoStake.OutcomeKey(CasinoStake.JackpotKey);
+                Assert.Equal(seconds > 20, store.HasKey(outcomeKey));
+                string outcome = store.HasKey(outcomeKey) ? store.GetString(outcomeKey) : "";
+                expected = outcome == "" ? [Mask, Cap, Watch] : outcome == "lost" ? [Watch] : [Watch, .. InventoryList.Pieces(outcome["won:".Length..])];
             }
             using (var g = new GameHost(SqliteKeyValueStore.Open(dir.FullName)))
             {
                 g.Step();
-                AssertSameUnits([Mask, Cap, Watch], Play.Units());
+                AssertSameUnits(expected, Play.Units());
                 Assert.False(g.Host.Store.HasKey(CasinoStake.JackpotKey));
                 g.AssertConsistent();
             }

@@ -32,11 +32,18 @@ public class StakeReturnNoticeTests
     public void AKilledRoundsStakeComesBackWithABanner(string game, int staked, string said)
     {
         var store = Save(Mask, Cap, Watch);
-        using (var g = game == "X2Case" ? new GameHost(store) : Open(game + "Button", store, new ScriptedRandom(11)))
+        if (game == "X2Case")
         {
-            if (game == "X2Case") g.Click("X2Case");
-            else g.Stake(game, new[] { Mask, Cap }.Take(staked).ToArray());
-            g.Click(game + (game == "X2Case" ? "OpenButton" : "StartButton"));
+            // An older save's record, kept before outcomes were: the stake comes back.
+            store.SetString("AllSavedThings", "");
+            store.SetString(CasinoStake.X2CaseKey, Mask + "," + Cap + "," + Watch + ",");
+        }
+        else
+        {
+            using var g = Open(game + "Button", store, new ScriptedRandom(11));
+            g.Stake(game, new[] { Mask, Cap }.Take(staked).ToArray());
+            // The x2 game is killed before its start; the jackpot while its bots add, before its strip runs.
+            if (game == "Jackpot") g.Click("JackpotStartButton");
             g.Seconds(2);
             Assert.Equal(3 - staked, Play.StoredUnits(store).Count);
             // Killed here.

@@ -133,7 +133,7 @@ public sealed class X2CaseTests
     }
 
     [Fact]
-    public void AGameKilledMidSpin_GivesTheWholeInventoryBack()
+    public void AGameKilledMidSpin_EndsAsItsStoredOutcomeSays()
     {
         var dir = Directory.CreateTempSubdirectory("casedrop-x2case-");
         try
@@ -150,9 +150,12 @@ public sealed class X2CaseTests
                 g.Seconds(2);
                 Assert.True(X2CaseHelper.openCase);
             }
-            using var again = new GameHost(SqliteKeyValueStore.Open(dir.FullName));
+            var reopened = SqliteKeyValueStore.Open(dir.FullName);
+            bool won = reopened.GetString(CasinoStake.OutcomeKey(CasinoStake.X2CaseKey)).StartsWith("won:", StringComparison.Ordinal);
+            using var again = new GameHost(reopened);
             again.Step();
-            AssertSameUnits([Mask, Mask, Cap], Play.Units());
+            // Two of each distinct item for "X2", nothing for "Stone".
+            AssertSameUnits(won ? [Mask, Mask, Cap, Cap] : [], Play.Units());
             again.AssertConsistent();
         }
         finally

@@ -107,7 +107,7 @@ public sealed class X2Tests
     }
 
     [Fact]
-    public void AGameKilledMidSpin_GivesTheStakeBack()
+    public void AGameKilledMidSpin_EndsAsItsStoredOutcomeSays()
     {
         var dir = Directory.CreateTempSubdirectory("casedrop-x2-");
         try
@@ -123,9 +123,11 @@ public sealed class X2Tests
                 g.Seconds(3);
                 Assert.True(X2Helper.openCase);
             }
-            using var again = new GameHost(SqliteKeyValueStore.Open(dir.FullName));
+            var reopened = SqliteKeyValueStore.Open(dir.FullName);
+            bool won = reopened.GetString(CasinoStake.OutcomeKey(CasinoStake.X2Key)).StartsWith("won:", StringComparison.Ordinal);
+            using var again = new GameHost(reopened);
             again.Step();
-            AssertSameUnits([Mask, Cap], Play.Units());
+            AssertSameUnits(won ? [Mask, Mask, Cap, Cap] : [], Play.Units());
             again.AssertConsistent();
         }
         finally
