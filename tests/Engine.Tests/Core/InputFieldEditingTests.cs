@@ -207,10 +207,10 @@ public class InputFieldEditingTests
         foreach (var press in presses.Split(' '))
         {
             bool shift = press.StartsWith("shift:", StringComparison.Ordinal);
-            var spec = shift ? press[6..] : press;
-            int sign = spec.IndexOfAny(['+', '-']);
-            int boundary = int.Parse(sign < 0 ? spec[1..] : spec[1..sign]);
-            float dx = sign < 0 ? 0 : float.Parse(spec[sign..], System.Globalization.CultureInfo.InvariantCulture);
+            var where = shift ? press[6..] : press;
+            int sign = where.IndexOfAny(['+', '-']);
+            int boundary = int.Parse(sign < 0 ? where[1..] : where[1..sign]);
+            float dx = sign < 0 ? 0 : float.Parse(where[sign..], System.Globalization.CultureInfo.InvariantCulture);
             r.Host.ClickAt(Rig.At(boundary, dx), shift);
         }
         Assert.Equal(expected, r.Written);
