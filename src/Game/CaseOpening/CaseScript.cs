@@ -232,18 +232,7 @@ public sealed class CaseScript : Component
         return NearestCell();
     }
 
-    private Element NearestCell()
-    {
-        var marker = LineTr.WorldPosition;
-        Element best = ScrollPanel.GetChild(0);
-        float bestDistance = float.MaxValue;
-        foreach (var cell in ScrollPanel.Children)
-        {
-            float d = MathF.Abs(cell.WorldPosition.X - marker.X);
-            if (d < bestDistance) (best, bestDistance) = (cell, d);
-        }
-        return best;
-    }
+    private Element NearestCell() => StripCells.NearestTo(ScrollPanel, LineTr);
 
     /// <summary>An orderly quit during a spin: the strip comes to rest at once and the drop is shown.</summary>
     public void SettleNow()

@@ -88,18 +88,7 @@ public sealed class StakeStrip
         return rest;
     }
 
-    private Element NearestCell()
-    {
-        var marker = LineTr.WorldPosition;
-        Element best = ScrollPanel.GetChild(0);
-        float bestDistance = float.MaxValue;
-        foreach (var cell in ScrollPanel.Children)
-        {
-            float d = MathF.Abs(cell.WorldPosition.X - marker.X);
-            if (d < bestDistance) (best, bestDistance) = (cell, d);
-        }
-        return best;
-    }
+    private Element NearestCell() => CaseOpening.StripCells.NearestTo(ScrollPanel, LineTr);
 
     /// <summary>One frame: as many fixed steps as the frame time holds; the cell the strip came to rest on, or null while it moves.</summary>
     public Element? Step(Scene scene, float dt, AudioSource? audio, AudioClip tick)
