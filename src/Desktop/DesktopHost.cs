@@ -306,6 +306,11 @@ internal static class DesktopHost
                 bool same = !redrawAlways && shot is null && sinceDrawn < RedrawEvery && focusNow == focusWas && !Raylib.IsWindowResized()
                     && renderer.ShowsTheSame(scene, now, box);
                 focusWas = focusNow;
+                // Large pictures the walk found drawn bigger than the atlas keeps them are painted at full
+                // size first: all of them before the first frame, then a few a frame (the rest drawn from the
+                // kept size meanwhile).
+                if (frame == 1) renderer.Survey(scene, now, box);
+                if (atlas.PaintDetail(frame == 1 ? int.MaxValue : DetailPerFrame)) same = false;
                 long drawTicks = 0;
                 if (same)
                 {
@@ -327,7 +332,7 @@ internal static class DesktopHost
                 lastFrameStart = frameStart;
                 if (shot is not null && shot == options.Screenshot) finalShotSaved = true;
 
-                if (probe && frame == 1) Mark("first frame");
+                if (probe && frame == 1) Mark($"first frame ({atlas.DetailPainted} large pictures at full size)");
                 if (frame == 1 && probe)
                 {
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -383,6 +388,9 @@ internal static class DesktopHost
 
     /// <summary>Set to 1, every frame is drawn even when it shows what the window shows already (to measure drawing).</summary>
     public const string RedrawAlwaysVariable = "CASEDROP_REDRAW_ALWAYS";
+
+    /// <summary>Large pictures painted at full size in one frame at most, once the first frame is shown.</summary>
+    private const int DetailPerFrame = 4;
 
     /// <summary>An unchanged picture is still drawn again after this many frames.</summary>
     private const int RedrawEvery = 30;

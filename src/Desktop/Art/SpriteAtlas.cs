@@ -10,24 +10,31 @@ namespace CaseDrop.Desktop.Art;
 internal sealed record SpriteDef(string Id, int Size, Action<Painter> Paint);
 
 /// <summary>
-/// Every picture of the game, painted on the GPU at start into two textures: the large pictures
-/// (items, cases, tiers), which are never shown much smaller than painted, and a mipmapped one with
-/// the interface icons and the anti-aliased disc that rounded shapes are cut from, which are shown
-/// at many sizes. Pictures are painted supersampled, several at a time, and halved into place.
+/// Every picture of the game, painted on the GPU at start into two mipmapped textures: the large
+/// pictures (items, cases, tiers) and the interface icons with the anti-aliased disc that rounded
+/// shapes are cut from. Pictures are painted supersampled, several at a time, and halved into place.
 /// Unknown ids get a neutral rounded square.
+/// <para>
+/// The large pictures are kept at half their full size (128 texels a cell), which is all the window
+/// reads of them at its usual size. A picture drawn large enough to read finer texels than that (a big
+/// window, the wheel) is painted again at full size into <see cref="Detail"/>, once, at the place a
+/// full-size texture would hold it, so it is drawn from there with the same texture coordinates.
+/// </para>
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
     public const string MissingId = "internal.missing";
     private const int Supersample = 2;
-    private const int BigCell = 256, SmallCell = 128;
-    private const int BigStride = BigCell + 8, SmallStride = SmallCell + 16;
+    /// <summary>A large picture's cell at full size, and as the atlas keeps it.</summary>
+    private const int FullCell = 256, BigCell = FullCell / 2, SmallCell = 128;
+    private const int BigStride = BigCell + 4, SmallStride = SmallCell + 16;
     private const int BigColumns = 8, SmallColumns = 8;
     private const int ScratchSize = 2048;
-    private const int DiscRadius = 124;
+    private const int DiscSize = 256, DiscRadius = 124;
 
     private readonly Dictionary<string, TextureRegion> _regions = new(StringComparer.Ordinal);
     private RenderTexture2D _large, _small;
+    private Detail? _detail;
 
     /// <summary>The anti-aliased white disc: corners and circles are cut from it, its centre fills solids.</summary>
     public TextureRegion Disc { get; private set; }
@@ -39,6 +46,35 @@ internal sealed class SpriteAtlas : IDisposable
     public double BuildMilliseconds { get; private set; }
 
     public bool TryGet(string id, out TextureRegion region) => _regions.TryGetValue(id, out region);
+
+    private const float Sqrt2 = 1.41421356f;
+
+    /// <summary>
+    /// Whether a picture drawn <paramref name="width"/> x <paramref name="height"/> window pixels from
+    /// <paramref name="region"/> would read the finest level of a full-size texture: bilinear from the
+    /// nearest level reads level 0 only while a texel spans at least 1/sqrt(2) of a pixel.
+    /// </summary>
+    public bool WantsDetail(in TextureRegion region, float width, float height)
+    {
+        if (region.Texture.Id != _large.Texture.Id || _detail is null) return false;
+        float tu = MathF.Abs(region.U1 - region.U0) * _detail.Width, tv = MathF.Abs(region.V1 - region.V0) * _detail.Height;
+        return tu <= Sqrt2 * width && tv <= Sqrt2 * height;
+    }
+
+    /// <summary>
+    /// The full-size picture of <paramref name="id"/> in place of <paramref name="region"/> when it has been
+    /// painted; otherwise asks for it (see <see cref="PaintDetail"/>) and leaves the region as it is.
+    /// </summary>
+    public bool TryDetail(string id, ref TextureRegion region) => _detail is { } d && d.TryGet(id, ref region);
+
+    /// <summary>
+    /// Paints up to <paramref name="budget"/> of the full-size pictures asked for since the last call;
+    /// true when any was painted, so the frame is drawn again. Outside a frame's drawing only.
+    /// </summary>
+    public bool PaintDetail(int budget) => _detail is { } d && d.PaintWanted(budget);
+
+    /// <summary>How many pictures have been painted at full size so far, for the start-up figures.</summary>
+    public int DetailPainted => _detail?.Painted ?? 0;
 
     public TextureRegion Get(string? id) => id is not null && _regions.TryGetValue(id, out var r) ? r : Missing;
 
@@ -63,6 +99,7 @@ internal sealed class SpriteAtlas : IDisposable
             if (large is not null && small is not null && files is { } f)
                 atlas._saving = Task.Run(() => Save(large, small, f.Large, f.Small));
         }
+        atlas._detail = new Detail(atlas, defs, font);
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return atlas;
     }
@@ -249,6 +286,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
 
+    /// <summary>Where a large picture starts in its cell: the margin keeps neighbours out of its bilinear samples.</summary>
+    private const int BigInset = (BigStride - BigCell) / 2;
+
     /// <summary>Where every picture goes in the two textures; the same for a paint and a load from the cache.</summary>
     private static List<Placement> Plan(IReadOnlyList<SpriteDef> defs, out int bigRows, out int smallRows)
     {
@@ -264,7 +304,7 @@ internal sealed class SpriteAtlas : IDisposable
 
         var placements = new List<Placement>(defs.Count + 1);
         for (int i = 0; i < big.Count; i++)
-            placements.Add(new Placement(big[i], true, (i % BigColumns) * BigStride + 4, (i / BigColumns) * BigStride + 4, BigCell));
+            placements.Add(new Placement(big[i], true, (i % BigColumns) * BigStride + BigInset, (i / BigColumns) * BigStride + BigInset, BigCell));
         int slot = 0;
         foreach (var d in small)
         {
@@ -294,13 +334,15 @@ internal sealed class SpriteAtlas : IDisposable
             int size = placements[start].Size * Supersample;
             int perRow = ScratchSize / size, capacity = perRow * perRow;
             int end = start;
-            while (end < placements.Count && end - start < capacity && placements[end].Size * Supersample == size) end++;
+            // The large and the small pictures start batches of their own, so each picture lands in the
+            // scratch where it always has: its edges round the same way at every start.
+            while (end < placements.Count && end - start < capacity && placements[end].Size * Supersample == size
+                && placements[end].IsLarge == placements[start].IsLarge) end++;
             PaintBatch(scratch, painter, placements, start, end, size, perRow);
             start = end;
         }
         Raylib.UnloadRenderTexture(scratch);
         PlaceDisc(_small, 8, 8);
-        // The window draws at its own size, so pictures are often shown at half their painted size or less.
         var large = Settle(ref _large, keep);
         var small = Settle(ref _small, keep);
         Finish(placements);
@@ -344,16 +386,7 @@ internal sealed class SpriteAtlas : IDisposable
         for (int i = start; i < end; i++)
         {
             int k = i - start, sx = (k % perRow) * size, sy = (k / perRow) * size;
-            // Each picture is kept inside its own square even when a shape overshoots.
-            Raylib.BeginScissorMode(sx, sy, size, size);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // clears only the picture's square
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(sx, sy, 0);
-            Rlgl.Scalef(size / 256f, size / 256f, 1f);
-            try { placements[i].Def.Paint(painter); }
-            catch (Exception e) { CaseDrop.Engine.Log.Warn($"painting '{placements[i].Def.Id}' failed: {e.Message}"); }
-            Rlgl.PopMatrix();
-            Raylib.EndScissorMode();
+            PaintOne(painter, placements[i].Def, sx, sy, size);
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -383,6 +416,21 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Paints one picture into the square at (<paramref name="x"/>, <paramref name="y"/>) of the target being drawn to.</summary>
+    private static void PaintOne(Painter painter, SpriteDef def, int x, int y, int size)
+    {
+        // Each picture is kept inside its own square even when a shape overshoots.
+        Raylib.BeginScissorMode(x, y, size, size);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // clears only the picture's square
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0);
+        Rlgl.Scalef(size / 256f, size / 256f, 1f);
+        try { def.Paint(painter); }
+        catch (Exception e) { CaseDrop.Engine.Log.Warn($"painting '{def.Id}' failed: {e.Message}"); }
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+    }
+
     private static TextureRegion Region(RenderTexture2D target, float x, float y, float w, float h)
     {
         // Render targets are stored bottom-up, so a row drawn at y is sampled at 1 - y / height.
@@ -392,7 +440,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     private static unsafe void PlaceDisc(RenderTexture2D target, int x, int y)
     {
-        const int n = BigCell;
+        const int n = DiscSize;
         var px = new byte[n * n * 4];
         float c = n / 2f;
         for (int j = 0; j < n; j++)
@@ -421,7 +469,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     private static TextureRegion DiscRegion(RenderTexture2D target, int x, int y)
     {
-        float c = BigCell / 2f, r0 = c - DiscRadius, r1 = c + DiscRadius;
+        float c = DiscSize / 2f, r0 = c - DiscRadius, r1 = c + DiscRadius;
         return Region(target, x + r0, y + r0, r1 - r0, r1 - r0);
     }
 
@@ -432,10 +480,118 @@ internal sealed class SpriteAtlas : IDisposable
         p.Ring(128, 128, 36, 52, Painter.Hex("#FFFFFF", 0.5f));
     }
 
+    /// <summary>
+    /// The large pictures at full size, painted one by one as the window first draws each of them large
+    /// enough to need it. The target is as large as a full-size atlas and each picture lands where that
+    /// atlas would hold it, so only the cells painted are ever touched (the rest of its memory is never
+    /// written, so it is never made resident).
+    /// </summary>
+    private sealed class Detail : IDisposable
+    {
+        private const int Side = FullCell * Supersample, PerRow = ScratchSize / Side;
+        private readonly SpriteAtlas _atlas;
+        private readonly FontSet? _font;
+        private readonly List<Placement> _placements;
+        private readonly Dictionary<string, int> _cells = new(StringComparer.Ordinal);
+        private readonly bool[] _painted, _wanted;
+        private readonly List<int> _queue;
+        private RenderTexture2D _target;
+        private Painter? _painter;
+
+        public Detail(SpriteAtlas atlas, IReadOnlyList<SpriteDef> defs, FontSet? font)
+        {
+            _atlas = atlas;
+            _font = font;
+            _placements = Plan(defs, out _, out _);
+            for (int i = 0; i < _placements.Count; i++)
+                if (_placements[i].IsLarge) _cells[_placements[i].Def.Id] = i;
+            _painted = new bool[_placements.Count];
+            _wanted = new bool[_placements.Count];
+            _queue = new List<int>(_placements.Count);
+        }
+
+        /// <summary>The size of a full-size atlas: twice the kept one.</summary>
+        public int Width => 2 * _atlas._large.Texture.Width;
+        public int Height => 2 * _atlas._large.Texture.Height;
+        public int Painted { get; private set; }
+
+        public bool TryGet(string id, ref TextureRegion region)
+        {
+            if (!_cells.TryGetValue(id, out int cell)) return false;
+            if (_painted[cell])
+            {
+                region = region with { Texture = _target.Texture };
+                return true;
+            }
+            if (!_wanted[cell])
+            {
+                _wanted[cell] = true;
+                _queue.Add(cell);
+            }
+            return false;
+        }
+
+        public bool PaintWanted(int budget)
+        {
+            if (_queue.Count == 0 || budget <= 0) return false;
+            if (_target.Id == 0)
+            {
+                _target = RenderTargets.WithoutDepth(Width, Height);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+                _painter = new Painter(_font);
+            }
+            // The scratch is only held while painting: it is as large as the atlas's own, and mostly unused.
+            var scratch = RenderTargets.WithoutDepth(ScratchSize, ScratchSize);
+            Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
+            int n = Math.Min(budget, _queue.Count);
+            for (int i = 0; i < n; i++) Paint(scratch, _queue[i]);
+            for (int i = 0; i < n; i++) _painted[_queue[i]] = true;
+            _queue.RemoveRange(0, n);
+            Raylib.UnloadRenderTexture(scratch);
+            Painted += n;
+            return true;
+        }
+
+        /// <summary>
+        /// The same steps as a paint of a full-size atlas: supersampled at the place of the scratch a batch
+        /// of full-size pictures would give it (the large pictures come first, so that is its index), then
+        /// halved into its cell. The same place rounds every edge the same way, texel for texel.
+        /// </summary>
+        private void Paint(RenderTexture2D scratch, int cell)
+        {
+            var p = _placements[cell];
+            int k = cell % (PerRow * PerRow), sx = k % PerRow * Side, sy = k / PerRow * Side;
+            Raylib.BeginTextureMode(scratch);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.DisableBackfaceCulling();
+            PaintOne(_painter!, p.Def, sx, sy, Side);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+
+            int x = 2 * p.X, y = 2 * p.Y, margin = 2 * BigInset;
+            Raylib.BeginTextureMode(_target);
+            // The cell's margin is cleared too: the picture's bilinear samples at its edge read it.
+            Raylib.BeginScissorMode(x - margin, y - margin, FullCell + 2 * margin, FullCell + 2 * margin);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(scratch.Texture, new Rectangle(sx, ScratchSize - sy - Side, Side, -Side),
+                new Rectangle(x, y, FullCell, FullCell), Vector2.Zero, 0f, RColor.White);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+
+        public void Dispose()
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        }
+    }
+
     public void Dispose()
     {
         // A fresh paint being kept for the next start is finished first, so a short run still keeps it.
         try { _saving?.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
+        _detail?.Dispose();
         Raylib.UnloadTexture(_large.Texture);
         Raylib.UnloadTexture(_small.Texture);
     }

@@ -107,6 +107,20 @@ internal sealed class SceneRenderer
         return _drawnLook == (_signature, box, _screenW, _screenH);
     }
 
+    /// <summary>
+    /// Walks the tree as the next frame will draw it, without drawing, so the atlas learns which large
+    /// pictures it will need at full size (before the first frame, so none is ever shown soft).
+    /// </summary>
+    public void Survey(Scene scene, double time, Letterbox box)
+    {
+        _box = box;
+        _screenW = Raylib.GetScreenWidth();
+        _screenH = Raylib.GetScreenHeight();
+        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return;
+        BeginFrame(scene, time);
+        Survey(scene);
+    }
+
     private static void SetProjection(double left, double right, double bottom, double top)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -266,6 +280,7 @@ internal sealed class SceneRenderer
                 {
                     SignImage(img, frame, rect, alpha, _order);
                     NoteOccluder(img, frame, rect, alpha, _order++);
+                    NoteDetail(img, frame, rect);
                 }
                 else DrawImage(img, frame, rect, alpha, _order++);
             }
@@ -433,11 +448,7 @@ internal sealed class SceneRenderer
         }
         float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
         float minScale = MathF.Min(sx, sy);
-        if (img.Inset > 0)
-        {
-            float ix = img.Inset * sx, iy = img.Inset * sy;
-            rect = new Rect(rect.X + ix, rect.Y + iy, rect.Width - 2 * ix, rect.Height - 2 * iy);
-        }
+        rect = Inset(img, frame, rect);
         if (rect.Width <= 0 || rect.Height <= 0) return;
         float x0 = rect.X, x1 = rect.XMax, y0 = H - rect.YMax, y1 = H - rect.Y;
         var top = Gfx.Premul(img.Color, alpha);
@@ -449,12 +460,8 @@ internal sealed class SceneRenderer
             if (img.Sprite is { } id)
             {
                 var reg = _atlas.Get(id);
-                if (img.PreserveAspect && reg.Width > 0 && reg.Height > 0)
-                {
-                    float aspect = reg.Width / reg.Height, w = x1 - x0, h = y1 - y0;
-                    if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2f; x1 = x0 + nw; }
-                    else { float nh = w / aspect; y0 += (h - nh) / 2f; y1 = y0 + nh; }
-                }
+                if (img.PreserveAspect) KeepAspect(reg, ref x0, ref y0, ref x1, ref y1);
+                if (_atlas.WantsDetail(reg, (x1 - x0) * PixelScale, (y1 - y0) * PixelScale)) _atlas.TryDetail(id, ref reg);
                 float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
                 if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
                 if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
@@ -491,6 +498,40 @@ internal sealed class SceneRenderer
             float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
             Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale);
         }
+    }
+
+    private static Rect Inset(UiImage img, in ElementFrame frame, Rect rect)
+    {
+        if (img.Inset <= 0) return rect;
+        float ix = img.Inset * MathF.Abs(frame.Scale.X), iy = img.Inset * MathF.Abs(frame.Scale.Y);
+        return new Rect(rect.X + ix, rect.Y + iy, rect.Width - 2 * ix, rect.Height - 2 * iy);
+    }
+
+    /// <summary>Narrows a picture's quad to the picture's own shape, centred.</summary>
+    private static void KeepAspect(in TextureRegion reg, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        if (reg.Width <= 0 || reg.Height <= 0) return;
+        float aspect = reg.Width / reg.Height, w = x1 - x0, h = y1 - y0;
+        if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2f; x1 = x0 + nw; }
+        else { float nh = w / aspect; y0 += (h - nh) / 2f; y1 = y0 + nh; }
+    }
+
+    /// <summary>Window pixels per target unit under the transforms in force (a rotation keeps sizes; a press shrinks them).</summary>
+    private float PixelScale => _box.Scale * (_hasXf ? MathF.Sqrt(MathF.Abs(_xf.M11 * _xf.M22 - _xf.M12 * _xf.M21)) : 1f);
+
+    /// <summary>
+    /// First walk: a large picture about to be drawn big enough to need its full-size texels asks the
+    /// atlas for them, so they can be painted before this frame is drawn.
+    /// </summary>
+    private void NoteDetail(UiImage img, in ElementFrame frame, Rect rect)
+    {
+        if (img.Sprite is not { } id || img.FillAmount <= 0) return;
+        rect = Inset(img, frame, rect);
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var reg = _atlas.Get(id);
+        float x0 = rect.X, x1 = rect.XMax, y0 = rect.Y, y1 = rect.YMax;
+        if (img.PreserveAspect) KeepAspect(reg, ref x0, ref y0, ref x1, ref y1);
+        if (_atlas.WantsDetail(reg, (x1 - x0) * PixelScale, (y1 - y0) * PixelScale)) _atlas.TryDetail(id, ref reg);
     }
 
     /// <summary>Whether an opaque fill drawn later covers the label's box with a font size to spare (letters overhang it).</summary>
