@@ -483,8 +483,8 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// The large pictures at full size, painted one by one as the window first draws each of them large
     /// enough to need it. The target is as large as a full-size atlas and each picture lands where that
-    /// atlas would hold it, so only the cells painted are ever touched (the rest of its memory is never
-    /// written, so it is never made resident).
+    /// atlas would hold it, so a picture drawn from it reads the very texels a full-size atlas would give.
+    /// It is made when the first picture is asked for (a run that never needs one never holds it).
     /// </summary>
     private sealed class Detail : IDisposable
     {
@@ -540,7 +540,7 @@ internal sealed class SpriteAtlas : IDisposable
                 Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
                 _painter = new Painter(_font);
             }
-            // The scratch is only held while painting: it is as large as the atlas's own, and mostly unused.
+            // The scratch (as large as the atlas's own, for the same places) is only held while painting.
             var scratch = RenderTargets.WithoutDepth(ScratchSize, ScratchSize);
             Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
             int n = Math.Min(budget, _queue.Count);
