@@ -35,7 +35,7 @@ public sealed class Scheduler
     {
         public required Component Owner;
         public required string Name;
-        public required MethodInfo Method;
+        public required Action Call;
         public double DueAt;
         public long Order;
         public bool Cancelled;
@@ -54,7 +54,21 @@ public sealed class Scheduler
         var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key =>
             key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new MissingMethodException(key.Item1.Name, key.Item2));
-        _timers.Add(new Timer { Owner = owner, Name = methodName, Method = method, DueAt = _now + Math.Max(0, delay), Order = _order++ });
+        _timers.Add(new Timer { Owner = owner, Name = methodName, Call = Bind(method, owner), DueAt = _now + Math.Max(0, delay), Order = _order++ });
+    }
+
+    // A direct call: a reflective call compiles a stub of its own on first use, in the frame it falls due.
+    private static Action Bind(MethodInfo method, Component owner)
+    {
+        if (method.ReturnType == typeof(void)) return method.CreateDelegate<Action>(owner);
+        return () =>
+        {
+            try { method.Invoke(owner, null); }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        };
     }
 
     public void Cancel(Component owner, string? methodName)
@@ -119,11 +133,7 @@ public sealed class Scheduler
                 foreach (var t in _dueTimers)
                 {
                     if (t.Cancelled || t.Owner.Destroyed) continue;
-                    try { t.Method.Invoke(t.Owner, null); }
-                    catch (TargetInvocationException e) when (e.InnerException is not null)
-                    {
-                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                    }
+                    t.Call();
                 }
             }
         }
