@@ -333,6 +333,14 @@ internal static class DesktopHost
                 if (shot is not null && shot == options.Screenshot) finalShotSaved = true;
 
                 if (probe && frame == 1) Mark($"first frame ({atlas.DetailPainted} large pictures at full size)");
+                // The code of the first taps gets ready while the player looks at the first frame.
+                if (frame == 1 && Warmup.Enabled)
+                {
+                    var warmup = Warmup.Start(typeof(DesktopHost).Assembly);
+                    if (probe) warmup.ContinueWith(t => Mark(t.IsCompletedSuccessfully
+                        ? $"warm-up done (took {t.Result.Milliseconds:F0} ms, {t.Result.Prepared} methods, {t.Result.Refused} refused)" : "warm-up failed"),
+                        TaskScheduler.Default);
+                }
                 if (frame == 1 && probe)
                 {
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

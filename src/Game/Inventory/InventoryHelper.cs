@@ -640,15 +640,18 @@ public sealed class InventoryHelper : Component
 
     public const int SelectionCoinBursts = 6;
 
-    /// <summary>The selection as units per stack key, in the order the stacks were first picked.</summary>
+    /// <summary>
+    /// The selection (<see cref="s_AllSelectedItems"/> unless another text is given) as units per stack
+    /// key, in the order the stacks were first picked.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static List<KeyValuePair<string, int>> SelectedUnits()
+    internal static List<KeyValuePair<string, int>> SelectedUnits(string? selection = null)
     {
         var units = new List<KeyValuePair<string, int>>();
         var at = new Dictionary<string, int>(StringComparer.Ordinal);
         // Read in place: only a stack's first piece becomes a string, not every selected unit.
         var byText = at.GetAlternateLookup<ReadOnlySpan<char>>();
-        var text = s_AllSelectedItems.AsSpan();
+        var text = (selection ?? s_AllSelectedItems).AsSpan();
         foreach (var range in text.Split(','))
         {
             var piece = text[range];
@@ -693,7 +696,7 @@ public sealed class InventoryHelper : Component
     private readonly List<SortEntry> _sortEntries = [];
     private readonly Dictionary<string, int> _sortIndex = new(StringComparer.Ordinal);
 
-    private readonly record struct SortEntry(string Entry, string Name, double Price);
+    internal readonly record struct SortEntry(string Entry, string Name, double Price);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SortItemsByPrice()
@@ -757,32 +760,14 @@ public sealed class InventoryHelper : Component
 
     /// <summary>
     /// Adds the units the sort took, ordered by price (ties keep their list order, as a stable sort
-    /// does), with the same totals, stacks and labels as adding them one by one: the distinct prices
-    /// are sorted and the units dealt into them, so the work grows with the units, not n log n.
+    /// does), with the same totals, stacks and labels as adding them one by one.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSorted(bool descending)
     {
-        var prices = new List<double>();
-        var bucketOf = new Dictionary<double, int>();
-        var entryBucket = new int[_sortEntries.Count];
-        for (int d = 0; d < _sortEntries.Count; d++)
-        {
-            double p = _sortEntries[d].Price;
-            if (!bucketOf.ContainsKey(p)) { bucketOf[p] = prices.Count; prices.Add(p); }
-        }
-        var order = prices.ToArray();
-        Array.Sort(order);
-        if (descending) Array.Reverse(order);
-        for (int b = 0; b < order.Length; b++) bucketOf[order[b]] = b;
-        for (int d = 0; d < _sortEntries.Count; d++) entryBucket[d] = bucketOf[_sortEntries[d].Price];
-        // A counting sort: how many units fall in each bucket, then each unit to its place in order.
-        var start = new int[order.Length + 1];
-        foreach (int d in _sortUnits) start[entryBucket[d] + 1]++;
-        for (int b = 0; b < order.Length; b++) start[b + 1] += start[b];
         int units = _sortUnits.Count;
         var sortedIds = System.Buffers.ArrayPool<int>.Shared.Rent(units);
-        foreach (int d in _sortUnits) sortedIds[start[entryBucket[d]]++] = d;
+        PriceOrder(_sortEntries, _sortUnits, descending, sortedIds);
 
         // Into the list a chunk's worth at a time, without a second array as long as the list.
         Span<string> piece = new string[InventoryList.ChunkSize];
@@ -819,6 +804,34 @@ public sealed class InventoryHelper : Component
             w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
         WriteSellAllLabel();
         RefreshEmptyState();
+    }
+
+    /// <summary>
+    /// Puts the units (each the index of its entry) into <paramref name="sortedIds"/> ordered by their
+    /// entry's price, ties in list order: the distinct prices are sorted and the units dealt into them
+    /// (a counting sort), so the work grows with the units, not n log n.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void PriceOrder(List<SortEntry> entries, List<int> units, bool descending, int[] sortedIds)
+    {
+        var prices = new List<double>();
+        var bucketOf = new Dictionary<double, int>();
+        var entryBucket = new int[entries.Count];
+        for (int d = 0; d < entries.Count; d++)
+        {
+            double p = entries[d].Price;
+            if (!bucketOf.ContainsKey(p)) { bucketOf[p] = prices.Count; prices.Add(p); }
+        }
+        var order = prices.ToArray();
+        Array.Sort(order);
+        if (descending) Array.Reverse(order);
+        for (int b = 0; b < order.Length; b++) bucketOf[order[b]] = b;
+        for (int d = 0; d < entries.Count; d++) entryBucket[d] = bucketOf[entries[d].Price];
+        // How many units fall in each bucket, then each unit to its place in order.
+        var start = new int[order.Length + 1];
+        foreach (int d in units) start[entryBucket[d] + 1]++;
+        for (int b = 0; b < order.Length; b++) start[b + 1] += start[b];
+        foreach (int d in units) sortedIds[start[entryBucket[d]]++] = d;
     }
 
     public void LanguageUpdate()
