@@ -4,6 +4,7 @@ using System.Text;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.Testing;
+using CaseDrop.Game;
 using CaseDrop.Game.CaseOpening;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Screens;
@@ -15,8 +16,12 @@ using static CaseDrop.Bench.BenchGame;
 //   frame      the cost of a frame while a strip spins or a panel is open, with 10,000 units held
 //   inventory  every inventory action at 1,000 / 10,000 / 100,000 units: the whole frame that holds
 //              the action (the action, its saves, the rest of the frame and the store's hand-off),
-//              cold (the first of its kind in a fresh process) and warm, worst of five processes;
-//              and how long until the frame's changes are on disk (the writer's share)
+//              worst of five processes: cold (the first of its kind, the game started as the window
+//              starts it, warm-up included, and the first tap a second after the first frame), warm
+//              (five more straight after one another) and paused (five more, each after half a second
+//              of frames, as a player taps); and how long until the frame's changes are on disk.
+//              CASEDROP_WARMUP=0 starts the games without the warm-up, to see what it saves.
+//   jit [units] what the game thread compiles, binds or loads during each cold inventory action
 //   casino     the casino games' frames
 //   money      a wheel spin, a gift spin and the tower mid-climb
 //   organiser  the organiser's lists
@@ -24,9 +29,10 @@ using static CaseDrop.Bench.BenchGame;
 //   history    the history panel over 100,000 rows with 100,000 units: opening it, flinging the list, the filters
 //   undo       each sale at 10,000 units (or as many as the next argument says) and the undo of it, and
 //              a frame while its toast counts down
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|history|undo [units]]
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|history|undo|jit [units]]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
+if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
 if (mode is "all" or "frame") FrameBench();
 if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
 if (mode is "all" or "money") MoneyGamesBench();
@@ -187,7 +193,10 @@ static void InventoryTable()
     int[] sizes = [1_000, 10_000, 100_000];
     var exe = Environment.ProcessPath!;
     var self = typeof(Figures).Assembly.Location;
-    Console.WriteLine($"inventory actions: worst of {runs} fresh processes, ms (whole frame holding the action)");
+    Console.WriteLine($"inventory actions: worst of {runs} fresh processes, ms (whole frame holding the action); " +
+        (Warmup.Enabled ? "warm-up on (its ms; \"∞\" had it not ended by the first tap)" : "warm-up off"));
+    Console.WriteLine($"cold = the first tap, {Rhythm.FirstTapSeconds:0.#} s after the first frame; warm = {Rhythm.Back2Back} more straight after; " +
+        $"paused = {Rhythm.Back2Back} more, each after {Rhythm.PauseSeconds:0.#} s of frames");
     Console.WriteLine(Figures.Header);
     var rows = new List<(int Units, Figures Worst)>();
     foreach (var n in sizes)
@@ -219,7 +228,7 @@ static void InventoryTable()
     foreach (var (n, worst) in rows) Console.WriteLine(worst.WriterRow(n));
 }
 
-static int Child(int units)
+static int Child(int units, CaseDrop.Bench.JitWatch? watch = null)
 {
     var dir = NewFolder(units.ToString(CultureInfo.InvariantCulture));
     Seed(dir, units);
@@ -228,9 +237,14 @@ static int Child(int units)
     var store = SqliteKeyValueStore.Open(dir);
     var (host, refs) = NewGame(store);
     f.Load = sw.Elapsed.TotalMilliseconds;
+    // As the player's start goes: the warm-up begins after the first frame, and the first tap comes
+    // a second later, the game drawing its frames meanwhile (here the inventory opens in that second).
+    var warmup = Warmup.Enabled ? Warmup.Start() : null;
     var inv = refs.Inventory;
     refs.Panels.OpenInventory();
-    host.Step(30);
+    StepInRealTime(host, Rhythm.FirstTapSeconds);
+    if (warmup is { IsCompleted: true, Result: var done }) f.Warmup = done.Milliseconds;
+    else if (warmup is not null) f.Warmup = double.PositiveInfinity; // still running at the first tap: shown as such
     var catalog = refs.Catalog;
 
     // The whole frame holding the action, then how long the writer takes to have it on disk, and what
@@ -249,22 +263,38 @@ static int Child(int units)
             (after.Describing - before.Describing).TotalMilliseconds);
     }
 
-    void Record(int column, int repeat, Sample r)
+    void Record(int column, int repeat, Func<Sample> timed)
     {
+        Sample r = default;
+        if (watch is not null && repeat == 0)
+        {
+            var compiled = watch.During(() => r = timed());
+            Console.WriteLine($"{Figures.Actions[column]}: {r.Frame:F2} ms, {compiled.Count} methods compiled or bound on the game thread");
+            foreach (var m in compiled) Console.WriteLine("  " + m);
+        }
+        else r = timed();
         if (repeat == 0) f.Cold[column] = r.Frame;
-        else f.Warm[column] = Math.Max(f.Warm[column], r.Frame);
+        else if (repeat <= Rhythm.Back2Back) f.Warm[column] = Math.Max(f.Warm[column], r.Frame);
+        else f.Paused[column] = Math.Max(f.Paused[column], r.Frame);
         f.Disk[column] = Math.Max(f.Disk[column], r.Disk);
         f.Write[column] = Math.Max(f.Write[column], r.Write);
         if (repeat == 0) f.JournalCold[column] = r.Journal;
         else f.JournalWarm[column] = Math.Max(f.JournalWarm[column], r.Journal);
     }
 
-    const int repeats = 6; // the first is cold, the worst of the other five is warm
+    // The first round is cold; the worst of the next five, each straight after the one before, is warm;
+    // the worst of the last five, each after a pause as long as a player's between two taps, is paused.
+    const int repeats = 1 + 2 * Rhythm.Back2Back;
+    void PauseBefore(int round)
+    {
+        if (round > Rhythm.Back2Back) StepInRealTime(host, Rhythm.PauseSeconds);
+    }
     for (int i = 0; i < repeats; i++)
     {
         // Keep: what the keep button does with a drop.
         string entry = catalog.ItemNamePrice[(i * 31) % catalog.length];
-        Record(0, i, Frame(() =>
+        PauseBefore(i);
+        Record(0, i, () => Frame(() =>
         {
             inv.AddNewItemInventory(entry);
             SaveGame.SaveMoney();
@@ -272,7 +302,8 @@ static int Child(int units)
         host.Step(2);
         // Sale: a tap on a stack.
         var widget = inv.Widgets().First();
-        Record(1, i, Frame(widget.SellItem));
+        PauseBefore(i);
+        Record(1, i, () => Frame(widget.SellItem));
         host.Step(40); // the coins fly off
     }
     for (int i = 0; i < repeats; i++)
@@ -280,7 +311,8 @@ static int Child(int units)
         // Sell a 10% selection: picked one tap at a time over the stacks, then the sell-selected button.
         int picked = CaseDrop.Bench.UndoBench.Select(inv, InventoryHelper.InventoryItemsCount / 10);
         host.Step();
-        Record(2, i, Frame(inv.SellSelectedItems));
+        PauseBefore(i);
+        Record(2, i, () => Frame(inv.SellSelectedItems));
         host.Step(40);
         // Put the units back for the next round (not timed).
         var back = new List<string>(picked);
@@ -293,13 +325,18 @@ static int Child(int units)
     for (int i = 0; i < repeats; i++)
     {
         // Sort: the tap, then the frame 0.1 s later that lays the stacks out again.
-        var worst = Frame(inv.SortItemsByPrice);
-        for (int k = 0; k < 12; k++) worst = Sample.Max(worst, Frame(() => { }));
-        Record(3, i, worst);
+        PauseBefore(i);
+        Record(3, i, () =>
+        {
+            var worst = Frame(inv.SortItemsByPrice);
+            for (int k = 0; k < 12; k++) worst = Sample.Max(worst, Frame(() => { }));
+            return worst;
+        });
     }
     for (int i = 0; i < repeats; i++)
     {
-        Record(4, i, Frame(inv.SellAllItems));
+        PauseBefore(i);
+        Record(4, i, () => Frame(inv.SellAllItems));
         host.Step(2);
         var back = new List<string>(units);
         for (int k = 0; k < units; k++) back.Add(catalog.ItemNamePrice[k * 7919 % Math.Min(300, catalog.length)]);
@@ -315,6 +352,28 @@ static int Child(int units)
     return 0;
 }
 
+// Frames at 60 a second of the clock on the wall, as the window draws them.
+static void StepInRealTime(HeadlessHost host, double seconds)
+{
+    var clock = Stopwatch.StartNew();
+    int frames = (int)Math.Round(seconds / HeadlessHost.DefaultDt);
+    for (int i = 1; i <= frames; i++)
+    {
+        host.Step();
+        var wait = TimeSpan.FromSeconds(i * (double)HeadlessHost.DefaultDt) - clock.Elapsed;
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+    }
+}
+
+static class Rhythm
+{
+    /// <summary>Rounds of each action straight after one another, and again after a pause each.</summary>
+    public const int Back2Back = 5;
+
+    /// <summary>A player's pause between two taps, and before the first tap once the home screen shows.</summary>
+    public const double PauseSeconds = 0.5, FirstTapSeconds = 1.0;
+}
+
 readonly record struct Sample(double Frame, double Disk, double Write, double Journal)
 {
     public static Sample Max(Sample a, Sample b) =>
@@ -325,7 +384,9 @@ sealed class Figures
 {
     public static readonly string[] Actions = ["keep", "sale", "sell 10%", "sort", "sell all"];
     public double Load;
-    public double[] Cold = new double[5], Warm = new double[5];
+    // How long the warm-up took (NaN when it was off; infinity when it had not finished at the first tap).
+    public double Warmup = double.NaN;
+    public double[] Cold = new double[5], Warm = new double[5], Paused = new double[5];
     // Per action, the worst of all its samples: until on disk, the writer's time for it; and the journal's
     // share of that, cold and warm.
     public double[] Disk = new double[5], Write = new double[5], JournalCold = new double[5], JournalWarm = new double[5];
@@ -334,8 +395,8 @@ sealed class Figures
     {
         get
         {
-            var sb = new StringBuilder($"{"units",8} {"start",7}");
-            foreach (var a in Actions) sb.Append($" | {a,8} cold  warm");
+            var sb = new StringBuilder($"{"units",8} {"start",7} {"warm-up",7}");
+            foreach (var a in Actions) sb.Append($" | {a,8} cold  warm paused");
             return sb.ToString();
         }
     }
@@ -350,20 +411,26 @@ sealed class Figures
         }
     }
 
-    public string Line() => string.Join(' ', new[] { Load }.Concat(Cold).Concat(Warm).Concat(Disk).Concat(Write).Concat(JournalCold).Concat(JournalWarm)
+    public string Line() => string.Join(' ', new[] { Load, Warmup }.Concat(Cold).Concat(Warm).Concat(Paused).Concat(Disk).Concat(Write).Concat(JournalCold).Concat(JournalWarm)
         .Select(v => v.ToString("R", CultureInfo.InvariantCulture)));
 
     public static Figures Parse(string line)
     {
         var v = line.Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return new Figures { Load = v[0], Cold = v[1..6], Warm = v[6..11], Disk = v[11..16], Write = v[16..21], JournalCold = v[21..26], JournalWarm = v[26..31] };
+        return new Figures
+        {
+            Load = v[0], Warmup = v[1], Cold = v[2..7], Warm = v[7..12], Paused = v[12..17],
+            Disk = v[17..22], Write = v[22..27], JournalCold = v[27..32], JournalWarm = v[32..37],
+        };
     }
 
     public static Figures Max(Figures a, Figures b) => new()
     {
         Load = Math.Max(a.Load, b.Load),
+        Warmup = Math.Max(a.Warmup, b.Warmup),
         Cold = a.Cold.Zip(b.Cold, Math.Max).ToArray(),
         Warm = a.Warm.Zip(b.Warm, Math.Max).ToArray(),
+        Paused = a.Paused.Zip(b.Paused, Math.Max).ToArray(),
         Disk = a.Disk.Zip(b.Disk, Math.Max).ToArray(),
         Write = a.Write.Zip(b.Write, Math.Max).ToArray(),
         JournalCold = a.JournalCold.Zip(b.JournalCold, Math.Max).ToArray(),
@@ -372,8 +439,8 @@ sealed class Figures
 
     public string Row(int units)
     {
-        var sb = new StringBuilder($"{units,8:N0} {Load,7:F1}");
-        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Cold[i],5:F2} {Warm[i],5:F2}");
+        var sb = new StringBuilder($"{units,8:N0} {Load,7:F1} {Warmup,7:F1}");
+        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Cold[i],5:F2} {Warm[i],5:F2} {Paused[i],6:F2}");
         return sb.ToString();
     }
 
