@@ -336,7 +336,7 @@ internal static class DesktopHost
                 // The code of the first taps gets ready while the player looks at the first frame.
                 if (frame == 1 && Warmup.Enabled)
                 {
-                    var warmup = Warmup.Start(typeof(DesktopHost).Assembly);
+                    var warmup = Warmup.Start();
                     if (probe) warmup.ContinueWith(t => Mark(t.IsCompletedSuccessfully
                         ? $"warm-up done (took {t.Result.Milliseconds:F0} ms, {t.Result.Prepared} methods, {t.Result.Refused} refused)" : "warm-up failed"),
                         TaskScheduler.Default);

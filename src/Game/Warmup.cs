@@ -25,14 +25,14 @@ public static class Warmup
 
     public static bool Enabled => Environment.GetEnvironmentVariable(Variable) != "0";
 
-    /// <summary>Starts the warm-up of the game's code and of <paramref name="more"/> on a thread of its own.</summary>
-    public static Task<Report> Start(params Assembly[] more)
+    /// <summary>Starts the warm-up on a thread of its own.</summary>
+    public static Task<Report> Start()
     {
-        var thread = new TaskCompletionSource<Report>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var t = new Thread(() =>
+        var done = new TaskCompletionSource<Report>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
         {
-            try { thread.SetResult(Run(more)); }
-            catch (Exception e) { thread.SetException(e); }
+            try { done.SetResult(Run()); }
+            catch (Exception e) { done.SetException(e); }
         })
         {
             IsBackground = true,
@@ -40,44 +40,44 @@ public static class Warmup
             // Behind the game thread whenever the two want the same core.
             Priority = ThreadPriority.BelowNormal,
         };
-        t.Start();
-        return thread.Task;
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>What a warm-up did and how long it took.</summary>
     public readonly record struct Report(int Prepared, int Refused, double Milliseconds);
 
     /// <summary>The whole warm-up on the calling thread.</summary>
-    public static Report Run(params Assembly[] more)
+    public static Report Run()
     {
         var clock = Stopwatch.StartNew();
         // The collections first: they are what a first tap waits for longest.
         Rehearse();
         int prepared = 0, refused = 0;
-        foreach (var assembly in new[] { typeof(Engine.Scene).Assembly, typeof(Warmup).Assembly }.Concat(more).Distinct())
-            Prepare(assembly, ref prepared, ref refused);
+        foreach (var type in Tapped) Prepare(type, ref prepared, ref refused);
         return new Report(prepared, refused, clock.Elapsed.TotalMilliseconds);
     }
+
+    // The code of the inventory's taps and of the save they make. Only these: binding every method of
+    // the game would cost the start 3 MiB for taps most sessions never make.
+    private static readonly Type[] Tapped =
+    [
+        typeof(InventoryHelper), typeof(InventoryList), typeof(UnitLog), typeof(SellGame), typeof(CoinMove), typeof(SaleUndo),
+        typeof(SaveGame), typeof(Ledger), typeof(MemoryKeyValueStore), typeof(SqliteKeyValueStore),
+    ];
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
         | BindingFlags.Instance | BindingFlags.Static;
 
-    // Binds every method with a body to its precompiled code (or compiles the few that have none, such as
-    // the loops marked for full optimisation), without running any of them.
-    private static void Prepare(Assembly assembly, ref int prepared, ref int refused)
+    // Binds each method with a body to its precompiled code, or compiles the few that have none (the
+    // loops marked for full optimisation, which are never compiled ahead), without running any of them.
+    private static void Prepare(Type type, ref int prepared, ref int refused)
     {
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = [.. e.Types.OfType<Type>()]; }
-        foreach (var type in types)
-        {
-            // Open generics have no code until they are given their arguments.
-            if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(Declared))
-                PrepareOne(method, ref prepared, ref refused);
-            foreach (var ctor in type.GetConstructors(Declared))
-                PrepareOne(ctor, ref prepared, ref refused);
-        }
+        // Open generics have no code until they are given their arguments.
+        if (type.ContainsGenericParameters) return;
+        foreach (var method in type.GetMethods(Declared)) PrepareOne(method, ref prepared, ref refused);
+        foreach (var ctor in type.GetConstructors(Declared)) PrepareOne(ctor, ref prepared, ref refused);
+        foreach (var nested in type.GetNestedTypes(Declared)) Prepare(nested, ref prepared, ref refused);
     }
 
     private static void PrepareOne(MethodBase method, ref int prepared, ref int refused)
