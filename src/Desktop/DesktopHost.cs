@@ -25,7 +25,7 @@ internal sealed class FrameStats
     public const string Variable = "CASEDROP_FRAME_STATS";
     private readonly List<double> _step = new(4096), _draw = new(4096), _frame = new(4096);
     private long _allocatedAfterWarmUp;
-    private int _elements, _culled, _layouts, _drawn;
+    private int _elements, _culled, _layouts, _drawn, _batches;
 
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
@@ -41,6 +41,7 @@ internal sealed class FrameStats
         if (_step.Count > 30) _allocatedAfterWarmUp += allocated;
         if (!drawn) return;
         _elements = r.ElementsDrawn;
+        _batches = DrawQueue.LastBatches;
         _culled = r.SubtreesCulled;
         _layouts += r.LayoutsBuilt;
     }
@@ -58,7 +59,7 @@ internal sealed class FrameStats
         if (_step.Count == 0) return;
         Console.WriteLine($"{Summary("step-ms", _step)}; {Summary("draw-ms", _draw)}; {Summary("frame-ms", _frame)} " +
             $"over {_step.Count} frames ({_drawn} drawn, the rest showed what was already shown); bytes allocated after warm-up {_allocatedAfterWarmUp}; " +
-            $"last frame {_elements} elements drawn, {_culled} subtrees culled; {_layouts} label layouts built");
+            $"last frame {_elements} elements drawn in {_batches} batches, {_culled} subtrees culled; {_layouts} label layouts built");
     }
 }
 

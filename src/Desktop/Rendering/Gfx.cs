@@ -55,6 +55,11 @@ internal static class Gfx
 
     private static void Blending(bool on)
     {
+        if (DrawQueue.Recording)
+        {
+            DrawQueue.Opaque(!on);
+            return;
+        }
         if (s_blendOff != on) return;
         Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableColorBlend();
@@ -88,7 +93,14 @@ internal static class Gfx
             // A negative source size flips: that is how top-down coordinates address bottom-up render targets.
             float tw = texture.Width, th = texture.Height;
             var src = new Rectangle(MathF.Min(u0, u1) * tw, MathF.Min(v0, v1) * th, (u1 - u0) * tw, (v1 - v0) * th);
-            Raylib.DrawTexturePro(texture, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, top);
+            var dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            if (DrawQueue.Recording) QueueTexturePro(texture, src, dest, top);
+            else Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, top);
+            return;
+        }
+        if (DrawQueue.Recording)
+        {
+            DrawQueue.Quad(texture.Id, x0, y0, u0, v0, top, x0, y1, u0, v1, bottom, x1, y1, u1, v1, bottom, x1, y0, u1, v0, top);
             return;
         }
         // Room is made before the texture is chosen: a flush resets the batch's texture.
@@ -110,9 +122,33 @@ internal static class Gfx
         SolidQuad(x0, y0, x1, y1, top, bottom);
     }
 
+    /// <summary>
+    /// Queues the quad raylib's own textured-rectangle call would draw, with its arithmetic, so the corners
+    /// and texture coordinates are the same to the bit (unrotated, origin at the corner).
+    /// </summary>
+    private static void QueueTexturePro(Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
+    {
+        float width = texture.Width, height = texture.Height;
+        bool flipX = false;
+        if (source.Width < 0) { flipX = true; source.Width *= -1; }
+        if (source.Height < 0) source.Y -= source.Height;
+        if (dest.Width < 0) dest.Width *= -1;
+        if (dest.Height < 0) dest.Height *= -1;
+        float x = dest.X, y = dest.Y, r = x + dest.Width, b = y + dest.Height;
+        float uL = source.X / width, uR = (source.X + source.Width) / width;
+        float vT = source.Y / height, vB = (source.Y + source.Height) / height;
+        if (flipX) (uL, uR) = (uR, uL);
+        DrawQueue.Quad(texture.Id, x, y, uL, vT, tint, x, b, uL, vB, tint, r, b, uR, vB, tint, r, y, uR, vT, tint);
+    }
+
     /// <summary>A quad of raylib's 1 x 1 white texture, shaded from top to bottom, in the blending already set.</summary>
     private static void SolidQuad(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
     {
+        if (DrawQueue.Recording)
+        {
+            DrawQueue.Quad(Rlgl.GetTextureIdDefault(), x0, y0, 0, 0, top, x0, y1, 0, 0, bottom, x1, y1, 0, 0, bottom, x1, y0, 0, 0, top);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
@@ -252,6 +288,14 @@ internal static class Gfx
                 var o1 = Point(k % count, outer);
                 var i1 = Point(k % count, inner);
                 Blending(true);
+                if (DrawQueue.Recording)
+                {
+                    DrawQueue.Quad(texture, o0.X, o0.Y, u, v, outerColor, i0.X, i0.Y, u, v, innerColor,
+                        i1.X, i1.Y, u, v, innerColor, o1.X, o1.Y, u, v, outerColor);
+                    o0 = o1;
+                    i0 = i1;
+                    continue;
+                }
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(texture);
                 Rlgl.Begin(Quads);
@@ -277,6 +321,12 @@ internal static class Gfx
     public static void Triangle(uint texture, float u, float v, Vector2 a, Vector2 b, Vector2 p, RColor ca, RColor cb, RColor cp)
     {
         Blending(true);
+        if (DrawQueue.Recording)
+        {
+            // A quad whose last corner repeats the third: its second triangle covers nothing.
+            DrawQueue.Quad(texture, a.X, a.Y, u, v, ca, b.X, b.Y, u, v, cb, p.X, p.Y, u, v, cp, p.X, p.Y, u, v, cp);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(3);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);

@@ -30,7 +30,6 @@ internal sealed class SceneRenderer
     private readonly Occlusion _occlusion = new();
     private bool _collecting;
     private int _order;
-    private bool _scissorOn;
     private Matrix3x2 _xf = Matrix3x2.Identity;
     private bool _hasXf;
     private Label? _caretLabel;
@@ -206,7 +205,6 @@ internal sealed class SceneRenderer
     {
         ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
         BeginFrame(scene, time);
-        _scissorOn = false;
         SetClip(FullCanvas);
         _xf = Matrix3x2.Identity;
         _hasXf = false;
@@ -214,15 +212,17 @@ internal sealed class SceneRenderer
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The canvas's own colour under everything: a clear (cut to the letterbox by the scissor) costs
         // far less than a quad over the whole window.
+        Raylib.BeginScissorMode(_clipPx.X0, _clipPx.Y0, _clipPx.X1 - _clipPx.X0, _clipPx.Y1 - _clipPx.Y0);
         Raylib.ClearBackground(backdrop);
+        Raylib.EndScissorMode();
         // Two walks over the same tree: the first only notes where opaque fills will land, so that the
-        // second can leave out what they are going to cover.
+        // second can leave out what they are going to cover. The second's quads are queued and handed
+        // over by state at the end.
         Survey(scene);
+        DrawQueue.Begin(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1);
         Walk(scene.Root);
         DrawFocusRing(scene.EventSystem.Buttons.Current, time);
-        Gfx.EndOpaque();
-        Rlgl.DrawRenderBatchActive();
-        if (_scissorOn) Raylib.EndScissorMode();
+        DrawQueue.End();
         Raylib.EndBlendMode();
     }
 
@@ -314,7 +314,11 @@ internal sealed class SceneRenderer
 
         if (transformed)
         {
-            if (!_collecting) Rlgl.PopMatrix();
+            if (!_collecting)
+            {
+                Rlgl.PopMatrix();
+                DrawQueue.Transform(Rlgl.GetMatrixTransform(), savedHasXf);
+            }
             _xf = savedXf;
             _hasXf = savedHasXf;
         }
@@ -357,6 +361,7 @@ internal sealed class SceneRenderer
             }
             local = Matrix3x2.CreateScale(PressedScale, center) * local;
         }
+        if (gl) DrawQueue.Transform(Rlgl.GetMatrixTransform(), true);
         _xf = local * _xf;
         _hasXf = true;
     }
@@ -376,10 +381,15 @@ internal sealed class SceneRenderer
         x1 = Math.Min(_screenW, x1);
         y1 = Math.Min(_screenH, y1);
         _clipPx = new PixelRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
-        if (_collecting) return;
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _scissorOn = true;
+        // The same pixels in target units: what may be drawn there, for the queue's overlap tests.
+        _clipX0 = (_clipPx.X0 - _box.OffsetX) / s;
+        _clipY0 = (_clipPx.Y0 - _box.OffsetY) / s;
+        _clipX1 = (_clipPx.X1 - _box.OffsetX) / s;
+        _clipY1 = (_clipPx.Y1 - _box.OffsetY) / s;
+        if (!_collecting && DrawQueue.Recording) DrawQueue.Scissor(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1);
     }
+
+    private float _clipX0, _clipY0, _clipX1, _clipY1;
 
 
     /// <summary>The keyboard's focus: a softly pulsing gold ring just outside the focused button.</summary>
