@@ -175,9 +175,12 @@ internal static class Gfx
     /// <summary>
     /// A rounded rectangle as nine quads: corners from the disc's quarters, edges from its middle rows,
     /// the centre from its solid middle. The disc's soft rim gives smooth corners at any radius.
+    /// Only an edge's outer band (<see cref="RimPixels"/> window pixels, <paramref name="pixel"/> target
+    /// units each) reads the disc; the rest of the edge is solid there and is drawn with the centre, as a
+    /// solid costs half a textured pixel.
     /// </summary>
     public static void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
-        RColor top, RColor bottom, float clipX = float.PositiveInfinity)
+        RColor top, RColor bottom, float clipX = float.PositiveInfinity, float pixel = 0f)
     {
         float w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return;
@@ -189,23 +192,43 @@ internal static class Gfx
             QuadClipped(tex, x0, y0, x1, y1, uc, vc, uc, vc, top, bottom, clipX);
             return;
         }
-        Span<float> xs = [x0, x0 + r, x1 - r, x1];
-        Span<float> ys = [y0, y0 + r, y1 - r, y1];
-        Span<float> us = [disc.U0, uc, uc, disc.U1];
-        Span<float> vs = [disc.V0, vc, vc, disc.V1];
+        // Where the disc is sure to be solid, at whichever of its mip levels the edge is read from (a level's
+        // texels are at most 1.4 window pixels, and its bilinear reach and block alignment add 2.5 texels),
+        // and magnified, its own 1.5 texels of rim.
+        float rim = pixel > 0 ? MathF.Min(r, RimPixels * pixel + r * 2f / MathF.Max(1f, disc.Width / 2f)) : r;
         bool flat = Same(top, bottom);
-        for (int j = 0; j < 3; j++)
+        // A gradient's rows keep their own colours, so only a flat fill trades its top and bottom edges.
+        float rimY = flat ? rim : r;
+        float xa = x0 + rim, xb = x0 + r, xc = x1 - r, xd = x1 - rim;
+        float ya = y0 + rimY, yb = y0 + r, yc = y1 - r, yd = y1 - rimY;
+        var midTop = flat ? top : Lerp(top, bottom, (yb - y0) / h);
+        var midBottom = flat ? top : Lerp(top, bottom, (yc - y0) / h);
+        // The solid cross first: the middle row out to the edges' outer bands, and the middle column up to
+        // the top and bottom bands.
+        if (yc - yb > 0.001f) QuadClipped(tex, xa, yb, xd, yc, uc, vc, uc, vc, midTop, midBottom, clipX);
+        if (yb - ya > 0.001f && xc - xb > 0.001f)
         {
-            if (ys[j + 1] - ys[j] <= 0.001f) continue;
-            var ct = flat ? top : Lerp(top, bottom, (ys[j] - y0) / h);
-            var cb = flat ? top : Lerp(top, bottom, (ys[j + 1] - y0) / h);
-            for (int i = 0; i < 3; i++)
-            {
-                if (xs[i + 1] - xs[i] <= 0.001f) continue;
-                QuadClipped(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], ct, cb, clipX);
-            }
+            QuadClipped(tex, xb, ya, xc, yb, uc, vc, uc, vc, top, top, clipX);
+            QuadClipped(tex, xb, yc, xc, yd, uc, vc, uc, vc, top, top, clipX);
         }
+        // Then the ring read from the disc: the corners whole, and each edge's outer band.
+        float ul = rim < r ? disc.U0 + (uc - disc.U0) * (rim / r) : uc, ur = rim < r ? disc.U1 + (uc - disc.U1) * (rim / r) : uc;
+        float vt = rimY < r ? disc.V0 + (vc - disc.V0) * (rimY / r) : vc, vb = rimY < r ? disc.V1 + (vc - disc.V1) * (rimY / r) : vc;
+        QuadClipped(tex, x0, y0, xb, yb, disc.U0, disc.V0, uc, vc, top, midTop, clipX);
+        if (xc - xb > 0.001f) QuadClipped(tex, xb, y0, xc, ya, uc, disc.V0, uc, vt, top, flat ? top : midTop, clipX);
+        QuadClipped(tex, xc, y0, x1, yb, uc, disc.V0, disc.U1, vc, top, midTop, clipX);
+        if (yc - yb > 0.001f)
+        {
+            QuadClipped(tex, x0, yb, xa, yc, disc.U0, vc, ul, vc, midTop, midBottom, clipX);
+            QuadClipped(tex, xd, yb, x1, yc, ur, vc, disc.U1, vc, midTop, midBottom, clipX);
+        }
+        QuadClipped(tex, x0, yc, xb, y1, disc.U0, vc, uc, disc.V1, midBottom, bottom, clipX);
+        if (xc - xb > 0.001f) QuadClipped(tex, xb, yd, xc, y1, uc, vb, uc, disc.V1, flat ? top : midBottom, bottom, clipX);
+        QuadClipped(tex, xc, yc, x1, y1, uc, vc, disc.U1, disc.V1, midBottom, bottom, clipX);
     }
+
+    /// <summary>How many window pixels of an edge's outer band are read from the disc.</summary>
+    private const float RimPixels = 5f;
 
     /// <summary>An ellipse filling the rectangle, from the whole disc.</summary>
     public static void Ellipse(in TextureRegion disc, float x0, float y0, float x1, float y1, RColor top, RColor bottom,

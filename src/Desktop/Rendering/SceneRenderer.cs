@@ -497,7 +497,7 @@ internal sealed class SceneRenderer
                         break;
                     }
                     case ImageShape.Rectangle: Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX); break;
-                    default: Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX); break;
+                    default: Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, pixel: 1f / _box.Scale); break;
                 }
             }
         }
