@@ -157,9 +157,10 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             // first six mip levels still halve exactly, and glyphs are never drawn small enough to need more.
             int height = (y + shelf + Gap + 63) & ~63;
             // Level 0 is written straight into the chain, so no second copy of the atlas is made.
-            var chain = new NativeBuffer(MipChainBytes(AtlasWidth, height, 2, out int levels));
+            // One channel: the letters are premultiplied white, so grey and alpha would be the same bytes.
+            var chain = new NativeBuffer(MipChainBytes(AtlasWidth, height, 1, out int levels));
             var pixels = chain.Span;
-            pixels[..(AtlasWidth * height * 2)].Clear();
+            pixels[..(AtlasWidth * height)].Clear();
             var glyphs = new Glyph[faces.Count];
             var regular = new int[maxCp + 1];
             var bold = new int[maxCp + 1];
@@ -181,8 +182,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                             byte a = src[(row * img.Width + col) * bpp + alphaOffset];
                             if (a == 0) continue;
                             visible = true;
-                            int o = ((py + Border + row) * AtlasWidth + px + Border + col) * 2;
-                            pixels[o] = pixels[o + 1] = a; // premultiplied white: grey equals coverage
+                            pixels[(py + Border + row) * AtlasWidth + px + Border + col] = a;
                         }
                 int qw = img.Width + 2 * Border, qh = img.Height + 2 * Border;
                 glyphs[i] = new Glyph
@@ -197,7 +197,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                 };
                 (face == 0 ? regular : bold)[cp] = i;
             }
-            FillMipLevels(pixels, AtlasWidth, height, 2);
+            FillMipLevels(pixels, AtlasWidth, height, 1);
             return new Prepared { Glyphs = glyphs, Regular = regular, Bold = bold, Pixels = chain, Levels = levels, Height = height };
         }
         finally
@@ -209,7 +209,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     /// <summary>The GPU half: uploads the atlas with mipmaps. Needs the window.</summary>
     public static unsafe FontSet Upload(Prepared p)
     {
-        var tex = TextureUpload.Create(p.Pixels.Pointer, AtlasWidth, p.Height, PixelFormat.UncompressedGrayAlpha, p.Levels);
+        var tex = TextureUpload.Create(p.Pixels.Pointer, AtlasWidth, p.Height, PixelFormat.UncompressedGrayscale, p.Levels);
         // The texture has the pixels now.
         p.Pixels.Dispose();
         // Bilinear from the nearest mip level, as the pictures are: half the texel fetches of trilinear.

@@ -14,7 +14,7 @@ namespace CaseDrop.Desktop.Rendering;
 internal static unsafe class TextureUpload
 {
     private const uint Texture2DTarget = 0x0DE1, UnsignedByte = 0x1401, Rgba = 0x1908, Rg = 0x8227;
-    private const uint Rgba8 = 0x8058, Rg8 = 0x822B, Red = 0x1903, Green = 0x1904;
+    private const uint Rgba8 = 0x8058, Rg8 = 0x822B, R8 = 0x8229, Red = 0x1903, Green = 0x1904;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901, Linear = 0x2601, LinearMipmapLinear = 0x2703;
     private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5, PackAlignment = 0x0D05;
 
@@ -55,15 +55,29 @@ internal static unsafe class TextureUpload
 
     /// <summary>
     /// A texture of <paramref name="levels"/> levels from <paramref name="chain"/> (level 0 first, each
-    /// level's rows tightly packed). Needs the window. RGBA and grey-with-alpha formats only.
+    /// level's rows tightly packed). Needs the window. RGBA, grey-with-alpha and grey formats only; grey
+    /// is read as premultiplied white (grey in every channel, alpha too), half the memory of grey with an
+    /// alpha that equals it.
     /// </summary>
     public static Texture2D Create(byte* chain, int width, int height, PixelFormat format, int levels)
     {
-        if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha))
+        if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedGrayscale))
             throw new ArgumentException($"No immutable upload for {format}.", nameof(format));
         uint id = Functions() is { } gl ? WithStorage(gl, chain, width, height, format, levels) : 0;
-        if (id == 0) id = Rlgl.LoadTexture(chain, width, height, format, levels);
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
+        if (id != 0) return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
+        if (format != PixelFormat.UncompressedGrayscale)
+            return new Texture2D { Id = Rlgl.LoadTexture(chain, width, height, format, levels), Width = width, Height = height, Mipmaps = levels, Format = format };
+        // raylib reads grey as opaque, so without a swizzle of our own the grey becomes grey with alpha.
+        int texels = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) texels += w * h;
+        using var pairs = new NativeBuffer(2 * texels);
+        byte* to = pairs.Pointer;
+        for (int i = 0; i < texels; i++) to[2 * i] = to[2 * i + 1] = chain[i];
+        return new Texture2D
+        {
+            Id = Rlgl.LoadTexture(pairs.Pointer, width, height, PixelFormat.UncompressedGrayAlpha, levels),
+            Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     /// <summary>
@@ -139,13 +153,14 @@ internal static unsafe class TextureUpload
 
     private static uint WithStorage(Gl gl, byte* chain, int width, int height, PixelFormat format, int levels)
     {
-        bool rgba = format == PixelFormat.UncompressedR8G8B8A8;
-        int bytesPerTexel = rgba ? 4 : 2;
+        bool rgba = format == PixelFormat.UncompressedR8G8B8A8, grey = format == PixelFormat.UncompressedGrayscale;
+        int bytesPerTexel = rgba ? 4 : grey ? 1 : 2;
+        uint layout = rgba ? Rgba : grey ? Red : Rg;
         while (gl.GetError() != 0) { } // earlier errors are not this upload's
         uint id;
         gl.GenTextures(1, &id);
         gl.BindTexture(Texture2DTarget, id);
-        gl.TexStorage2D(Texture2DTarget, levels, rgba ? Rgba8 : Rg8, width, height);
+        gl.TexStorage2D(Texture2DTarget, levels, rgba ? Rgba8 : grey ? R8 : Rg8, width, height);
         if (gl.GetError() != 0)
         {
             gl.BindTexture(Texture2DTarget, 0);
@@ -156,13 +171,14 @@ internal static unsafe class TextureUpload
         long offset = 0;
         for (int level = 0, w = width, h = height; chain != null && level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            gl.TexSubImage2D(Texture2DTarget, level, 0, 0, w, h, rgba ? Rgba : Rg, UnsignedByte, chain + offset);
+            gl.TexSubImage2D(Texture2DTarget, level, 0, 0, w, h, layout, UnsignedByte, chain + offset);
             offset += (long)w * h * bytesPerTexel;
         }
         if (!rgba)
         {
-            // Grey with alpha is kept as two channels and read as grey, grey, grey, alpha, as raylib does.
-            int* swizzle = stackalloc int[] { (int)Red, (int)Red, (int)Red, (int)Green };
+            // Grey with alpha is kept as two channels and read as grey, grey, grey, alpha, as raylib does;
+            // grey alone is read as grey in all four.
+            int* swizzle = stackalloc int[] { (int)Red, (int)Red, (int)Red, (int)(grey ? Red : Green) };
             gl.TexParameteriv(Texture2DTarget, SwizzleRgba, swizzle);
         }
         gl.TexParameteri(Texture2DTarget, WrapS, (int)Repeat);
