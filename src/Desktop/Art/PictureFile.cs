@@ -56,12 +56,14 @@ internal static class PictureFile
     /// </summary>
     public sealed class Packed
     {
-        private readonly byte[] _file;
+        // Native, so its pages go back to the system once the upload is done (a managed array this large
+        // would stay resident until a full collection, which a start never makes).
+        private readonly NativeBuffer _file;
         private readonly int[] _offsets;
         private readonly Task<NativeBuffer?>?[] _ahead;
         private int _started;
 
-        internal Packed(byte[] file, int[] offsets, int length)
+        internal Packed(NativeBuffer file, int[] offsets, int length)
         {
             _file = file;
             _offsets = offsets;
@@ -97,7 +99,7 @@ internal static class PictureFile
             return Unpack(i);
         }
 
-        /// <summary>Frees whatever was unpacked ahead and not taken.</summary>
+        /// <summary>Frees whatever was unpacked ahead and not taken, and the packed bytes: nothing is taken after this.</summary>
         public void Abandon()
         {
             for (int i = 0; i < _ahead.Length; i++)
@@ -105,15 +107,17 @@ internal static class PictureFile
                 if (_ahead[i] is { } t) try { t.Result?.Dispose(); } catch (AggregateException) { }
                 _ahead[i] = null;
             }
+            _file.Dispose();
         }
 
-        internal NativeBuffer? Unpack(int i)
+        internal unsafe NativeBuffer? Unpack(int i)
         {
             long start = Offset(i);
             var piece = new NativeBuffer((int)Math.Min(PieceBytes, Length - start));
             try
             {
-                using var z = new ZLibStream(new MemoryStream(_file, _offsets[i], _offsets[i + 1] - _offsets[i], writable: false), CompressionMode.Decompress);
+                using var packed = new UnmanagedMemoryStream(_file.Pointer + _offsets[i], _offsets[i + 1] - _offsets[i]);
+                using var z = new ZLibStream(packed, CompressionMode.Decompress);
                 z.ReadExactly(piece.Span);
                 // Reading past the end makes the stream check its trailer, so a damaged piece is caught.
                 if (z.ReadByte() == -1) return piece;
@@ -127,13 +131,36 @@ internal static class PictureFile
     /// <summary>The file kept at <paramref name="path"/>, checked but not unpacked; null when it is missing or of another shape.</summary>
     public static Packed? Open(string path, int width, int height)
     {
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (ReadAll(path) is not { } file) return null;
+        var packed = Check(file, width, height);
+        if (packed is null) file.Dispose();
+        return packed;
+    }
+
+    private static NativeBuffer? ReadAll(string path)
+    {
+        NativeBuffer? file = null;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.Length is 0 or > int.MaxValue) return null;
+            file = new NativeBuffer((int)stream.Length);
+            stream.ReadExactly(file.Span);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
+            return null;
+        }
+    }
+
+    private static Packed? Check(NativeBuffer file, int width, int height)
+    {
         int length = MipChain.Length(width, height, out int levels);
         int pieces = (length + PieceBytes - 1) / PieceBytes;
         int header = (HeaderInts + pieces) * 4;
-        var span = file.AsSpan();
+        ReadOnlySpan<byte> span = file.Span;
         if (file.Length < header || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
             || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != width || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != height
             || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != levels || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != pieces)
@@ -161,6 +188,7 @@ internal static class PictureFile
             if (piece is null) damaged = true;
             else piece.Span.CopyTo(chain.Span[(int)Packed.Offset(i)..]);
         });
+        packed.Abandon();
         if (!damaged) return chain;
         chain.Dispose();
         return null;

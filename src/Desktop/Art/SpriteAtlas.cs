@@ -168,7 +168,11 @@ internal sealed class SpriteAtlas : IDisposable
         Plan(defs, out int bigRows, out int smallRows);
         var large = PictureFile.Open(largePath, BigColumns * BigStride, bigRows * BigStride);
         var small = large is null ? null : PictureFile.Open(smallPath, SmallColumns * SmallStride, smallRows * SmallStride);
-        if (large is null || small is null) return null;
+        if (large is null || small is null)
+        {
+            large?.Abandon();
+            return null;
+        }
         // The first pieces are unpacked while the window opens; the rest as the upload takes them.
         large.Prefetch(PiecesAhead);
         small.Prefetch(PiecesAhead);
