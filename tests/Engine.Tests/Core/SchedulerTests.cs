@@ -14,6 +14,10 @@ public class SchedulerTests
         public void A() => Note("A");
         public void B() => Note("B");
         public void C() => Note("C");
+        private void Hidden() => Note("Hidden");
+        public int Counted() { Note("Counted"); return Calls.Count; }
+        public void Fails() => throw new InvalidOperationException("Fails");
+        public int FailsWithValue() => throw new InvalidOperationException("FailsWithValue");
 
         public IEnumerator Steps()
         {
@@ -63,6 +67,31 @@ public class SchedulerTests
 
         s.Host.Step(10);
         Assert.Equal(3, t.Calls.Count);
+    }
+
+    // Any operation a component has can be called by name: private ones, ones that return a value, and
+    // ones that fail, whose own exception reaches the scene's error handler unwrapped.
+    [Theory]
+    [InlineData("Hidden", null)]
+    [InlineData("Counted", null)]
+    [InlineData("Fails", "Fails")]
+    [InlineData("FailsWithValue", "FailsWithValue")]
+    public void DelayedCalls_ReachEveryKindOfOperation_AndItsOwnFailure(string operation, string? failure)
+    {
+        var (s, t) = Make();
+        using var _ = s;
+
+        t.Invoke(operation, 0.2f);
+        s.Host.Step(1);
+        Assert.Empty(t.Calls);
+
+        if (failure is null)
+        {
+            s.Host.Step(1);
+            Assert.Equal([operation + "@0.2"], t.Calls);
+        }
+        else Assert.Equal(failure, Assert.Throws<InvalidOperationException>(() => s.Host.Step(1)).Message);
+        Assert.False(t.IsInvoking(operation));
     }
 
     [Fact]
