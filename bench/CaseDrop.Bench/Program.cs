@@ -21,6 +21,9 @@ using static CaseDrop.Bench.BenchGame;
 //              (five more straight after one another) and paused (five more, each after half a second
 //              of frames, as a player taps); and how long until the frame's changes are on disk.
 //              CASEDROP_WARMUP=0 starts the games without the warm-up, to see what it saves.
+//   opening    the first case of a session: the tap that shows its preview and the tap that opens it, each
+//              the whole frame holding it, cold (started as above, first tap a second in) and later (five
+//              more, each after half a second of frames), worst of five processes
 //   jit [units] what the game thread compiles, binds or loads during each cold inventory action
 //   casino     the casino games' frames
 //   money      a wheel spin, a gift spin and the tower mid-climb
@@ -29,9 +32,10 @@ using static CaseDrop.Bench.BenchGame;
 //   history    the history panel over 100,000 rows with 100,000 units: opening it, flinging the list, the filters
 //   undo       each sale at 10,000 units (or as many as the next argument says) and the undo of it, and
 //              a frame while its toast counts down
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|history|undo|jit [units]]
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|opening|history|undo|jit [units]]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
+if (mode == "opening-child") return OpeningChild();
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
 if (mode is "all" or "frame") FrameBench();
 if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
@@ -39,6 +43,7 @@ if (mode is "all" or "money") MoneyGamesBench();
 if (mode is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
 if (mode is "all" or "account") CaseDrop.Bench.AccountBench.Run();
 if (mode is "all" or "inventory") InventoryTable();
+if (mode is "all" or "opening") OpeningTable();
 if (mode is "all" or "history") CaseDrop.Bench.HistoryBench.Run();
 if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
@@ -349,6 +354,79 @@ static int Child(int units, CaseDrop.Bench.JitWatch? watch = null)
     store.Dispose();
     Directory.Delete(dir, true);
     Console.WriteLine(f.Line());
+    return 0;
+}
+
+// ---- the first case ----
+
+static void OpeningTable()
+{
+    const int runs = 5;
+    double[] worst = new double[5];
+    for (int r = 0; r < runs; r++)
+    {
+        var v = RunChild("opening-child").Split(' ').Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+        for (int i = 0; i < worst.Length; i++) worst[i] = r == 0 ? v[i] : Math.Max(worst[i], v[i]);
+    }
+    Console.WriteLine($"the first case of a session, worst of {runs} fresh processes, ms (whole frame holding the tap); " +
+        (Warmup.Enabled ? $"warm-up on, took {worst[4]:F1}" : "warm-up off"));
+    Console.WriteLine($"  preview  cold {worst[0],5:F2}  later {worst[2],5:F2}");
+    Console.WriteLine($"  open     cold {worst[1],5:F2}  later {worst[3],5:F2}");
+    Console.WriteLine();
+}
+
+// Runs this bench again as a child process with the given arguments; returns the last line it printed.
+static string RunChild(params string[] arguments)
+{
+    var exe = Environment.ProcessPath!;
+    var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    // Run as "dotnet Bench.dll ..." or as the apphost, whichever started this process.
+    if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Figures).Assembly.Location);
+    foreach (var a in arguments) psi.ArgumentList.Add(a);
+    using var p = Process.Start(psi)!;
+    p.ErrorDataReceived += (_, _) => { };
+    p.BeginErrorReadLine();
+    var line = p.StandardOutput.ReadToEnd().Trim().Split('\n')[^1];
+    p.WaitForExit();
+    return line;
+}
+
+static int OpeningChild()
+{
+    var dir = NewFolder("opening");
+    Seed(dir, 1_000);
+    var store = SqliteKeyValueStore.Open(dir);
+    var (host, refs) = NewGame(store);
+    var warmup = Warmup.Enabled ? Warmup.Start() : null;
+    MoneyNums.money = 1e9;
+    StepInRealTime(host, Rhythm.FirstTapSeconds);
+    double took = warmup is { IsCompleted: true, Result: var done } ? done.Milliseconds : warmup is null ? double.NaN : double.PositiveInfinity;
+    double Frame(Action tap)
+    {
+        var t = Stopwatch.StartNew();
+        tap();
+        host.Step();
+        return t.Elapsed.TotalMilliseconds;
+    }
+    double[] cold = new double[2], later = new double[2];
+    for (int round = 0; round <= Rhythm.Back2Back; round++)
+    {
+        if (round > 0) StepInRealTime(host, Rhythm.PauseSeconds);
+        double preview = Frame(() => refs.Demonstration.DemonstrationOpen(3));
+        StepInRealTime(host, Rhythm.PauseSeconds);
+        double open = Frame(() => refs.Demonstration.OpenCase(3));
+        if (round == 0) { cold[0] = preview; cold[1] = open; }
+        else { later[0] = Math.Max(later[0], preview); later[1] = Math.Max(later[1], open); }
+        host.StepUntil(() => TakeItHelper.s_IsItemDropped, 30);
+        refs.TakeIt.SellItemNow();
+        host.Step(5);
+        refs.Demonstration.CancelWithPanel();
+        host.Step(30);
+    }
+    host.Dispose();
+    store.Dispose();
+    Directory.Delete(dir, true);
+    Console.WriteLine(string.Join(' ', new[] { cold[0], cold[1], later[0], later[1], took }.Select(v => v.ToString("R", CultureInfo.InvariantCulture))));
     return 0;
 }
 

@@ -3,14 +3,17 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
+using CaseDrop.Engine.UI;
+using CaseDrop.Game.CaseOpening;
 using CaseDrop.Game.Inventory;
+using CaseDrop.Game.Progression;
 using CaseDrop.Game.State;
 
 namespace CaseDrop.Game;
 
 /// <summary>
-/// Gets the code of the first taps ready while the player looks at the home screen, so the first keep,
-/// sale or sort of a session costs what a later one does. Precompiled code still has to be bound on its
+/// Gets the code of the first taps ready while the player looks at the home screen, so the first case
+/// opened, and the first keep, sale or sort of a session, cost what a later one does. Precompiled code still has to be bound on its
 /// first call, and the framework's collections over our own value types (a list of sort records, a
 /// dictionary keyed by price, record equality) cannot be precompiled outside the framework at all: both
 /// would otherwise land in the frame of the first tap.
@@ -58,10 +61,14 @@ public static class Warmup
         return new Report(prepared, refused, clock.Elapsed.TotalMilliseconds);
     }
 
-    // The code of the inventory's taps and of the save they make. Only these: binding every method of
-    // the game would cost the start 3 MiB for taps most sessions never make.
+    // The code of the first taps: a case's preview and opening, the strip, keep or sell, the inventory's
+    // actions, and the save they make. Only these: binding every method of the game would cost the
+    // start 3 MiB for taps most sessions never make.
     private static readonly Type[] Tapped =
     [
+        typeof(DemonstrationHelper), typeof(CaseScript), typeof(MultiplyCases), typeof(OddsView), typeof(OpenButtonLook),
+        typeof(StripCells), typeof(PendingOpening), typeof(BoughtPeriod), typeof(TakeItHelper), typeof(LevelHelper),
+        typeof(MissionHelper), typeof(Physics2D), typeof(HitArea),
         typeof(InventoryHelper), typeof(InventoryList), typeof(UnitLog), typeof(SellGame), typeof(CoinMove), typeof(SaleUndo),
         typeof(SaveGame), typeof(Ledger), typeof(MemoryKeyValueStore), typeof(SqliteKeyValueStore),
     ];
@@ -101,6 +108,7 @@ public static class Warmup
     // sell all still compiles or binds shows in the bench's "jit" section; this keeps that list empty.
     private static void Rehearse()
     {
+        RehearseOpening();
         RehearseSave();
         RehearseEveryday();
         var entries = new string[64];
@@ -110,6 +118,19 @@ public static class Warmup
         RehearseSort(entries);
         RehearseSelection(entries);
         RehearseStacks();
+    }
+
+    // A case's preview lists each tier's items in a stable order of price; the opening draws the tier
+    // between the bounds the wallet sets and notes itself in the save.
+    private static void RehearseOpening()
+    {
+        var prices = new double[24];
+        for (int i = 0; i < prices.Length; i++) prices[i] = i * 37 % 41 * 10.0;
+        var sorted = prices.OrderBy(p => p).ToArray();
+        var (low, normal, good) = CaseScript.TierBounds(sorted[^1]);
+        _ = CaseScript.TierOf(low + 1, low, normal, good, hasExclusive: true);
+        // The opening is kept with its charge until its drop is kept or sold.
+        _ = new PendingOpening(3, 2, false, "a;1").ToString();
     }
 
     // Keep and sale save the wallet and the list: the store compares each value with the one it holds
