@@ -137,8 +137,9 @@ internal static class DesktopHost
         // Today's backup is copied by SQLite from the last commit, off the game thread, once the save is open.
         var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, DateTime.Now), TaskScheduler.Default);
         // The pictures an earlier start kept are read, and their first pieces unpacked, while the window opens.
+        bool fullSize = SpriteAtlas.FullSizeFor(WindowPrefs.LoadPlace(dataDir));
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
-            : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.Book, platform.CacheFolder));
+            : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.Book, platform.CacheFolder, fullSize));
         int code;
         try
         {
@@ -255,7 +256,7 @@ internal static class DesktopHost
         Mark("font");
         SpriteAtlas.CachedPixels? cached = null;
         try { cached = cacheTask.Result; } catch (AggregateException) { }
-        using var atlas = SpriteAtlas.Build(defs, font, Gallery.Requested() ? null : platform.CacheFolder, cached);
+        using var atlas = SpriteAtlas.Build(defs, font, Gallery.Requested() ? null : platform.CacheFolder, cached, SpriteAtlas.FullSizeFor(place));
         Mark($"art (painting took {atlas.BuildMilliseconds:F0} ms)");
         Scene scene;
         try { scene = sceneTask.Result.Scene; }

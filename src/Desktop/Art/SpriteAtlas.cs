@@ -15,19 +15,20 @@ internal sealed record SpriteDef(string Id, int Size, Action<Painter> Paint);
 /// shapes are cut from. Pictures are painted supersampled, several at a time, and halved into place.
 /// Unknown ids get a neutral rounded square.
 /// <para>
-/// The large pictures are kept at half their full size (128 texels a cell), which is all the window
-/// reads of them at its usual size. A picture drawn large enough to read finer texels than that (a big
-/// window, the wheel) is painted again at full size into <see cref="Detail"/>, once, at the place a
-/// full-size texture would hold it, so it is drawn from there with the same texture coordinates.
+/// A window that starts at its usual size keeps the large pictures at half their full size (128 texels
+/// a cell), which is all it reads of them. A picture drawn large enough to read finer texels than that
+/// (the wheel, a window made larger) is painted again at full size into <see cref="Detail"/>, once, at
+/// the place a full-size texture would hold it, so it is drawn from there with the same texture
+/// coordinates. A window that starts large enough to need most of them gets the full-size atlas.
 /// </para>
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
     public const string MissingId = "internal.missing";
     private const int Supersample = 2;
-    /// <summary>A large picture's cell at full size, and as the atlas keeps it.</summary>
-    private const int FullCell = 256, BigCell = FullCell / 2, SmallCell = 128;
-    private const int BigStride = BigCell + 4, SmallStride = SmallCell + 16;
+    /// <summary>A large picture's cell at full size; kept at half that unless the window starts large.</summary>
+    private const int FullCell = 256, SmallCell = 128;
+    private const int SmallStride = SmallCell + 16;
     private const int BigColumns = 8, SmallColumns = 8;
     private const int ScratchSize = 2048;
     private const int DiscSize = 256, DiscRadius = 124;
@@ -85,29 +86,38 @@ internal sealed class SpriteAtlas : IDisposable
     /// Paints every picture, or loads them from <paramref name="cacheDir"/> when an earlier start of this
     /// same build painted them there; a fresh paint is packed for the next start and written off the main thread.
     /// </summary>
-    public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font, string? cacheDir = null, CachedPixels? cached = null)
+    public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font, string? cacheDir = null, CachedPixels? cached = null,
+        bool fullSize = false)
     {
         var sw = Stopwatch.StartNew();
         var atlas = new SpriteAtlas();
-        var (large, small) = cacheDir is null ? (null, null) : CacheFiles(cacheDir, defs);
-        cached ??= cacheDir is null ? null : ReadCache(defs, cacheDir);
-        if (cached is not null && atlas.Load(defs, cached))
+        var (large, small) = cacheDir is null ? (null, null) : CacheFiles(cacheDir, defs, fullSize);
+        cached ??= cacheDir is null ? null : ReadCache(defs, cacheDir, fullSize);
+        if (cached is not null && cached.FullSize == fullSize && atlas.Load(defs, cached))
             atlas.FromCache = true;
         else
         {
-            var files = atlas.Paint(defs, font, keep: large is not null && small is not null);
+            cached?.Release();
+            var files = atlas.Paint(defs, font, fullSize, keep: large is not null && small is not null);
             if (large is not null && small is not null && files is { } f)
                 atlas._saving = Task.Run(() => Save(large, small, f.Large, f.Small));
         }
-        atlas._detail = new Detail(atlas, defs, font);
+        if (!fullSize) atlas._detail = new Detail(atlas, defs, font);
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return atlas;
     }
 
     private Task? _saving;
 
+    /// <summary>
+    /// Whether a window starting at this size gets the full-size atlas: from three quarters of the
+    /// canvas's own size the home screen's case pictures (240 units) already read the finest level.
+    /// Full screen counts as large, as its size is only known once it is shown.
+    /// </summary>
+    public static bool FullSizeFor(WindowPlace place) => place.Fullscreen || Letterbox.Fit(place.Width, place.Height).Scale >= 0.75f;
+
     /// <summary>The cache's file names: keyed by this build and the list of pictures, so a change repaints.</summary>
-    private static (string Large, string Small) CacheFiles(string cacheDir, IReadOnlyList<SpriteDef> defs)
+    private static (string Large, string Small) CacheFiles(string cacheDir, IReadOnlyList<SpriteDef> defs, bool fullSize)
     {
         var sb = new System.Text.StringBuilder(typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString());
         foreach (var d in defs) sb.Append('|').Append(d.Id).Append(':').Append(d.Size);
@@ -116,7 +126,7 @@ internal sealed class SpriteAtlas : IDisposable
         ulong h = 14695981039346656037UL;
         foreach (var b in System.Text.Encoding.UTF8.GetBytes(sb.ToString())) h = (h ^ b) * 1099511628211UL;
         var hash = h.ToString("X16", System.Globalization.CultureInfo.InvariantCulture);
-        return (Path.Combine(cacheDir, $"art-{hash}-large.bin"), Path.Combine(cacheDir, $"art-{hash}-small.bin"));
+        return (Path.Combine(cacheDir, $"art-{hash}-{(fullSize ? "full" : "large")}.bin"), Path.Combine(cacheDir, $"art-{hash}-small.bin"));
     }
 
     /// <summary>Deletes every cached picture file; the next start paints them again.</summary>
@@ -133,7 +143,11 @@ internal sealed class SpriteAtlas : IDisposable
         {
             var folder = Path.GetDirectoryName(largePath)!;
             Directory.CreateDirectory(folder);
-            ClearCache(folder);
+            // Earlier builds' pictures go; this build's other size of the large atlas stays for a start that needs it.
+            var mine = Path.GetFileName(smallPath)[..^"small.bin".Length];
+            foreach (var old in Directory.EnumerateFiles(folder, "art-*"))
+                if (!Path.GetFileName(old).StartsWith(mine, StringComparison.Ordinal))
+                    try { File.Delete(old); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             // Sized first, then written together: the cache never takes the room the save needs.
             KeptFiles.TryWriteAll([(largePath, largeFile), (smallPath, smallFile)]);
         }
@@ -144,10 +158,12 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>The two textures' mip chains as an earlier start kept them, each freed once it is uploaded.</summary>
-    public sealed class CachedPixels(PictureFile.Packed large, PictureFile.Packed small)
+    public sealed class CachedPixels(PictureFile.Packed large, PictureFile.Packed small, bool fullSize)
     {
         public PictureFile.Packed Large => large;
         public PictureFile.Packed Small => small;
+        /// <summary>Whether the large atlas is the full-size one.</summary>
+        public bool FullSize => fullSize;
 
         /// <summary>Frees whatever was unpacked ahead and not uploaded.</summary>
         public void Release()
@@ -161,12 +177,13 @@ internal sealed class SpriteAtlas : IDisposable
     private const int PiecesAhead = 6;
 
     /// <summary>Reads the kept pictures, or null when there are none for this build; safe off the main thread.</summary>
-    public static CachedPixels? ReadCache(IReadOnlyList<SpriteDef> defs, string cacheDir)
+    public static CachedPixels? ReadCache(IReadOnlyList<SpriteDef> defs, string cacheDir, bool fullSize)
     {
-        var (largePath, smallPath) = CacheFiles(cacheDir, defs);
+        var (largePath, smallPath) = CacheFiles(cacheDir, defs, fullSize);
         if (!File.Exists(largePath) || !File.Exists(smallPath)) return null;
-        Plan(defs, out int bigRows, out int smallRows);
-        var large = PictureFile.Open(largePath, BigColumns * BigStride, bigRows * BigStride);
+        Plan(defs, fullSize, out int bigRows, out int smallRows);
+        int stride = BigStride(fullSize);
+        var large = PictureFile.Open(largePath, BigColumns * stride, bigRows * stride);
         var small = large is null ? null : PictureFile.Open(smallPath, SmallColumns * SmallStride, smallRows * SmallStride);
         if (large is null || small is null)
         {
@@ -176,13 +193,14 @@ internal sealed class SpriteAtlas : IDisposable
         // The first pieces are unpacked while the window opens; the rest as the upload takes them.
         large.Prefetch(PiecesAhead);
         small.Prefetch(PiecesAhead);
-        return new CachedPixels(large, small);
+        return new CachedPixels(large, small, fullSize);
     }
 
     private bool Load(IReadOnlyList<SpriteDef> defs, CachedPixels cached)
     {
-        var placements = Plan(defs, out int bigRows, out int smallRows);
-        int lw = BigColumns * BigStride, lh = bigRows * BigStride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
+        var placements = Plan(defs, cached.FullSize, out int bigRows, out int smallRows);
+        int stride = BigStride(cached.FullSize);
+        int lw = BigColumns * stride, lh = bigRows * stride, sw = SmallColumns * SmallStride, sh = smallRows * SmallStride;
         try
         {
             if (cached.Large.Length != MipChain.Length(lw, lh, out _) || cached.Small.Length != MipChain.Length(sw, sh, out _)) return false;
@@ -290,11 +308,13 @@ internal sealed class SpriteAtlas : IDisposable
 
     private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
 
-    /// <summary>Where a large picture starts in its cell: the margin keeps neighbours out of its bilinear samples.</summary>
-    private const int BigInset = (BigStride - BigCell) / 2;
+    /// <summary>A large picture's cell, and where it starts in it: the margin keeps neighbours out of its bilinear samples.</summary>
+    private static int BigCell(bool fullSize) => fullSize ? FullCell : FullCell / 2;
+    private static int BigInset(bool fullSize) => fullSize ? 4 : 2;
+    private static int BigStride(bool fullSize) => BigCell(fullSize) + 2 * BigInset(fullSize);
 
     /// <summary>Where every picture goes in the two textures; the same for a paint and a load from the cache.</summary>
-    private static List<Placement> Plan(IReadOnlyList<SpriteDef> defs, out int bigRows, out int smallRows)
+    private static List<Placement> Plan(IReadOnlyList<SpriteDef> defs, bool fullSize, out int bigRows, out int smallRows)
     {
         var big = new List<SpriteDef>();
         var small = new List<SpriteDef>();
@@ -307,8 +327,9 @@ internal sealed class SpriteAtlas : IDisposable
         smallRows = Math.Max(2, (smallSlots + SmallColumns - 1) / SmallColumns);
 
         var placements = new List<Placement>(defs.Count + 1);
+        int stride = BigStride(fullSize), inset = BigInset(fullSize);
         for (int i = 0; i < big.Count; i++)
-            placements.Add(new Placement(big[i], true, (i % BigColumns) * BigStride + BigInset, (i / BigColumns) * BigStride + BigInset, BigCell));
+            placements.Add(new Placement(big[i], true, (i % BigColumns) * stride + inset, (i / BigColumns) * stride + inset, BigCell(fullSize)));
         int slot = 0;
         foreach (var d in small)
         {
@@ -321,10 +342,11 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>Paints every picture; with <paramref name="keep"/>, returns the files to keep them in (null when they cannot be read back).</summary>
-    private (byte[] Large, byte[] Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font, bool keep)
+    private (byte[] Large, byte[] Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font, bool fullSize, bool keep)
     {
-        var placements = Plan(defs, out int bigRows, out int smallRows);
-        _large = RenderTargets.WithoutDepth(BigColumns * BigStride, bigRows * BigStride);
+        var placements = Plan(defs, fullSize, out int bigRows, out int smallRows);
+        int stride = BigStride(fullSize);
+        _large = RenderTargets.WithoutDepth(BigColumns * stride, bigRows * stride);
         _small = RenderTargets.WithoutDepth(SmallColumns * SmallStride, smallRows * SmallStride);
         Clear(_large);
         Clear(_small);
@@ -506,7 +528,7 @@ internal sealed class SpriteAtlas : IDisposable
         {
             _atlas = atlas;
             _font = font;
-            _placements = Plan(defs, out _, out _);
+            _placements = Plan(defs, fullSize: false, out _, out _);
             for (int i = 0; i < _placements.Count; i++)
                 if (_placements[i].IsLarge) _cells[_placements[i].Def.Id] = i;
             _painted = new bool[_placements.Count];
@@ -572,7 +594,7 @@ internal sealed class SpriteAtlas : IDisposable
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
-            int x = 2 * p.X, y = 2 * p.Y, margin = 2 * BigInset;
+            int x = 2 * p.X, y = 2 * p.Y, margin = BigInset(true);
             Raylib.BeginTextureMode(_target);
             // The cell's margin is cleared too: the picture's bilinear samples at its edge read it.
             Raylib.BeginScissorMode(x - margin, y - margin, FullCell + 2 * margin, FullCell + 2 * margin);
