@@ -45,7 +45,7 @@ internal static class Gfx
         Rlgl.Vertex2f(x, y);
     }
 
-    private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    public static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     // Large opaque fills are drawn with blending off: the result is the same (an opaque colour replaces
     // what is under it), and software GL then skips reading back every pixel underneath. The batch is
@@ -180,8 +180,23 @@ internal static class Gfx
     /// solid costs half a textured pixel.
     /// </summary>
     public static void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
-        RColor top, RColor bottom, float clipX = float.PositiveInfinity, float pixel = 0f)
+        RColor top, RColor bottom, float clipX = float.PositiveInfinity, float pixel = 0f) =>
+        RoundedRect(disc, x0, y0, x1, y1, radius, top, bottom, clipX, pixel, drawMiddle: true, out _);
+
+    /// <summary>A solid band of a shape: its rectangle and the colours at its top and bottom.</summary>
+    public readonly record struct SolidBand(float X0, float Y0, float X1, float Y1, RColor Top, RColor Bottom)
     {
+        public bool IsEmpty => X1 - X0 <= 0.001f || Y1 - Y0 <= 0.001f;
+    }
+
+    /// <summary>
+    /// The same, leaving the solid middle row (the widest part of the solid cross) to the caller when
+    /// <paramref name="drawMiddle"/> is false, so that what covers it later can be cut out of it.
+    /// </summary>
+    public static void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
+        RColor top, RColor bottom, float clipX, float pixel, bool drawMiddle, out SolidBand middle)
+    {
+        middle = default;
         float w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return;
         float r = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f));
@@ -189,7 +204,8 @@ internal static class Gfx
         var tex = disc.Texture;
         if (r < 0.5f)
         {
-            QuadClipped(tex, x0, y0, x1, y1, uc, vc, uc, vc, top, bottom, clipX);
+            if (drawMiddle) QuadClipped(tex, x0, y0, x1, y1, uc, vc, uc, vc, top, bottom, clipX);
+            else middle = new SolidBand(x0, y0, x1, y1, top, bottom);
             return;
         }
         // Where the disc is sure to be solid, at whichever of its mip levels the edge is read from (a level's
@@ -205,7 +221,11 @@ internal static class Gfx
         var midBottom = flat ? top : Lerp(top, bottom, (yc - y0) / h);
         // The solid cross first: the middle row out to the edges' outer bands, and the middle column up to
         // the top and bottom bands.
-        if (yc - yb > 0.001f) QuadClipped(tex, xa, yb, xd, yc, uc, vc, uc, vc, midTop, midBottom, clipX);
+        if (yc - yb > 0.001f)
+        {
+            if (drawMiddle) QuadClipped(tex, xa, yb, xd, yc, uc, vc, uc, vc, midTop, midBottom, clipX);
+            else middle = new SolidBand(xa, yb, xd, yc, midTop, midBottom);
+        }
         if (yb - ya > 0.001f && xc - xb > 0.001f)
         {
             QuadClipped(tex, xb, ya, xc, yb, uc, vc, uc, vc, top, top, clipX);

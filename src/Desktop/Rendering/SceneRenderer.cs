@@ -57,6 +57,14 @@ internal sealed class SceneRenderer
     {
         _atlas = atlas;
         _font = font;
+        _shapes = SpriteShapes.Read(Pictures(atlas));
+    }
+
+    private readonly SpriteShapes _shapes;
+
+    private static IEnumerable<(string, TextureRegion)> Pictures(SpriteAtlas atlas)
+    {
+        foreach (var id in atlas.Ids) yield return (id, atlas.Get(id));
     }
 
     // Where the canvas sits in the window: canvas pixels go straight to window pixels through the
@@ -418,8 +426,14 @@ internal sealed class SceneRenderer
     /// </summary>
     private void NoteOccluder(UiImage img, in ElementFrame frame, Rect rect, float alpha, int order)
     {
-        if (_hasXf || img.Sprite is not null || img.Shape == ImageShape.Circle || img.FillAmount < 1f || alpha < 1f) return;
+        if (_hasXf || img.FillAmount < 1f || alpha < 1f) return;
         if (img.Color.A < 255 || img.GradientBottom is { A: < 255 }) return;
+        if (img.Sprite is { } id)
+        {
+            NotePictureCore(img, id, frame, rect, order);
+            return;
+        }
+        if (img.Shape == ImageShape.Circle) return;
         float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
         float inset = img.Inset > 0 ? img.Inset : 0;
         float r = img.Shape == ImageShape.Rounded ? img.CornerRadius : 0;
@@ -428,6 +442,57 @@ internal sealed class SceneRenderer
         var (x0, y0, x1, y1) = ToWindow(new Rect(rect.X + ix, rect.Y + iy, rect.Width - 2 * ix, rect.Height - 2 * iy));
         _occlusion.Add(order, PixelRect.Inside(x0, y0, x1, y1).Intersect(_clipPx));
     }
+
+    /// <summary>
+    /// A picture shown large enough (each texel its shape was read at spans at least two window pixels) hides
+    /// what is under its solid middle.
+    /// </summary>
+    private void NotePictureCore(UiImage img, string id, in ElementFrame frame, Rect rect, int order)
+    {
+        if (!_shapes.TryGet(id, out var shape) || !shape.HasCore) return;
+        rect = Inset(img, frame, rect);
+        float x0 = rect.X, x1 = rect.XMax, y0 = H - rect.YMax, y1 = H - rect.Y;
+        if (img.PreserveAspect) KeepAspect(_atlas.Get(id), ref x0, ref y0, ref x1, ref y1);
+        if (MathF.Min(x1 - x0, y1 - y0) * _box.Scale < MinCorePixels) return;
+        var (cx0, cx1) = frame.Scale.X < 0 ? (1 - shape.CoreX1, 1 - shape.CoreX0) : (shape.CoreX0, shape.CoreX1);
+        var (cy0, cy1) = frame.Scale.Y < 0 ? (1 - shape.CoreY1, 1 - shape.CoreY0) : (shape.CoreY0, shape.CoreY1);
+        float s = _box.Scale, w = x1 - x0, h = y1 - y0;
+        _occlusion.Add(order, PixelRect.Inside(_box.OffsetX + (x0 + w * cx0) * s, _box.OffsetY + (y0 + h * cy0) * s,
+            _box.OffsetX + (x0 + w * cx1) * s, _box.OffsetY + (y0 + h * cy1) * s).Intersect(_clipPx));
+    }
+
+    /// <summary>The smallest picture, in window pixels, whose solid middle hides anything.</summary>
+    private const float MinCorePixels = 64f;
+
+    /// <summary>The smallest picture, in window pixels, whose quad is cut to what it shows.</summary>
+    private const float MinTrimPixels = 48f;
+
+    /// <summary>Draws one piece of a cut picture, its texture coordinates and colours cut to match.</summary>
+    private struct PicturePieces : IPieceSink
+    {
+        public Texture2D Texture;
+        public float X0, Y0, X1, Y1, U0, V0, U1, V1, Scale, OffsetX, OffsetY;
+        public RColor Top, Bottom;
+
+        public readonly void Piece(PixelRect p)
+        {
+            float px0 = MathF.Max(X0, (p.X0 - OffsetX) / Scale), px1 = MathF.Min(X1, (p.X1 - OffsetX) / Scale);
+            float py0 = MathF.Max(Y0, (p.Y0 - OffsetY) / Scale), py1 = MathF.Min(Y1, (p.Y1 - OffsetY) / Scale);
+            if (px1 <= px0 || py1 <= py0) return;
+            float w = X1 - X0, h = Y1 - Y0;
+            float ua = U0 + (U1 - U0) * ((px0 - X0) / w), ub = U0 + (U1 - U0) * ((px1 - X0) / w);
+            float va = V0 + (V1 - V0) * ((py0 - Y0) / h), vb = V0 + (V1 - V0) * ((py1 - Y0) / h);
+            bool flat = Gfx.Same(Top, Bottom);
+            var top = flat ? Top : Gfx.Lerp(Top, Bottom, (py0 - Y0) / h);
+            var bottom = flat ? Top : Gfx.Lerp(Top, Bottom, (py1 - Y0) / h);
+            Gfx.Quad(Texture, px0, py0, px1, py1, ua, va, ub, vb, top, bottom);
+        }
+    }
+
+    /// <summary>The window pixels a target rectangle touches, within the clip.</summary>
+    private PixelRect Area(float x0, float y0, float x1, float y1) =>
+        PixelRect.Around(_box.OffsetX + x0 * _box.Scale, _box.OffsetY + y0 * _box.Scale,
+            _box.OffsetX + x1 * _box.Scale, _box.OffsetY + y1 * _box.Scale).Intersect(_clipPx);
 
     /// <summary>Draws one piece of a cut fill: the fill's own gradient, over the piece's rows only.</summary>
     private struct FillPieces : IPieceSink
@@ -475,7 +540,7 @@ internal sealed class SceneRenderer
                 float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
                 if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
                 if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
-                Gfx.QuadClipped(reg.Texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, x0 + (x1 - x0) * fill);
+                DrawPicture(id, reg.Texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, fill, order, frame.Scale.X < 0, frame.Scale.Y < 0);
             }
             else
             {
@@ -497,6 +562,21 @@ internal sealed class SceneRenderer
                         break;
                     }
                     case ImageShape.Rectangle: Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX); break;
+                    case ImageShape.Rounded when !_hasXf && fill >= 1f && _occlusion.Count > 0:
+                    {
+                        // The solid middle is cut around what covers it later, as plain rectangles are.
+                        Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, 1f / _box.Scale,
+                            drawMiddle: false, out var mid);
+                        if (mid.IsEmpty) break;
+                        var pieces = new FillPieces
+                        {
+                            X0 = mid.X0, Y0 = mid.Y0, X1 = mid.X1, Y1 = mid.Y1, Top = mid.Top, Bottom = mid.Bottom,
+                            Scale = _box.Scale, OffsetX = _box.OffsetX, OffsetY = _box.OffsetY,
+                        };
+                        if (!_occlusion.Cut(order, Area(mid.X0, mid.Y0, mid.X1, mid.Y1), ref pieces))
+                            Gfx.Quad(default, mid.X0, mid.Y0, mid.X1, mid.Y1, 0, 0, 0, 0, mid.Top, mid.Bottom);
+                        break;
+                    }
                     default: Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, pixel: 1f / _box.Scale); break;
                 }
             }
@@ -508,6 +588,37 @@ internal sealed class SceneRenderer
             float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
             Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale);
         }
+    }
+
+    /// <summary>
+    /// A picture's quad, cut to the part of the picture that shows anything and around the solid middles of
+    /// pictures drawn over it later.
+    /// </summary>
+    private void DrawPicture(string id, Texture2D texture, float x0, float y0, float x1, float y1,
+        float u0, float v0, float u1, float v1, RColor top, RColor bottom, float fill, int order, bool flipX, bool flipY)
+    {
+        float clipX = x0 + (x1 - x0) * fill;
+        // Shown smaller, the picture is read from a coarser level than its shape was, which reaches further out.
+        if (MathF.Min(x1 - x0, y1 - y0) * PixelScale >= MinTrimPixels && _shapes.TryGet(id, out var shape))
+        {
+            if (shape.X1 <= shape.X0 || shape.Y1 <= shape.Y0) return; // nothing in it shows
+            var (fx0, fx1) = flipX ? (1 - shape.X1, 1 - shape.X0) : (shape.X0, shape.X1);
+            var (fy0, fy1) = flipY ? (1 - shape.Y1, 1 - shape.Y0) : (shape.Y0, shape.Y1);
+            float w = x1 - x0, h = y1 - y0, du = u1 - u0, dv = v1 - v0;
+            (x0, x1, u0, u1) = (x0 + w * fx0, x0 + w * fx1, u0 + du * fx0, u0 + du * fx1);
+            (y0, y1, v0, v1) = (y0 + h * fy0, y0 + h * fy1, v0 + dv * fy0, v0 + dv * fy1);
+            if (!Gfx.Same(top, bottom)) (top, bottom) = (Gfx.Lerp(top, bottom, fy0), Gfx.Lerp(top, bottom, fy1));
+        }
+        if (!_hasXf && fill >= 1f && _occlusion.Count > 0)
+        {
+            var pieces = new PicturePieces
+            {
+                Texture = texture, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Top = top, Bottom = bottom,
+                Scale = _box.Scale, OffsetX = _box.OffsetX, OffsetY = _box.OffsetY,
+            };
+            if (_occlusion.Cut(order, Area(x0, y0, x1, y1), ref pieces)) return;
+        }
+        Gfx.QuadClipped(texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, clipX);
     }
 
     private static Rect Inset(UiImage img, in ElementFrame frame, Rect rect)

@@ -53,6 +53,21 @@ internal static unsafe class TextureUpload
         return gl.GetError() == 0;
     }
 
+    /// <summary>Reads one mip level of an RGBA texture (its size is the caller's to know); false where the GL functions are not reachable.</summary>
+    public static bool TryReadLevel(Texture2D texture, int level, byte* destination, int capacity)
+    {
+        if (texture.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("Only RGBA textures are read back.", nameof(texture));
+        if ((long)Math.Max(1, texture.Width >> level) * Math.Max(1, texture.Height >> level) * 4 > capacity)
+            throw new ArgumentException("The destination is too small.", nameof(capacity));
+        if (Functions() is not { } gl) return false;
+        while (gl.GetError() != 0) { }
+        gl.BindTexture(Texture2DTarget, texture.Id);
+        gl.PixelStorei(PackAlignment, 1);
+        gl.GetTexImage(Texture2DTarget, level, Rgba, UnsignedByte, destination);
+        gl.BindTexture(Texture2DTarget, 0);
+        return gl.GetError() == 0;
+    }
+
     /// <summary>
     /// A texture of <paramref name="levels"/> levels from <paramref name="chain"/> (level 0 first, each
     /// level's rows tightly packed). Needs the window. RGBA, grey-with-alpha and grey formats only; grey
