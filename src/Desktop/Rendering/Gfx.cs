@@ -263,7 +263,7 @@ internal static class Gfx
     /// pixel is drawn one pixel wide and fainter, as a supersampled one would look.
     /// </summary>
     public static void RoundedOutline(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
-        float width, RColor color, bool ellipse = false, float pixel = 1f)
+        float width, RColor color, bool ellipse = false, float pixel = 1f, uint profile = 0)
     {
         float w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0 || width <= 0) return;
@@ -272,6 +272,13 @@ internal static class Gfx
             ellipse, Rlgl.GetTextureIdDefault(), 0, 0, pixel);
         var clear = new RColor(0, 0, 0, 0);
         float f = pixel;
+        if (profile != 0)
+        {
+            // One band read across the profile texture: the fade and the line in a single strip of quads.
+            if (width <= f) path.ProfileBand(width / 2f - f / 2f, width / 2f + f / 2f, Scale(color, width / f), profile, OutlineProfile.V(0.5f));
+            else path.ProfileBand(-f / 2f, width + f / 2f, color, profile, OutlineProfile.V(f / (width + f)));
+            return;
+        }
         if (width <= f)
         {
             // A line thinner than the fade: a tent one pixel wide, as bright as the line covers the pixel.
@@ -319,6 +326,35 @@ internal static class Gfx
             float cy = corner is 0 or 1 ? y0 + inset + r : y1 - inset - r;
             float a = MathF.PI * (1f + corner * 0.5f + (i % n) / (float)(n - 1) * 0.5f);
             return new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+
+        /// <summary>A band between two offsets in one colour, its coverage read across a row of the outline profile.</summary>
+        public void ProfileBand(float outer, float inner, RColor color, uint profile, float row)
+        {
+            int count = Count;
+            var o0 = Point(0, outer);
+            var i0 = Point(0, inner);
+            Blending(true);
+            for (int k = 1; k <= count; k++)
+            {
+                var o1 = Point(k % count, outer);
+                var i1 = Point(k % count, inner);
+                if (DrawQueue.Recording)
+                    DrawQueue.Quad(profile, o0.X, o0.Y, 0, row, color, i0.X, i0.Y, 1, row, color, i1.X, i1.Y, 1, row, color, o1.X, o1.Y, 0, row, color);
+                else
+                {
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(profile);
+                    Rlgl.Begin(Quads);
+                    Vertex(o0.X, o0.Y, 0, row, color);
+                    Vertex(i0.X, i0.Y, 1, row, color);
+                    Vertex(i1.X, i1.Y, 1, row, color);
+                    Vertex(o1.X, o1.Y, 0, row, color);
+                    Rlgl.End();
+                }
+                o0 = o1;
+                i0 = i1;
+            }
         }
 
         public void Band(float outer, RColor outerColor, float inner, RColor innerColor)

@@ -58,9 +58,19 @@ internal sealed class SceneRenderer
         _atlas = atlas;
         _font = font;
         _shapes = SpriteShapes.Read(Pictures(atlas));
+        _profile = OutlineProfile.Create();
+        _plain = PlainCopies.Make(Glows(atlas));
     }
 
     private readonly SpriteShapes _shapes;
+    private readonly Texture2D _profile;
+    private readonly PlainCopies _plain;
+
+    /// <summary>The glow is shown behind every card and never smaller than painted.</summary>
+    private static IEnumerable<(string, TextureRegion)> Glows(SpriteAtlas atlas)
+    {
+        if (atlas.TryGet(CaseDrop.Game.Sprites.Glow, out var glow)) yield return (CaseDrop.Game.Sprites.Glow, glow);
+    }
 
     private static IEnumerable<(string, TextureRegion)> Pictures(SpriteAtlas atlas)
     {
@@ -412,7 +422,7 @@ internal sealed class SceneRenderer
         float radius = (focused.Element.GetComponent<UiImage>() is { Shape: ImageShape.Rounded } img ? img.CornerRadius : 0) + pad;
         float pulse = 0.75f + 0.25f * MathF.Sin((float)(time * Math.PI * 2));
         var c = Gfx.Premul(CaseDrop.Game.Theme.Money, pulse);
-        Gfx.RoundedOutline(_atlas.Disc, r.X - pad, H - r.YMax - pad, r.XMax + pad, H - r.Y + pad, radius, width, c, pixel: 1f / _box.Scale);
+        Gfx.RoundedOutline(_atlas.Disc, r.X - pad, H - r.YMax - pad, r.XMax + pad, H - r.Y + pad, radius, width, c, pixel: 1f / _box.Scale, profile: _profile.Id);
     }
 
     /// <summary>The window pixels a canvas rectangle (y up) lands on, as floats: left, top, right, bottom.</summary>
@@ -537,6 +547,7 @@ internal sealed class SceneRenderer
                 var reg = _atlas.Get(id);
                 if (img.PreserveAspect) KeepAspect(reg, ref x0, ref y0, ref x1, ref y1);
                 if (_atlas.WantsDetail(reg, (x1 - x0) * PixelScale, (y1 - y0) * PixelScale)) _atlas.TryDetail(id, ref reg);
+                if (_plain.TryGet(id, MathF.Min(x1 - x0, y1 - y0) * PixelScale, out var plain)) reg = plain;
                 float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
                 if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
                 if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
@@ -586,7 +597,7 @@ internal sealed class SceneRenderer
             var oc = Gfx.Premul(img.OutlineColor, alpha);
             float w = img.OutlineWidth * minScale;
             float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
-            Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale);
+            Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale, profile: _profile.Id);
         }
     }
 
