@@ -196,11 +196,48 @@ internal static class DrawQueue
     private static bool Overlap(float x0, float y0, float x1, float y1, in Run r) =>
         x0 < r.X1 && r.X0 < x1 && y0 < r.Y1 && r.Y0 < y1;
 
-    /// <summary>Draws every queued batch in order and stops queueing; blending is left on and the scissor off.</summary>
-    public static void End()
+    /// <summary>Places the run still open; after it, the queue holds the frame's order.</summary>
+    private static void Close()
     {
         if (s_open) Place(s_runCount - 1);
         s_open = false;
+    }
+
+    /// <summary>
+    /// The queued quads in the order they will be drawn: the place each was queued at, its texture,
+    /// blending and batch, and its bounds (the frame's order is not changed by asking).
+    /// </summary>
+    internal static List<(int Queued, uint Texture, bool Opaque, int Batch, float X0, float Y0, float X1, float Y1)> Planned()
+    {
+        Close();
+        var order = new List<(int, uint, bool, int, float, float, float, float)>();
+        for (int j = 0; j < s_batchCount; j++)
+            for (int r = s_batches[j].Head; r >= 0; r = s_runs[r].Next)
+                for (int q = s_runs[r].First; q < s_runs[r].First + s_runs[r].Quads; q++)
+                {
+                    float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                    for (int v = q * 4; v < q * 4 + 4; v++)
+                    {
+                        x0 = MathF.Min(x0, s_vertices[v].X); y0 = MathF.Min(y0, s_vertices[v].Y);
+                        x1 = MathF.Max(x1, s_vertices[v].X); y1 = MathF.Max(y1, s_vertices[v].Y);
+                    }
+                    order.Add((q, s_batches[j].State.Texture, s_batches[j].State.Opaque, j, x0, y0, x1, y1));
+                }
+        return order;
+    }
+
+    /// <summary>Drops what is queued without drawing it and stops queueing.</summary>
+    internal static void Discard()
+    {
+        s_quads = s_runCount = s_batchCount = 0;
+        s_open = false;
+        Recording = false;
+    }
+
+    /// <summary>Draws every queued batch in order and stops queueing; blending is left on and the scissor off.</summary>
+    public static void End()
+    {
+        Close();
         Recording = false;
         bool opaque = false, scissorOn = false;
         var scissor = default(PixelRect);
