@@ -60,6 +60,9 @@ static void Seed(string dir, int units)
     using var store = SqliteKeyValueStore.Open(dir);
     store.SetString("AllSavedThings", sb.ToString());
     store.SetString("MoneyS", "1000000000");
+    // Such a save holds the language too; without it the start would pick one and sort the inventory,
+    // running the sort's code before its first tap.
+    store.SetInt("Lang", 0);
     store.Commit();
 }
 

@@ -68,7 +68,8 @@ public static class Warmup
     [
         typeof(DemonstrationHelper), typeof(CaseScript), typeof(MultiplyCases), typeof(OddsView), typeof(OpenButtonLook),
         typeof(StripCells), typeof(PendingOpening), typeof(BoughtPeriod), typeof(TakeItHelper), typeof(LevelHelper),
-        typeof(MissionHelper), typeof(Physics2D), typeof(HitArea),
+        typeof(MissionHelper), typeof(Physics2D), typeof(HitArea), typeof(Engine.Scene), typeof(Engine.Element), typeof(Engine.Component),
+        typeof(Engine.Canvas), typeof(Catalog.AllItemsIDS), typeof(DeferredText),
         typeof(InventoryHelper), typeof(InventoryList), typeof(UnitLog), typeof(SellGame), typeof(CoinMove), typeof(SaleUndo),
         typeof(SaveGame), typeof(Ledger), typeof(MemoryKeyValueStore), typeof(SqliteKeyValueStore),
     ];
@@ -256,6 +257,7 @@ public static class Warmup
         var pool = pooled["x"] = new Stack<SellGame?>();
         foreach (var w in none) pool.Push(w);
         foreach (var w in pool) _ = w;
+        foreach (var stack in pooled.Values) _ = stack.Count;
         _ = Walk(none).ToArray();
         _ = Walk(none).Where(static w => w is null).ToList();
 
