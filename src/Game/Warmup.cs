@@ -13,10 +13,10 @@ namespace CaseDrop.Game;
 
 /// <summary>
 /// Gets the code of the first taps ready while the player looks at the home screen, so the first case
-/// opened, and the first keep, sale or sort of a session, cost what a later one does. Precompiled code still has to be bound on its
-/// first call, and the framework's collections over our own value types (a list of sort records, a
-/// dictionary keyed by price, record equality) cannot be precompiled outside the framework at all: both
-/// would otherwise land in the frame of the first tap.
+/// opened and the first keep, sale or sort of a session cost what later ones do. Precompiled code still
+/// has to be bound on its first call, and the framework's collections over our own value types (a list
+/// of sort records, a dictionary keyed by price, record equality) cannot be precompiled outside the
+/// framework at all: both would otherwise land in the frame of the first tap.
 /// It works on a thread of its own and only on throwaway objects: it never reads or writes the scene,
 /// the save or any class-level game state, so it can run while the game plays. (Binding a method may
 /// run its class's static initialiser sooner than the game would; the game's are constants.)
@@ -66,12 +66,16 @@ public static class Warmup
     // start 3 MiB for taps most sessions never make.
     private static readonly Type[] Tapped =
     [
+        // A case: its preview, the opening and its strip, the drop card, the points and missions it earns.
         typeof(DemonstrationHelper), typeof(CaseScript), typeof(MultiplyCases), typeof(OddsView), typeof(OpenButtonLook),
         typeof(StripCells), typeof(PendingOpening), typeof(BoughtPeriod), typeof(TakeItHelper), typeof(LevelHelper),
-        typeof(MissionHelper), typeof(Physics2D), typeof(HitArea), typeof(Engine.Scene), typeof(Engine.Element), typeof(Engine.Component),
-        typeof(Engine.Canvas), typeof(Catalog.AllItemsIDS), typeof(DeferredText),
+        typeof(MissionHelper), typeof(Catalog.AllItemsIDS),
+        // The inventory's actions.
         typeof(InventoryHelper), typeof(InventoryList), typeof(UnitLog), typeof(SellGame), typeof(CoinMove), typeof(SaleUndo),
-        typeof(SaveGame), typeof(Ledger), typeof(MemoryKeyValueStore), typeof(SqliteKeyValueStore),
+        // The save every one of them makes.
+        typeof(SaveGame), typeof(Ledger), typeof(MemoryKeyValueStore), typeof(SqliteKeyValueStore), typeof(DeferredText),
+        // The engine under them.
+        typeof(Engine.Scene), typeof(Engine.Element), typeof(Engine.Component), typeof(Engine.Canvas), typeof(Physics2D), typeof(HitArea),
     ];
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
