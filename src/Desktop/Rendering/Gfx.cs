@@ -213,12 +213,14 @@ internal static class Gfx
         // and magnified, its own 1.5 texels of rim.
         float rim = pixel > 0 ? MathF.Min(r, RimPixels * pixel + r * 2f / MathF.Max(1f, disc.Width / 2f)) : r;
         bool flat = Same(top, bottom);
-        // A gradient's rows keep their own colours, so only a flat fill trades its top and bottom edges.
-        float rimY = flat ? rim : r;
+        float rimY = rim;
         float xa = x0 + rim, xb = x0 + r, xc = x1 - r, xd = x1 - rim;
         float ya = y0 + rimY, yb = y0 + r, yc = y1 - r, yd = y1 - rimY;
         var midTop = flat ? top : Lerp(top, bottom, (yb - y0) / h);
         var midBottom = flat ? top : Lerp(top, bottom, (yc - y0) / h);
+        // A gradient's colour where the top and bottom bands end (a level of rounding, as every cut fill has).
+        var bandTop = flat ? top : Lerp(top, bottom, (ya - y0) / h);
+        var bandBottom = flat ? top : Lerp(top, bottom, (yd - y0) / h);
         // The solid cross first: the middle row out to the edges' outer bands, and the middle column up to
         // the top and bottom bands.
         if (yc - yb > 0.001f)
@@ -228,14 +230,14 @@ internal static class Gfx
         }
         if (yb - ya > 0.001f && xc - xb > 0.001f)
         {
-            QuadClipped(tex, xb, ya, xc, yb, uc, vc, uc, vc, top, top, clipX);
-            QuadClipped(tex, xb, yc, xc, yd, uc, vc, uc, vc, top, top, clipX);
+            QuadClipped(tex, xb, ya, xc, yb, uc, vc, uc, vc, bandTop, midTop, clipX);
+            QuadClipped(tex, xb, yc, xc, yd, uc, vc, uc, vc, midBottom, bandBottom, clipX);
         }
         // Then the ring read from the disc: the corners whole, and each edge's outer band.
         float ul = rim < r ? disc.U0 + (uc - disc.U0) * (rim / r) : uc, ur = rim < r ? disc.U1 + (uc - disc.U1) * (rim / r) : uc;
         float vt = rimY < r ? disc.V0 + (vc - disc.V0) * (rimY / r) : vc, vb = rimY < r ? disc.V1 + (vc - disc.V1) * (rimY / r) : vc;
         QuadClipped(tex, x0, y0, xb, yb, disc.U0, disc.V0, uc, vc, top, midTop, clipX);
-        if (xc - xb > 0.001f) QuadClipped(tex, xb, y0, xc, ya, uc, disc.V0, uc, vt, top, flat ? top : midTop, clipX);
+        if (xc - xb > 0.001f) QuadClipped(tex, xb, y0, xc, ya, uc, disc.V0, uc, vt, top, bandTop, clipX);
         QuadClipped(tex, xc, y0, x1, yb, uc, disc.V0, disc.U1, vc, top, midTop, clipX);
         if (yc - yb > 0.001f)
         {
@@ -243,7 +245,7 @@ internal static class Gfx
             QuadClipped(tex, xd, yb, x1, yc, ur, vc, disc.U1, vc, midTop, midBottom, clipX);
         }
         QuadClipped(tex, x0, yc, xb, y1, disc.U0, vc, uc, disc.V1, midBottom, bottom, clipX);
-        if (xc - xb > 0.001f) QuadClipped(tex, xb, yd, xc, y1, uc, vb, uc, disc.V1, flat ? top : midBottom, bottom, clipX);
+        if (xc - xb > 0.001f) QuadClipped(tex, xb, yd, xc, y1, uc, vb, uc, disc.V1, bandBottom, bottom, clipX);
         QuadClipped(tex, xc, yc, x1, y1, uc, vc, disc.U1, disc.V1, midBottom, bottom, clipX);
     }
 
