@@ -57,14 +57,22 @@ internal sealed class SceneRenderer
     {
         _atlas = atlas;
         _font = font;
-        _shapes = SpriteShapes.Read(Pictures(atlas));
         _profile = OutlineProfile.Create();
-        _plain = PlainCopies.Make(Glows(atlas));
     }
 
-    private readonly SpriteShapes _shapes;
+    // Read after the first frames are shown, one a frame, so they add nothing to the start: until then
+    // pictures are drawn whole and the glow from the atlas, which looks the same.
+    private SpriteShapes _shapes = new();
+    private PlainCopies _plain = new();
+    private int _framesDrawn;
     private readonly Texture2D _profile;
-    private readonly PlainCopies _plain;
+
+    private void PrepareAfterStart()
+    {
+        _framesDrawn++;
+        if (_framesDrawn == 2) _shapes = SpriteShapes.Read(Pictures(_atlas));
+        else if (_framesDrawn == 3) _plain = PlainCopies.Make(Glows(_atlas));
+    }
 
     /// <summary>The glow is shown behind every card and never smaller than painted.</summary>
     private static IEnumerable<(string, TextureRegion)> Glows(SpriteAtlas atlas)
@@ -93,6 +101,7 @@ internal sealed class SceneRenderer
         _screenH = Raylib.GetScreenHeight();
         _drawn = false;
         if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return;
+        PrepareAfterStart();
         Rlgl.DrawRenderBatchActive();
         SetProjection(-box.OffsetX / box.Scale, (_screenW - box.OffsetX) / box.Scale,
             (_screenH - box.OffsetY) / box.Scale, -box.OffsetY / box.Scale);
