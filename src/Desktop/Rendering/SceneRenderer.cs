@@ -58,20 +58,20 @@ internal sealed class SceneRenderer
         _atlas = atlas;
         _font = font;
         _profile = OutlineProfile.Create();
+        _shapes = SpriteShapes.Read(Pictures(atlas));
+        LevelCapture.Stop();
     }
 
-    // Read after the first frames are shown, one a frame, so they add nothing to the start: until then
-    // pictures are drawn whole and the glow from the atlas, which looks the same.
-    private SpriteShapes _shapes = new();
+    private readonly SpriteShapes _shapes;
+    private readonly Texture2D _profile;
+    // Made after the first frame is shown, so it adds nothing to the start; until then the glow is read
+    // from the atlas, texel for texel the same.
     private PlainCopies _plain = new();
     private int _framesDrawn;
-    private readonly Texture2D _profile;
 
     private void PrepareAfterStart()
     {
-        _framesDrawn++;
-        if (_framesDrawn == 2) _shapes = SpriteShapes.Read(Pictures(_atlas));
-        else if (_framesDrawn == 3) _plain = PlainCopies.Make(Glows(_atlas));
+        if (++_framesDrawn == 2) _plain = PlainCopies.Make(Glows(_atlas));
     }
 
     /// <summary>The glow is shown behind every card and never smaller than painted.</summary>

@@ -49,9 +49,14 @@ internal sealed class SpriteShapes
         {
             var tex = list[0].Item2.Texture;
             int w = Math.Max(1, tex.Width >> level), h = Math.Max(1, tex.Height >> level);
-            var pixels = new byte[w * h * 4];
-            fixed (byte* p = pixels)
-                if (!TextureUpload.TryReadLevel(tex, level, p, pixels.Length)) continue;
+            // From the bytes kept as the texture was uploaded; read back only for a texture painted in place.
+            var pixels = LevelCapture.Get(tex.Id, level);
+            if (pixels is null || pixels.Length != w * h * 4)
+            {
+                pixels = new byte[w * h * 4];
+                fixed (byte* p = pixels)
+                    if (!TextureUpload.TryReadLevel(tex, level, p, pixels.Length)) continue;
+            }
             foreach (var (id, reg) in list)
                 if (Measure(pixels, w, h, reg) is { } shape) shapes._shapes[id] = shape;
         }

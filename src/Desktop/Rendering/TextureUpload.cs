@@ -79,6 +79,7 @@ internal static unsafe class TextureUpload
         if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedGrayscale))
             throw new ArgumentException($"No immutable upload for {format}.", nameof(format));
         uint id = Functions() is { } gl ? WithStorage(gl, chain, width, height, format, levels) : 0;
+        if (id != 0 && format == PixelFormat.UncompressedR8G8B8A8) LevelCapture.Take(id, width, height, levels, 0, chain, int.MaxValue);
         if (id != 0) return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         if (format != PixelFormat.UncompressedGrayscale)
             return new Texture2D { Id = Rlgl.LoadTexture(chain, width, height, format, levels), Width = width, Height = height, Mipmaps = levels, Format = format };
@@ -122,6 +123,7 @@ internal static unsafe class TextureUpload
         foreach (var r in Parts(texture.Width, texture.Height, texture.Mipmaps, rgba ? 4 : 2, offset, length))
             gl.TexSubImage2D(Texture2DTarget, r.Level, r.X, r.Y, r.Width, r.Height, glFormat, UnsignedByte, data + (r.Offset - offset));
         gl.BindTexture(Texture2DTarget, 0);
+        if (rgba) LevelCapture.Take(texture.Id, texture.Width, texture.Height, texture.Mipmaps, offset, data, length);
     }
 
     /// <summary>A part of one level, and where its first texel is in the chain.</summary>
