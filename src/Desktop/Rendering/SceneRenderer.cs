@@ -58,11 +58,8 @@ internal sealed class SceneRenderer
         _atlas = atlas;
         _font = font;
         _profile = OutlineProfile.Create();
-        _shapes = SpriteShapes.Read(Pictures(atlas));
-        LevelCapture.Stop();
     }
 
-    private readonly SpriteShapes _shapes;
     private readonly Texture2D _profile;
     // Made after the first frame is shown, so it adds nothing to the start; until then the glow is read
     // from the atlas, texel for texel the same.
@@ -78,11 +75,6 @@ internal sealed class SceneRenderer
     private static IEnumerable<(string, TextureRegion)> Glows(SpriteAtlas atlas)
     {
         if (atlas.TryGet(CaseDrop.Game.Sprites.Glow, out var glow)) yield return (CaseDrop.Game.Sprites.Glow, glow);
-    }
-
-    private static IEnumerable<(string, TextureRegion)> Pictures(SpriteAtlas atlas)
-    {
-        foreach (var id in atlas.Ids) yield return (id, atlas.Get(id));
     }
 
     // Where the canvas sits in the window: canvas pixels go straight to window pixels through the
@@ -418,7 +410,6 @@ internal sealed class SceneRenderer
 
     private float _clipX0, _clipY0, _clipX1, _clipY1;
 
-
     /// <summary>The keyboard's focus: a softly pulsing gold ring just outside the focused button.</summary>
     private void DrawFocusRing(Button? focused, double time)
     {
@@ -445,14 +436,8 @@ internal sealed class SceneRenderer
     /// </summary>
     private void NoteOccluder(UiImage img, in ElementFrame frame, Rect rect, float alpha, int order)
     {
-        if (_hasXf || img.FillAmount < 1f || alpha < 1f) return;
+        if (_hasXf || img.Sprite is not null || img.Shape == ImageShape.Circle || img.FillAmount < 1f || alpha < 1f) return;
         if (img.Color.A < 255 || img.GradientBottom is { A: < 255 }) return;
-        if (img.Sprite is { } id)
-        {
-            NotePictureCore(img, id, frame, rect, order);
-            return;
-        }
-        if (img.Shape == ImageShape.Circle) return;
         float sx = MathF.Abs(frame.Scale.X), sy = MathF.Abs(frame.Scale.Y);
         float inset = img.Inset > 0 ? img.Inset : 0;
         float r = img.Shape == ImageShape.Rounded ? img.CornerRadius : 0;
@@ -461,30 +446,6 @@ internal sealed class SceneRenderer
         var (x0, y0, x1, y1) = ToWindow(new Rect(rect.X + ix, rect.Y + iy, rect.Width - 2 * ix, rect.Height - 2 * iy));
         _occlusion.Add(order, PixelRect.Inside(x0, y0, x1, y1).Intersect(_clipPx));
     }
-
-    /// <summary>
-    /// A picture shown large enough (each texel its shape was read at spans at least two window pixels) hides
-    /// what is under its solid middle.
-    /// </summary>
-    private void NotePictureCore(UiImage img, string id, in ElementFrame frame, Rect rect, int order)
-    {
-        if (!_shapes.TryGet(id, out var shape) || !shape.HasCore) return;
-        rect = Inset(img, frame, rect);
-        float x0 = rect.X, x1 = rect.XMax, y0 = H - rect.YMax, y1 = H - rect.Y;
-        if (img.PreserveAspect) KeepAspect(_atlas.Get(id), ref x0, ref y0, ref x1, ref y1);
-        if (MathF.Min(x1 - x0, y1 - y0) * _box.Scale < MinCorePixels) return;
-        var (cx0, cx1) = frame.Scale.X < 0 ? (1 - shape.CoreX1, 1 - shape.CoreX0) : (shape.CoreX0, shape.CoreX1);
-        var (cy0, cy1) = frame.Scale.Y < 0 ? (1 - shape.CoreY1, 1 - shape.CoreY0) : (shape.CoreY0, shape.CoreY1);
-        float s = _box.Scale, w = x1 - x0, h = y1 - y0;
-        _occlusion.Add(order, PixelRect.Inside(_box.OffsetX + (x0 + w * cx0) * s, _box.OffsetY + (y0 + h * cy0) * s,
-            _box.OffsetX + (x0 + w * cx1) * s, _box.OffsetY + (y0 + h * cy1) * s).Intersect(_clipPx));
-    }
-
-    /// <summary>The smallest picture, in window pixels, whose solid middle hides anything.</summary>
-    private const float MinCorePixels = 64f;
-
-    /// <summary>The smallest picture, in window pixels, whose quad is cut to what it shows.</summary>
-    private const float MinTrimPixels = 48f;
 
     /// <summary>Draws one piece of a cut picture, its texture coordinates and colours cut to match.</summary>
     private struct PicturePieces : IPieceSink
@@ -560,7 +521,7 @@ internal sealed class SceneRenderer
                 float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
                 if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
                 if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
-                DrawPicture(id, reg.Texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, fill, order, frame.Scale.X < 0, frame.Scale.Y < 0);
+                DrawPicture(reg.Texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, fill, order);
             }
             else
             {
@@ -610,25 +571,11 @@ internal sealed class SceneRenderer
         }
     }
 
-    /// <summary>
-    /// A picture's quad, cut to the part of the picture that shows anything and around the solid middles of
-    /// pictures drawn over it later.
-    /// </summary>
-    private void DrawPicture(string id, Texture2D texture, float x0, float y0, float x1, float y1,
-        float u0, float v0, float u1, float v1, RColor top, RColor bottom, float fill, int order, bool flipX, bool flipY)
+    /// <summary>A picture's quad, cut around the opaque fills drawn over it later.</summary>
+    private void DrawPicture(Texture2D texture, float x0, float y0, float x1, float y1,
+        float u0, float v0, float u1, float v1, RColor top, RColor bottom, float fill, int order)
     {
         float clipX = x0 + (x1 - x0) * fill;
-        // Shown smaller, the picture is read from a coarser level than its shape was, which reaches further out.
-        if (MathF.Min(x1 - x0, y1 - y0) * PixelScale >= MinTrimPixels && _shapes.TryGet(id, out var shape))
-        {
-            if (shape.X1 <= shape.X0 || shape.Y1 <= shape.Y0) return; // nothing in it shows
-            var (fx0, fx1) = flipX ? (1 - shape.X1, 1 - shape.X0) : (shape.X0, shape.X1);
-            var (fy0, fy1) = flipY ? (1 - shape.Y1, 1 - shape.Y0) : (shape.Y0, shape.Y1);
-            float w = x1 - x0, h = y1 - y0, du = u1 - u0, dv = v1 - v0;
-            (x0, x1, u0, u1) = (x0 + w * fx0, x0 + w * fx1, u0 + du * fx0, u0 + du * fx1);
-            (y0, y1, v0, v1) = (y0 + h * fy0, y0 + h * fy1, v0 + dv * fy0, v0 + dv * fy1);
-            if (!Gfx.Same(top, bottom)) (top, bottom) = (Gfx.Lerp(top, bottom, fy0), Gfx.Lerp(top, bottom, fy1));
-        }
         if (!_hasXf && fill >= 1f && _occlusion.Count > 0)
         {
             var pieces = new PicturePieces

@@ -53,21 +53,6 @@ internal static unsafe class TextureUpload
         return gl.GetError() == 0;
     }
 
-    /// <summary>Reads one mip level of an RGBA texture (its size is the caller's to know); false where the GL functions are not reachable.</summary>
-    public static bool TryReadLevel(Texture2D texture, int level, byte* destination, int capacity)
-    {
-        if (texture.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("Only RGBA textures are read back.", nameof(texture));
-        if ((long)Math.Max(1, texture.Width >> level) * Math.Max(1, texture.Height >> level) * 4 > capacity)
-            throw new ArgumentException("The destination is too small.", nameof(capacity));
-        if (Functions() is not { } gl) return false;
-        while (gl.GetError() != 0) { }
-        gl.BindTexture(Texture2DTarget, texture.Id);
-        gl.PixelStorei(PackAlignment, 1);
-        gl.GetTexImage(Texture2DTarget, level, Rgba, UnsignedByte, destination);
-        gl.BindTexture(Texture2DTarget, 0);
-        return gl.GetError() == 0;
-    }
-
     /// <summary>
     /// A texture of <paramref name="levels"/> levels from <paramref name="chain"/> (level 0 first, each
     /// level's rows tightly packed). Needs the window. RGBA, grey-with-alpha and grey formats only; grey
@@ -79,7 +64,6 @@ internal static unsafe class TextureUpload
         if (format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedGrayscale))
             throw new ArgumentException($"No immutable upload for {format}.", nameof(format));
         uint id = Functions() is { } gl ? WithStorage(gl, chain, width, height, format, levels) : 0;
-        if (id != 0 && format == PixelFormat.UncompressedR8G8B8A8) LevelCapture.Take(id, width, height, levels, 0, chain, int.MaxValue);
         if (id != 0) return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         if (format != PixelFormat.UncompressedGrayscale)
             return new Texture2D { Id = Rlgl.LoadTexture(chain, width, height, format, levels), Width = width, Height = height, Mipmaps = levels, Format = format };
@@ -123,7 +107,6 @@ internal static unsafe class TextureUpload
         foreach (var r in Parts(texture.Width, texture.Height, texture.Mipmaps, rgba ? 4 : 2, offset, length))
             gl.TexSubImage2D(Texture2DTarget, r.Level, r.X, r.Y, r.Width, r.Height, glFormat, UnsignedByte, data + (r.Offset - offset));
         gl.BindTexture(Texture2DTarget, 0);
-        if (rgba) LevelCapture.Take(texture.Id, texture.Width, texture.Height, texture.Mipmaps, offset, data, length);
     }
 
     /// <summary>A part of one level, and where its first texel is in the chain.</summary>
