@@ -267,7 +267,7 @@ internal static class DesktopHost
         }
         firstStep.Wait();
         Mark("scene");
-        var renderer = new SceneRenderer(atlas, font);
+        using var renderer = new SceneRenderer(atlas, font);
         scene.EventSystem.TextMeasure = new LayoutTextMeasure(font);
         platform.UnloadUnused = renderer.DropCaches;
         AudioPlayer? audio = null;

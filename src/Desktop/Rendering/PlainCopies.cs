@@ -9,7 +9,7 @@ namespace CaseDrop.Desktop.Rendering;
 /// about a quarter faster, and at that size the atlas would read its first level anyway, so the picture
 /// is the same: each copy holds the atlas's texels one for one, with the cell's clear margin around them.
 /// </summary>
-internal sealed class PlainCopies
+internal sealed class PlainCopies : IDisposable
 {
     /// <summary>Texels of margin copied around each picture, as the atlas leaves around its cells.</summary>
     private const int Margin = 8;
@@ -74,5 +74,11 @@ internal sealed class PlainCopies
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex2f(x, y);
         }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (region, _) in _copies.Values) Raylib.UnloadTexture(region.Texture);
+        _copies.Clear();
     }
 }

@@ -15,7 +15,7 @@ namespace CaseDrop.Desktop.Rendering;
 /// transforms, clipping viewports as scissor rectangles, and whole subtrees outside the visible area
 /// skipped. Nothing here allocates per frame once every label's layout is cached.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     private const float H = Canvas.Height;
     private const float PressedScale = 0.96f;
@@ -69,6 +69,13 @@ internal sealed class SceneRenderer
     private void PrepareAfterStart()
     {
         if (++_framesDrawn == 2) _plain = PlainCopies.Make(Glows(_atlas));
+    }
+
+    /// <summary>Releases the textures the renderer made for itself; the atlas and the font are their owner's.</summary>
+    public void Dispose()
+    {
+        _plain.Dispose();
+        Raylib.UnloadTexture(_profile);
     }
 
     /// <summary>The glow is shown behind every card and never smaller than painted.</summary>
