@@ -189,11 +189,18 @@ internal static unsafe class TextureUpload
         return id;
     }
 
+    /// <summary>
+    /// Set to 1, every texture is made by raylib's own loads, as on a driver without immutable storage,
+    /// so that way can be seen to draw the same.
+    /// </summary>
+    public const string PlainLoadsVariable = "CASEDROP_PLAIN_TEXTURES";
+
     /// <summary>The GL functions raylib loaded for its context, or null when any of them is missing.</summary>
     private static Gl? Functions()
     {
         if (s_looked) return s_gl;
         s_looked = true;
+        if (Environment.GetEnvironmentVariable(PlainLoadsVariable) == "1") return null;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
         nint Get(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
         nint[] f = [Get("glGenTextures"), Get("glDeleteTextures"), Get("glBindTexture"), Get("glPixelStorei"), Get("glTexParameteri"),
