@@ -130,7 +130,13 @@ internal static class DesktopHost
 
         // Fonts rasterise, clips synthesise and the scene builds on other threads while the window opens.
         var assets = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        var fontTask = Task.Run(() => FontSet.Prepare(Path.Combine(assets, "DejaVuSans.ttf"), Path.Combine(assets, "DejaVuSans-Bold.ttf")));
+        string regular = Path.Combine(assets, "DejaVuSans.ttf"), bold = Path.Combine(assets, "DejaVuSans-Bold.ttf");
+        // The pictures' letters are held past the font's upload, until the pictures are painted.
+        var fontTask = Task.Run(() =>
+        {
+            var font = FontSet.Prepare(regular, bold);
+            return (Font: font, Letters: new GlyphPixels(font));
+        });
         var audioTask = Task.Run(() => AudioPlayer.TryStart(Sounds.All));
         var platform = new DesktopPlatform(dataDir, options.Offline, options.Developer);
         var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser, storeLock));
@@ -140,10 +146,18 @@ internal static class DesktopHost
         bool fullSize = SpriteAtlas.FullSizeFor(WindowPrefs.LoadPlace(dataDir));
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)
             : Task.Run(() => SpriteAtlas.ReadCache(ArtBook.Book, platform.CacheFolder, fullSize));
+        // Without them the pictures are painted on the CPU while the window opens, and kept for the next
+        // start; only a picture with a letter in it waits for the font.
+        var paintTask = cacheTask.ContinueWith(t => t.IsCompletedSuccessfully && t.Result is not null ? null
+            : PaintedPixels.Paint(ArtBook.Book, () => new GlyphPixels(fontTask.Result.Font), fullSize, Gallery.Requested() ? null : platform.CacheFolder),
+            TaskScheduler.Default);
+        paintTask.ContinueWith(_ => fontTask.ContinueWith(static f => { if (f.IsCompletedSuccessfully) f.Result.Letters.Dispose(); }, TaskScheduler.Default),
+            TaskScheduler.Default);
+        var fonts = new FontFiles(regular, bold);
         int code;
         try
         {
-            code = MainThread.Run(() => RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask));
+            code = MainThread.Run(() => RunWindow(options, dataDir, platform, sceneTask, fontTask, audioTask, cacheTask, paintTask, fonts));
         }
         finally
         {
@@ -172,6 +186,8 @@ internal static class DesktopHost
     public const int UnsavedExitCode = 6;
 
     private sealed record Built(SqliteKeyValueStore Store, Scene Scene);
+
+    private sealed record FontFiles(string Regular, string Bold);
 
     private static Built BuildScene(string dataDir, DesktopPlatform platform, bool organiser, StoreLock storeLock)
     {
@@ -203,7 +219,8 @@ internal static class DesktopHost
     }
 
     private static int RunWindow(HostOptions options, string dataDir, DesktopPlatform platform, Task<Built> sceneTask,
-        Task<FontSet.Prepared> fontTask, Task<AudioPlayer?> audioTask, Task<SpriteAtlas.CachedPixels?> cacheTask)
+        Task<(FontSet.Prepared Font, GlyphPixels Letters)> fontTask, Task<AudioPlayer?> audioTask, Task<SpriteAtlas.CachedPixels?> cacheTask,
+        Task<PaintedPixels?> paintTask, FontFiles fonts)
     {
         bool probe = Environment.GetEnvironmentVariable(StartupProbeVariable) == "1";
         var since = Process.GetCurrentProcess().StartTime;
@@ -246,7 +263,7 @@ internal static class DesktopHost
         var firstStep = sceneTask.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Scene.Step(0f); }, TaskScheduler.Default);
         var defs = ArtBook.Book;
         FontSet.Prepared fontData;
-        try { fontData = fontTask.Result; }
+        try { fontData = fontTask.Result.Font; }
         catch (AggregateException e) when (e.InnerException is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"The bundled font could not be loaded: {e.InnerException.Message}");
@@ -256,8 +273,14 @@ internal static class DesktopHost
         Mark("font");
         SpriteAtlas.CachedPixels? cached = null;
         try { cached = cacheTask.Result; } catch (AggregateException) { }
-        using var atlas = SpriteAtlas.Build(defs, font, Gallery.Requested() ? null : platform.CacheFolder, cached, SpriteAtlas.FullSizeFor(place));
-        Mark($"art (painting took {atlas.BuildMilliseconds:F0} ms)");
+        PaintedPixels? painted = null;
+        try { painted = paintTask.Result; }
+        catch (AggregateException e) { CaseDrop.Engine.Log.Warn("the pictures could not be painted ahead: " + e.InnerException?.Message); }
+        double paintMs = painted?.Milliseconds ?? 0;
+        // A later paint (a damaged kept file, a picture wanted at full size) rasterises its letters again.
+        using var atlas = SpriteAtlas.Build(defs, () => GlyphPixels.Load(fonts.Regular, fonts.Bold), Gallery.Requested() ? null : platform.CacheFolder,
+            cached, SpriteAtlas.FullSizeFor(place), painted);
+        Mark($"art ({(atlas.FromCache ? "kept" : $"painted in {paintMs:F0} ms")}, {atlas.BuildMilliseconds:F0} ms here)");
         Scene scene;
         try { scene = sceneTask.Result.Scene; }
         catch (AggregateException e) when (e.InnerException is IOException io)

@@ -123,8 +123,8 @@ internal static class AvatarArt
     private static void Alien(Painter p)
     {
         p.EllipseV(128, 128, 76, 92, Hex("#9BFFB8"), Hex("#2FAE62"));
-        using (Rotate(92, 126, 28)) p.Ellipse(92, 126, 30, 17, Hex("#101420"));
-        using (Rotate(164, 126, -28)) p.Ellipse(164, 126, 30, 17, Hex("#101420"));
+        using (p.Rotate(92, 126, 28)) p.Ellipse(92, 126, 30, 17, Hex("#101420"));
+        using (p.Rotate(164, 126, -28)) p.Ellipse(164, 126, 30, 17, Hex("#101420"));
         p.Circle(84, 118, 6, Hex("#FFFFFF", 0.85f));
         p.Circle(156, 118, 6, Hex("#FFFFFF", 0.85f));
         p.Curve(V(112, 180), V(128, 188), V(144, 180), 5, Hex("#17603A"));
@@ -135,7 +135,7 @@ internal static class AvatarArt
     {
         p.EllipseV(128, 136, 74, 78, Hex("#2E3448"), Hex("#151922"));
         p.RoundRectV(60, 112, 136, 44, 20, Hex("#FFD9B0"), Hex("#F0B98E"));
-        using (Rotate(128, 134, -6))
+        using (p.Rotate(128, 134, -6))
         {
             p.Shape([V(90, 130), V(118, 124), V(116, 138)], Hex("#1C2030"));
             p.Shape([V(166, 130), V(138, 124), V(140, 138)], Hex("#1C2030"));
@@ -190,7 +190,7 @@ internal static class AvatarArt
         for (int i = -2; i <= 2; i++)
         {
             float a = -90 + i * 26;
-            using (Rotate(128, 150, a + 90))
+            using (p.Rotate(128, 150, a + 90))
                 p.Shape([V(116, 120), V(128, 26 + Math.Abs(i) * 14), V(140, 120)], Hex("#FFE08A"), Hex("#FF5A2E"));
         }
         p.EllipseV(128, 150, 62, 58, Hex("#FF9A3D"), Hex("#D4361A"));
@@ -208,7 +208,7 @@ internal static class AvatarArt
         {
             float a = i * 360f / tongues;
             float len = i % 2 == 0 ? 30 : 20;
-            using (Rotate(128, 128, a))
+            using (p.Rotate(128, 128, a))
                 p.Shape([V(116, 18 + len * 0.2f), V(128, 18 - len * 0.6f + 10), V(140, 18 + len * 0.2f), V(128, 34)], Hex("#FFE08A", 0.95f), Hex("#FF5A2E", 0.9f));
         }
         p.Ring(128, 128, 104, 114, Hex("#FF8A3D", 0.9f));

@@ -100,13 +100,13 @@ internal static class IconArt
 
     private static void Games(Painter p)
     {
-        using (Painter.Rotate(150, 150, 18))
+        using (p.Rotate(150, 150, 18))
         {
             p.RoundRectV(96, 96, 120, 120, 26, W2, W3);
             foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(126f, 126f), (186f, 186f), (156f, 156f)])
                 p.Circle(x, y, 11, G3);
         }
-        using (Painter.Rotate(100, 100, -12))
+        using (p.Rotate(100, 100, -12))
         {
             p.RoundRectV(36, 36, 128, 128, 28, W0, W2);
             p.RoundRectStroke(36, 36, 128, 128, 28, 4, W3);
@@ -145,7 +145,7 @@ internal static class IconArt
     private static void Settings(Painter p)
     {
         for (int i = 0; i < 8; i++)
-            using (Painter.Rotate(128, 128, i * 45))
+            using (p.Rotate(128, 128, i * 45))
                 p.RoundRectV(108, 18, 40, 60, 10, W0, W2);
         p.EllipseV(128, 128, 84, 84, W0, W3);
         p.Ring(128, 128, 74, 84, Gloss(0.5f), 200, 290);
@@ -285,7 +285,7 @@ internal static class IconArt
     {
         p.RadialStops(128, 128, 70, 70, [(0f, Gloss(0.9f)), (0.5f, Gloss(0.25f)), (1f, Gloss(0f))]);
         p.Twinkle(128, 128, 122, W0);
-        using (Painter.Rotate(128, 128, 45)) p.Twinkle(128, 128, 60, Gloss(0.8f));
+        using (p.Rotate(128, 128, 45)) p.Twinkle(128, 128, 60, Gloss(0.8f));
         p.Circle(128, 128, 14, W0);
     }
 }

@@ -520,7 +520,7 @@ internal static class ItemArt
     private static void Knife(Painter p)
     {
         p.GroundShadow(128, 210, 96, 8, 0.2f);
-        using (Painter.Rotate(128, 128, -35))
+        using (p.Rotate(128, 128, -35))
         {
             p.Shape([V(14, 128), V(44, 110), V(170, 108), V(170, 144), V(52, 144)], W0, W3);
             p.Line(26, 134, 170, 139, 3, G1);
@@ -535,7 +535,7 @@ internal static class ItemArt
 
     private static void Guitar(Painter p)
     {
-        using (Painter.Rotate(128, 128, 32))
+        using (p.Rotate(128, 128, 32))
         {
             p.RoundRectV(120, 18, 16, 128, 4, G1, G2);
             for (int i = 0; i < 6; i++) p.Rect(120, 36 + i * 16, 16, 2, W3);

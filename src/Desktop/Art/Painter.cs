@@ -1,29 +1,42 @@
 using System.Numerics;
 using CaseDrop.Desktop.Rendering;
-using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace CaseDrop.Desktop.Art;
 
 /// <summary>
-/// Vector drawing for the procedural pictures, in a 256 x 256 unit space with y down. Pictures are
-/// painted into an oversized target and scaled down, which smooths every edge. Colours are given
-/// straight (not premultiplied); <see cref="Erase"/> cuts holes.
+/// Vector drawing for the procedural pictures, in a 256 x 256 unit space with y down, onto a
+/// <see cref="SoftCanvas"/> that the picture fills. Pictures are painted at twice their size and
+/// halved, which smooths every edge. Colours are given straight (not premultiplied); <see cref="Erase"/>
+/// cuts holes. One painter paints on one thread.
 /// </summary>
 internal sealed class Painter
 {
-    private const int GlZero = 0, GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-    private readonly uint _tex;
-    private readonly Texture2D _white;
-    private readonly FontSet? _font;
+    private readonly SoftCanvas _canvas;
+    private readonly Lazy<GlyphPixels?>? _font;
+    private Matrix3x2 _transform;
     private bool _erasing;
     private readonly Vector2[] _path = new Vector2[512];
 
-    public Painter(FontSet? font)
+    /// <param name="canvas">What is painted on; a picture covers all of it.</param>
+    /// <param name="font">The font's letters, asked for only when a picture paints one.</param>
+    public Painter(SoftCanvas canvas, Lazy<GlyphPixels?>? font)
     {
-        _tex = Rlgl.GetTextureIdDefault();
-        _white = new Texture2D { Id = _tex, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _canvas = canvas;
         _font = font;
+    }
+
+    public SoftCanvas Canvas => _canvas;
+
+    /// <summary>Paints <paramref name="paint"/> alone on the cleared canvas; a picture that fails leaves what it painted.</summary>
+    public void Paint(string id, Action<Painter> paint)
+    {
+        _canvas.Clear();
+        _transform = Matrix3x2.CreateScale(_canvas.Width / 256f, _canvas.Height / 256f);
+        _erasing = _canvas.Erasing = false;
+        try { paint(this); }
+        catch (Exception e) { CaseDrop.Engine.Log.Warn($"painting '{id}' failed: {e.Message}"); }
+        _erasing = _canvas.Erasing = false;
     }
 
     public static RColor Hex(string hex, float alpha = 1f)
@@ -59,33 +72,45 @@ internal sealed class Painter
         internal EraseScope(Painter p)
         {
             _p = p;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.Custom);
-            p._erasing = true;
+            p._erasing = p._canvas.Erasing = true;
         }
 
-        public void Dispose()
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            _p._erasing = false;
-        }
+        public void Dispose() => _p._erasing = _p._canvas.Erasing = false;
     }
 
     /// <summary>Rotates what is drawn inside the scope about a point, in degrees clockwise on screen.</summary>
-    public static TransformScope Rotate(float cx, float cy, float degrees)
+    public TransformScope Rotate(float cx, float cy, float degrees)
     {
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(cx, cy, 0);
-        Rlgl.Rotatef(degrees, 0, 0, 1);
-        Rlgl.Translatef(-cx, -cy, 0);
-        return default;
+        var saved = _transform;
+        _transform = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, new Vector2(cx, cy)) * _transform;
+        return new TransformScope(this, saved);
     }
 
     public readonly struct TransformScope : IDisposable
     {
-        public void Dispose() => Rlgl.PopMatrix();
+        private readonly Painter _p;
+        private readonly Matrix3x2 _saved;
+        internal TransformScope(Painter p, Matrix3x2 saved)
+        {
+            _p = p;
+            _saved = saved;
+        }
+
+        public void Dispose() => _p._transform = _saved;
+    }
+
+    private Vector2 T(Vector2 v) => Vector2.Transform(v, _transform);
+
+    /// <summary>A triangle in picture units, its corners' colours already premultiplied.</summary>
+    private void Tri(Vector2 a, Vector2 b, Vector2 c, RColor ca, RColor cb, RColor cc) => _canvas.Triangle(T(a), T(b), T(c), ca, cb, cc);
+
+    /// <summary>A rectangle as two triangles, shaded from its top to its bottom.</summary>
+    private void Quad(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Vector2 tl = T(new(x0, y0)), bl = T(new(x0, y1)), br = T(new(x1, y1)), tr = T(new(x1, y0));
+        _canvas.Triangle(tl, bl, br, top, bottom, bottom);
+        _canvas.Triangle(tl, br, tr, top, bottom, top);
     }
 
     // ---- primitives ----
@@ -93,17 +118,17 @@ internal sealed class Painter
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
         var p = P(col);
-        Gfx.Triangle(_tex, 0, 0, a, b, c, p, p, p);
+        Tri(a, b, c, p, p, p);
     }
 
     /// <summary>A triangle whose colour blends between its corners.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor ca, RColor cb, RColor cc) =>
-        Gfx.Triangle(_tex, 0, 0, a, b, c, P(ca), P(cb), P(cc));
+        Tri(a, b, c, P(ca), P(cb), P(cc));
 
     public void Poly(ReadOnlySpan<Vector2> pts, RColor col)
     {
         var p = P(col);
-        for (int i = 1; i + 1 < pts.Length; i++) Gfx.Triangle(_tex, 0, 0, pts[0], pts[i], pts[i + 1], p, p, p);
+        for (int i = 1; i + 1 < pts.Length; i++) Tri(pts[0], pts[i], pts[i + 1], p, p, p);
     }
 
     /// <summary>A convex polygon with a vertical gradient between two heights.</summary>
@@ -112,7 +137,7 @@ internal sealed class Painter
         RColor pt = P(top), pb = P(bottom);
         RColor At(Vector2 v) => Gfx.Lerp(pt, pb, (v.Y - yTop) / MathF.Max(1e-3f, yBottom - yTop));
         for (int i = 1; i + 1 < pts.Length; i++)
-            Gfx.Triangle(_tex, 0, 0, pts[0], pts[i], pts[i + 1], At(pts[0]), At(pts[i]), At(pts[i + 1]));
+            Tri(pts[0], pts[i], pts[i + 1], At(pts[0]), At(pts[i]), At(pts[i + 1]));
     }
 
     public void PolyV(ReadOnlySpan<Vector2> pts, RColor top, RColor bottom)
@@ -141,7 +166,7 @@ internal sealed class Painter
         {
             var a = pts[i];
             var b = pts[(i + 1) % pts.Length];
-            Gfx.Triangle(_tex, 0, 0, c, a, b, cc, At(a), At(b));
+            Tri(c, a, b, cc, At(a), At(b));
         }
     }
 
@@ -151,8 +176,7 @@ internal sealed class Painter
 
     public void RectV(float x, float y, float w, float h, RColor top, RColor bottom)
     {
-        RColor a = P(top), b = P(bottom);
-        Gfx.Quad(_white, x, y, x + w, y + h, 0, 0, 1, 1, a, b);
+        Quad(x, y, x + w, y + h, P(top), P(bottom));
     }
 
     public void Ellipse(float cx, float cy, float rx, float ry, RColor c) => RadialEllipse(cx, cy, rx, ry, c, c);
@@ -168,7 +192,7 @@ internal sealed class Painter
         for (int k = 0; k < n; k++)
         {
             float a0 = k * MathF.Tau / n, a1 = (k + 1) * MathF.Tau / n;
-            Gfx.Triangle(_tex, 0, 0, c, new Vector2(cx + MathF.Cos(a0) * rx, cy + MathF.Sin(a0) * ry),
+            Tri(c, new Vector2(cx + MathF.Cos(a0) * rx, cy + MathF.Sin(a0) * ry),
                 new Vector2(cx + MathF.Cos(a1) * rx, cy + MathF.Sin(a1) * ry), pi, po, po);
         }
     }
@@ -201,8 +225,8 @@ internal sealed class Painter
                 var i1 = new Vector2(cx + MathF.Cos(a1) * rx * t0, cy + MathF.Sin(a1) * ry * t0);
                 var o0 = new Vector2(cx + MathF.Cos(a0) * rx * t1, cy + MathF.Sin(a0) * ry * t1);
                 var o1 = new Vector2(cx + MathF.Cos(a1) * rx * t1, cy + MathF.Sin(a1) * ry * t1);
-                Gfx.Triangle(_tex, 0, 0, i0, o0, o1, c0, c1, c1);
-                if (t0 > 0) Gfx.Triangle(_tex, 0, 0, i0, o1, i1, c0, c1, c0);
+                Tri(i0, o0, o1, c0, c1, c1);
+                if (t0 > 0) Tri(i0, o1, i1, c0, c1, c0);
             }
         }
     }
@@ -220,8 +244,8 @@ internal sealed class Painter
             var i1 = new Vector2(cx + MathF.Cos(b1) * inner, cy + MathF.Sin(b1) * inner);
             var o0 = new Vector2(cx + MathF.Cos(b0) * outer, cy + MathF.Sin(b0) * outer);
             var o1 = new Vector2(cx + MathF.Cos(b1) * outer, cy + MathF.Sin(b1) * outer);
-            Gfx.Triangle(_tex, 0, 0, i0, o0, o1, p, p, p);
-            Gfx.Triangle(_tex, 0, 0, i0, o1, i1, p, p, p);
+            Tri(i0, o0, o1, p, p, p);
+            Tri(i0, o1, i1, p, p, p);
         }
     }
 
@@ -262,8 +286,8 @@ internal sealed class Painter
                 var bo = Vector2.Lerp(new Vector2(cx, cy), b, t1);
                 var ai = Vector2.Lerp(new Vector2(cx, cy), a, t0);
                 var bi = Vector2.Lerp(new Vector2(cx, cy), b, t0);
-                Gfx.Triangle(_tex, 0, 0, ai, ao, bo, c0, c1, c1);
-                if (t0 > 0) Gfx.Triangle(_tex, 0, 0, ai, bo, bi, c0, c1, c0);
+                Tri(ai, ao, bo, c0, c1, c1);
+                if (t0 > 0) Tri(ai, bo, bi, c0, c1, c0);
             }
         }
     }
@@ -279,8 +303,8 @@ internal sealed class Painter
         for (int k = 0; k < n; k++)
         {
             int k1 = (k + 1) % n;
-            Gfx.Triangle(_tex, 0, 0, outer[k], outer[k1], inner[k1], p, p, p);
-            Gfx.Triangle(_tex, 0, 0, outer[k], inner[k1], inner[k], p, p, p);
+            Tri(outer[k], outer[k1], inner[k1], p, p, p);
+            Tri(outer[k], inner[k1], inner[k], p, p, p);
         }
     }
 
@@ -331,7 +355,7 @@ internal sealed class Painter
         {
             float a0 = rot + i * MathF.PI / points, a1 = rot + (i + 1) * MathF.PI / points;
             float r0 = i % 2 == 0 ? outer : inner, r1 = i % 2 == 0 ? inner : outer;
-            Gfx.Triangle(_tex, 0, 0, c, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r0,
+            Tri(c, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r0,
                 c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r1, p, p, p);
         }
     }
@@ -349,12 +373,16 @@ internal sealed class Painter
     /// <summary>A letter from the game's font, centred on a point.</summary>
     public void Glyph(int codepoint, float cx, float cy, float size, bool bold, RColor col)
     {
-        if (_font is null) return;
-        ref readonly var g = ref _font.Get(codepoint, bold);
+        if (_font?.Value is not { } font) return;
+        ref readonly var g = ref font.Get(codepoint, bold);
         float left = cx - g.Advance * size / 2f, top = cy - size * 0.52f;
+        float x0 = left + g.OffsetX * size, y0 = top + g.OffsetY * size, x1 = left + (g.OffsetX + g.Width) * size, y1 = top + (g.OffsetY + g.Height) * size;
+        if (x1 <= x0 || y1 <= y0) return;
         var p = P(col);
-        Gfx.Quad(_font.Texture, left + g.OffsetX * size, top + g.OffsetY * size,
-            left + (g.OffsetX + g.Width) * size, top + (g.OffsetY + g.Height) * size, g.U0, g.V0, g.U1, g.V1, p, p);
+        Vector2 tl = T(new(x0, y0)), bl = T(new(x0, y1)), br = T(new(x1, y1)), tr = T(new(x1, y0));
+        var pixels = font.Pixels;
+        _canvas.Textured(tl, bl, br, new(g.U0, g.V0), new(g.U0, g.V1), new(g.U1, g.V1), p, pixels);
+        _canvas.Textured(tl, br, tr, new(g.U0, g.V0), new(g.U1, g.V1), new(g.U1, g.V0), p, pixels);
     }
 
     /// <summary>A soft elliptical shadow on the ground under an object.</summary>

@@ -10,10 +10,11 @@ namespace CaseDrop.Desktop.Art;
 internal sealed record SpriteDef(string Id, int Size, Action<Painter> Paint);
 
 /// <summary>
-/// Every picture of the game, painted on the GPU at start into two mipmapped textures: the large
-/// pictures (items, cases, tiers) and the interface icons with the anti-aliased disc that rounded
-/// shapes are cut from. Pictures are painted supersampled, several at a time, and halved into place.
-/// Unknown ids get a neutral rounded square.
+/// Every picture of the game in two mipmapped textures: the large pictures (items, cases, tiers) and
+/// the interface icons with the anti-aliased disc that rounded shapes are cut from. The pictures are
+/// painted on the CPU (<see cref="PaintedPixels"/>), each supersampled on its own canvas and halved into
+/// place, on every core, and can be painted before the window is open. Unknown ids get a neutral
+/// rounded square.
 /// <para>
 /// A window that starts at its usual size keeps the large pictures at half their full size (128 texels
 /// a cell), which is all it reads of them. A picture drawn large enough to read finer texels than that
@@ -25,23 +26,22 @@ internal sealed record SpriteDef(string Id, int Size, Action<Painter> Paint);
 internal sealed class SpriteAtlas : IDisposable
 {
     public const string MissingId = "internal.missing";
-    private const int Supersample = 2;
+    internal const int Supersample = 2;
     /// <summary>A large picture's cell at full size; kept at half that unless the window starts large.</summary>
-    private const int FullCell = 256, SmallCell = 128;
-    private const int SmallStride = SmallCell + 16;
-    private const int BigColumns = 8, SmallColumns = 8;
-    private const int ScratchSize = 2048;
+    internal const int FullCell = 256, SmallCell = 128;
+    internal const int SmallStride = SmallCell + 16;
+    internal const int BigColumns = 8, SmallColumns = 8;
     private const int DiscSize = 256, DiscRadius = 124;
 
     private readonly Dictionary<string, TextureRegion> _regions = new(StringComparer.Ordinal);
-    private RenderTexture2D _large, _small;
+    private Texture2D _large, _small;
     private Detail? _detail;
 
     /// <summary>The anti-aliased white disc: corners and circles are cut from it, its centre fills solids.</summary>
     public TextureRegion Disc { get; private set; }
     public TextureRegion Missing { get; private set; }
     /// <summary>The texture solid shapes are drawn with: the disc's.</summary>
-    public Texture2D ShapeTexture => _small.Texture;
+    public Texture2D ShapeTexture => _small;
     public IReadOnlyCollection<string> Ids => _regions.Keys;
     /// <summary>How long painting took, for the start-up figures.</summary>
     public double BuildMilliseconds { get; private set; }
@@ -57,7 +57,7 @@ internal sealed class SpriteAtlas : IDisposable
     /// </summary>
     public bool WantsDetail(in TextureRegion region, float width, float height)
     {
-        if (region.Texture.Id != _large.Texture.Id || _detail is null) return false;
+        if (region.Texture.Id != _large.Id || _detail is null) return false;
         float tu = MathF.Abs(region.U1 - region.U0) * _detail.Width, tv = MathF.Abs(region.V1 - region.V0) * _detail.Height;
         return tu <= Sqrt2 * width && tv <= Sqrt2 * height;
     }
@@ -83,31 +83,37 @@ internal sealed class SpriteAtlas : IDisposable
     public bool FromCache { get; private set; }
 
     /// <summary>
-    /// Paints every picture, or loads them from <paramref name="cacheDir"/> when an earlier start of this
-    /// same build painted them there; a fresh paint is packed for the next start and written off the main thread.
+    /// Loads the pictures an earlier start of this same build kept in <paramref name="cacheDir"/>, or
+    /// uploads <paramref name="painted"/> (painted ahead, off the main thread), or paints them now. A fresh
+    /// paint is packed and kept for the next start off the main thread. Takes over both.
     /// </summary>
-    public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, FontSet? font, string? cacheDir = null, CachedPixels? cached = null,
-        bool fullSize = false)
+    public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, Func<GlyphPixels?>? font, string? cacheDir = null, CachedPixels? cached = null,
+        bool fullSize = false, PaintedPixels? painted = null)
     {
         var sw = Stopwatch.StartNew();
         var atlas = new SpriteAtlas();
-        var (large, small) = cacheDir is null ? (null, null) : CacheFiles(cacheDir, defs, fullSize);
-        cached ??= cacheDir is null ? null : ReadCache(defs, cacheDir, fullSize);
+        cached ??= cacheDir is null || painted is not null ? null : ReadCache(defs, cacheDir, fullSize);
         if (cached is not null && cached.FullSize == fullSize && atlas.Load(defs, cached))
+        {
             atlas.FromCache = true;
+            painted?.Release();
+        }
         else
         {
             cached?.Release();
-            var files = atlas.Paint(defs, font, fullSize, keep: large is not null && small is not null);
-            if (large is not null && small is not null && files is { } f)
-                atlas._saving = Task.Run(() => Save(large, small, f.Large, f.Small));
+            if (painted is null || painted.FullSize != fullSize)
+            {
+                painted?.Release();
+                painted = PaintedPixels.Paint(defs, font, fullSize, cacheDir);
+            }
+            atlas.Upload(defs, painted);
         }
         if (!fullSize) atlas._detail = new Detail(atlas, defs, font);
         atlas.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return atlas;
     }
 
-    private Task? _saving;
+    private PaintedPixels? _painted;
 
     /// <summary>
     /// Whether a window starting at this size gets the full-size atlas: from three quarters of the
@@ -117,7 +123,7 @@ internal sealed class SpriteAtlas : IDisposable
     public static bool FullSizeFor(WindowPlace place) => place.Fullscreen || Letterbox.Fit(place.Width, place.Height).Scale >= 0.75f;
 
     /// <summary>The cache's file names: keyed by this build and the list of pictures, so a change repaints.</summary>
-    private static (string Large, string Small) CacheFiles(string cacheDir, IReadOnlyList<SpriteDef> defs, bool fullSize)
+    internal static (string Large, string Small) CacheFiles(string cacheDir, IReadOnlyList<SpriteDef> defs, bool fullSize)
     {
         var sb = new System.Text.StringBuilder(typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId.ToString());
         foreach (var d in defs) sb.Append('|').Append(d.Id).Append(':').Append(d.Size);
@@ -137,7 +143,7 @@ internal sealed class SpriteAtlas : IDisposable
             try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static void Save(string largePath, string smallPath, byte[] largeFile, byte[] smallFile)
+    internal static void Save(string largePath, string smallPath, byte[] largeFile, byte[] smallFile)
     {
         try
         {
@@ -206,14 +212,12 @@ internal sealed class SpriteAtlas : IDisposable
             if (cached.Large.Length != MipChain.Length(lw, lh, out _) || cached.Small.Length != MipChain.Length(sw, sh, out _)) return false;
             // Plain textures of the same shape as a fresh paint; a damaged piece anywhere means a repaint.
             if (UploadKept(cached.Large, lw, lh) is not { } largeTex) return false;
-            _large = new RenderTexture2D { Texture = largeTex };
             if (UploadKept(cached.Small, sw, sh) is not { } smallTex)
             {
                 Raylib.UnloadTexture(largeTex);
-                _large = default;
                 return false;
             }
-            _small = new RenderTexture2D { Texture = smallTex };
+            (_large, _small) = (largeTex, smallTex);
         }
         finally { cached.Release(); }
         Finish(placements);
@@ -259,62 +263,26 @@ internal sealed class SpriteAtlas : IDisposable
         return TextureUpload.Create(chain.Pointer, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
     }
 
-    /// <summary>
-    /// Reads a painted target back, makes its mip chain and uploads that as a plain texture in its place
-    /// (the framebuffer goes). Returns the file to keep it in (empty without <paramref name="keep"/>).
-    /// Null when the target cannot be read back as RGBA; then the driver makes the mipmaps and nothing is kept.
-    /// </summary>
-    private static unsafe byte[]? Settle(ref RenderTexture2D target, bool keep)
+    /// <summary>Uploads freshly painted chains; they are freed once both the upload and their packing for the next start are done.</summary>
+    private unsafe void Upload(IReadOnlyList<SpriteDef> defs, PaintedPixels painted)
     {
-        // Read straight into the chain where the GL functions are reachable: raylib's read-back makes a
-        // copy of its own, as large as the pictures, next to the target and the chain.
-        var chain = new NativeBuffer(MipChain.Length(target.Texture.Width, target.Texture.Height, out _));
-        if (!TextureUpload.TryRead(target.Texture, chain.Pointer, chain.Length))
-        {
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == target.Texture.Width && image.Height == target.Texture.Height)
-                    new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain.Span);
-                else
-                {
-                    chain.Dispose();
-                    chain = null;
-                }
-            }
-            finally { Raylib.UnloadImage(image); }
-        }
-        if (chain is null)
-        {
-            var tex = target.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            target.Texture = tex;
-            DropFramebuffer(ref target);
-            return null;
-        }
-        int width = target.Texture.Width, height = target.Texture.Height;
-        Raylib.UnloadRenderTexture(target);
-        using (chain)
-        {
-            MipChain.Fill(chain, width, height);
-            // Packed here, on every core, before the texture is made, so the chain is never next to both
-            // the texture and the packing's buffers; only the writing is left to a background thread.
-            MipChain.Length(width, height, out int levels);
-            var file = keep ? PictureFile.Pack(chain, width, height, levels) : [];
-            target = new RenderTexture2D { Texture = Upload(chain, width, height) };
-            return file;
-        }
+        var placements = Plan(defs, painted.FullSize, out _, out _);
+        _large = Upload(painted.Large, painted.LargeWidth, painted.LargeHeight);
+        _small = Upload(painted.Small, painted.SmallWidth, painted.SmallHeight);
+        _painted = painted;
+        painted.Release();
+        Finish(placements);
     }
 
-    private readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
+    internal readonly record struct Placement(SpriteDef Def, bool IsLarge, int X, int Y, int Size);
 
     /// <summary>A large picture's cell, and where it starts in it: the margin keeps neighbours out of its bilinear samples.</summary>
-    private static int BigCell(bool fullSize) => fullSize ? FullCell : FullCell / 2;
-    private static int BigInset(bool fullSize) => fullSize ? 4 : 2;
-    private static int BigStride(bool fullSize) => BigCell(fullSize) + 2 * BigInset(fullSize);
+    internal static int BigCell(bool fullSize) => fullSize ? FullCell : FullCell / 2;
+    internal static int BigInset(bool fullSize) => fullSize ? 4 : 2;
+    internal static int BigStride(bool fullSize) => BigCell(fullSize) + 2 * BigInset(fullSize);
 
     /// <summary>Where every picture goes in the two textures; the same for a paint and a load from the cache.</summary>
-    private static List<Placement> Plan(IReadOnlyList<SpriteDef> defs, bool fullSize, out int bigRows, out int smallRows)
+    internal static List<Placement> Plan(IReadOnlyList<SpriteDef> defs, bool fullSize, out int bigRows, out int smallRows)
     {
         var big = new List<SpriteDef>();
         var small = new List<SpriteDef>();
@@ -341,40 +309,6 @@ internal sealed class SpriteAtlas : IDisposable
         return placements;
     }
 
-    /// <summary>Paints every picture; with <paramref name="keep"/>, returns the files to keep them in (null when they cannot be read back).</summary>
-    private (byte[] Large, byte[] Small)? Paint(IReadOnlyList<SpriteDef> defs, FontSet? font, bool fullSize, bool keep)
-    {
-        var placements = Plan(defs, fullSize, out int bigRows, out int smallRows);
-        int stride = BigStride(fullSize);
-        _large = RenderTargets.WithoutDepth(BigColumns * stride, bigRows * stride);
-        _small = RenderTargets.WithoutDepth(SmallColumns * SmallStride, smallRows * SmallStride);
-        Clear(_large);
-        Clear(_small);
-
-        var scratch = RenderTargets.WithoutDepth(ScratchSize, ScratchSize);
-        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
-        var painter = new Painter(font);
-        for (int start = 0; start < placements.Count;)
-        {
-            // Fill the scratch with as many pictures of one size as fit, then copy them all down.
-            int size = placements[start].Size * Supersample;
-            int perRow = ScratchSize / size, capacity = perRow * perRow;
-            int end = start;
-            // The large and the small pictures start batches of their own, so each picture lands in the
-            // scratch where it always has: its edges round the same way at every start.
-            while (end < placements.Count && end - start < capacity && placements[end].Size * Supersample == size
-                && placements[end].IsLarge == placements[start].IsLarge) end++;
-            PaintBatch(scratch, painter, placements, start, end, size, perRow);
-            start = end;
-        }
-        Raylib.UnloadRenderTexture(scratch);
-        PlaceDisc(_small, 8, 8);
-        var large = Settle(ref _large, keep);
-        var small = Settle(ref _small, keep);
-        Finish(placements);
-        return large is not null && small is not null ? (large, small) : null;
-    }
-
     /// <summary>Regions, filters and the shapes texture, once the final textures are in place.</summary>
     private void Finish(List<Placement> placements)
     {
@@ -383,123 +317,46 @@ internal sealed class SpriteAtlas : IDisposable
         Disc = DiscRegion(_small, 8, 8);
         // Bilinear from the nearest mip level: blending two levels doubles the texel fetches, which is
         // most of a picture's cost under software GL, and the pictures look the same.
-        Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_small, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_large, TextureFilter.Bilinear);
         // raylib's own shapes (rings, plain rectangles) sample the disc's solid centre, so they batch with everything else.
-        float cx = (Disc.U0 + Disc.U1) / 2f * _small.Texture.Width, cy = (Disc.V0 + Disc.V1) / 2f * _small.Texture.Height;
-        Raylib.SetShapesTexture(_small.Texture, new Rectangle(cx - 4, cy - 4, 8, 8));
+        float cx = (Disc.U0 + Disc.U1) / 2f * _small.Width, cy = (Disc.V0 + Disc.V1) / 2f * _small.Height;
+        Raylib.SetShapesTexture(_small, new Rectangle(cx - 4, cy - 4, 8, 8));
     }
 
-    private static void DropFramebuffer(ref RenderTexture2D target)
+    private static TextureRegion Region(Texture2D texture, float x, float y, float w, float h)
     {
-        if (target.Id == 0) return;
-        Rlgl.UnloadFramebuffer(target.Id);
-        target.Id = 0;
+        // The textures' rows run bottom to top, as a render target's do, so a row painted at y is sampled at 1 - y / height.
+        float tw = texture.Width, th = texture.Height;
+        return new(texture, x / tw, 1f - y / th, (x + w) / tw, 1f - (y + h) / th, w, h);
     }
 
-    private static void Clear(RenderTexture2D target)
-    {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        Raylib.EndTextureMode();
-    }
-
-    private void PaintBatch(RenderTexture2D scratch, Painter painter, List<Placement> placements, int start, int end, int size, int perRow)
-    {
-        Raylib.BeginTextureMode(scratch);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.DisableBackfaceCulling();
-        for (int i = start; i < end; i++)
-        {
-            int k = i - start, sx = (k % perRow) * size, sy = (k / perRow) * size;
-            PaintOne(painter, placements[i].Def, sx, sy, size);
-        }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        // Halving with bilinear filtering averages each 2 x 2 block: the supersampled edges come out smooth.
-        int texH = scratch.Texture.Height;
-        var target = placements[start].IsLarge ? _large : _small;
-        Raylib.BeginTextureMode(target);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = start; i < end; i++)
-        {
-            var wanted = placements[i].IsLarge ? _large : _small;
-            if (wanted.Id != target.Id)
-            {
-                Raylib.EndBlendMode();
-                Raylib.EndTextureMode();
-                target = wanted;
-                Raylib.BeginTextureMode(target);
-                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            }
-            int k = i - start, sx = (k % perRow) * size, sy = (k / perRow) * size;
-            var p = placements[i];
-            Raylib.DrawTexturePro(scratch.Texture, new Rectangle(sx, texH - sy - size, size, -size),
-                new Rectangle(p.X, p.Y, p.Size, p.Size), Vector2.Zero, 0f, RColor.White);
-        }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-    }
-
-    /// <summary>Paints one picture into the square at (<paramref name="x"/>, <paramref name="y"/>) of the target being drawn to.</summary>
-    private static void PaintOne(Painter painter, SpriteDef def, int x, int y, int size)
-    {
-        // Each picture is kept inside its own square even when a shape overshoots.
-        Raylib.BeginScissorMode(x, y, size, size);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // clears only the picture's square
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(x, y, 0);
-        Rlgl.Scalef(size / 256f, size / 256f, 1f);
-        try { def.Paint(painter); }
-        catch (Exception e) { CaseDrop.Engine.Log.Warn($"painting '{def.Id}' failed: {e.Message}"); }
-        Rlgl.PopMatrix();
-        Raylib.EndScissorMode();
-    }
-
-    private static TextureRegion Region(RenderTexture2D target, float x, float y, float w, float h)
-    {
-        // Render targets are stored bottom-up, so a row drawn at y is sampled at 1 - y / height.
-        float tw = target.Texture.Width, th = target.Texture.Height;
-        return new(target.Texture, x / tw, 1f - y / th, (x + w) / tw, 1f - (y + h) / th, w, h);
-    }
-
-    private static unsafe void PlaceDisc(RenderTexture2D target, int x, int y)
+    /// <summary>The disc's texels (white, premultiplied), written into level 0 of a chain whose rows run bottom to top.</summary>
+    internal static unsafe void PlaceDisc(byte* image, int width, int height, int x, int y)
     {
         const int n = DiscSize;
-        var px = new byte[n * n * 4];
         float c = n / 2f;
         for (int j = 0; j < n; j++)
+        {
+            uint* row = (uint*)image + (long)(height - 1 - (y + j)) * width + x;
             for (int i = 0; i < n; i++)
             {
                 // Coverage from the distance to the rim, over about one texel: a clean anti-aliased edge.
                 float dx = i + 0.5f - c, dy = j + 0.5f - c;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                byte b = (byte)(Math.Clamp(DiscRadius - d + 0.5f, 0f, 1f) * 255f + 0.5f);
-                int o = (j * n + i) * 4;
-                px[o] = px[o + 1] = px[o + 2] = px[o + 3] = b;
+                uint b = (uint)(Math.Clamp(DiscRadius - d + 0.5f, 0f, 1f) * 255f + 0.5f);
+                row[i] = b | b << 8 | b << 16 | b << 24;
             }
-        Texture2D tex;
-        fixed (byte* data = px)
-        {
-            var img = new Raylib_cs.Image { Data = data, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.BeginTextureMode(target);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexture(tex, x, y, RColor.White);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Raylib.UnloadTexture(tex);
     }
 
-    private static TextureRegion DiscRegion(RenderTexture2D target, int x, int y)
+    private static TextureRegion DiscRegion(Texture2D target, int x, int y)
     {
         float c = DiscSize / 2f, r0 = c - DiscRadius, r1 = c + DiscRadius;
         return Region(target, x + r0, y + r0, r1 - r0, r1 - r0);
     }
 
-    private static void PaintMissing(Painter p)
+    internal static void PaintMissing(Painter p)
     {
         p.RoundRectV(24, 24, 208, 208, 44, Painter.Hex("#8C93A8"), Painter.Hex("#5E6579"));
         p.RoundRectStroke(24, 24, 208, 208, 44, 8, Painter.Hex("#FFFFFF", 0.25f));
@@ -508,23 +365,22 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// The large pictures at full size, painted one by one as the window first draws each of them large
-    /// enough to need it. The target is as large as a full-size atlas and each picture lands where that
-    /// atlas would hold it, so a picture drawn from it reads the very texels a full-size atlas would give.
-    /// It is made when the first picture is asked for (a run that never needs one never holds it).
+    /// enough to need it. The texture is as large as a full-size atlas and each picture lands where that
+    /// atlas would hold it, painted the same way, so a picture drawn from it reads the very texels a
+    /// full-size atlas would give. It is made when the first picture is asked for (a run that never needs
+    /// one never holds it), and only the cells written to are ever touched.
     /// </summary>
-    private sealed class Detail : IDisposable
+    private sealed class Detail
     {
-        private const int Side = FullCell * Supersample, PerRow = ScratchSize / Side;
         private readonly SpriteAtlas _atlas;
-        private readonly FontSet? _font;
+        private readonly Func<GlyphPixels?>? _font;
         private readonly List<Placement> _placements;
         private readonly Dictionary<string, int> _cells = new(StringComparer.Ordinal);
         private readonly bool[] _painted, _wanted;
         private readonly List<int> _queue;
-        private RenderTexture2D _target;
-        private Painter? _painter;
+        private Texture2D _target;
 
-        public Detail(SpriteAtlas atlas, IReadOnlyList<SpriteDef> defs, FontSet? font)
+        public Detail(SpriteAtlas atlas, IReadOnlyList<SpriteDef> defs, Func<GlyphPixels?>? font)
         {
             _atlas = atlas;
             _font = font;
@@ -537,8 +393,8 @@ internal sealed class SpriteAtlas : IDisposable
         }
 
         /// <summary>The size of a full-size atlas: twice the kept one.</summary>
-        public int Width => 2 * _atlas._large.Texture.Width;
-        public int Height => 2 * _atlas._large.Texture.Height;
+        public int Width => 2 * _atlas._large.Width;
+        public int Height => 2 * _atlas._large.Height;
         public int Painted { get; private set; }
 
         public bool TryGet(string id, ref TextureRegion region)
@@ -546,7 +402,7 @@ internal sealed class SpriteAtlas : IDisposable
             if (!_cells.TryGetValue(id, out int cell)) return false;
             if (_painted[cell])
             {
-                region = region with { Texture = _target.Texture };
+                region = region with { Texture = _target };
                 return true;
             }
             if (!_wanted[cell])
@@ -557,68 +413,63 @@ internal sealed class SpriteAtlas : IDisposable
             return false;
         }
 
-        public bool PaintWanted(int budget)
+        public unsafe bool PaintWanted(int budget)
         {
             if (_queue.Count == 0 || budget <= 0) return false;
             if (_target.Id == 0)
             {
-                _target = RenderTargets.WithoutDepth(Width, Height);
-                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-                _painter = new Painter(_font);
+                _target = TextureUpload.CreateEmpty(Width, Height, PixelFormat.UncompressedR8G8B8A8, 1)
+                    ?? new Texture2D { Id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1), Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetTextureFilter(_target, TextureFilter.Bilinear);
             }
-            // The scratch (as large as the atlas's own, for the same places) is only held while painting.
-            var scratch = RenderTargets.WithoutDepth(ScratchSize, ScratchSize);
-            Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Bilinear);
             int n = Math.Min(budget, _queue.Count);
-            for (int i = 0; i < n; i++) Paint(scratch, _queue[i]);
-            for (int i = 0; i < n; i++) _painted[_queue[i]] = true;
+            int margin = BigInset(true), side = FullCell + 2 * margin;
+            var cells = new NativeBuffer[n];
+            var font = PaintedPixels.Letters(_font);
+            try
+            {
+                // Each picture on a core of its own, into its cell with the margin around it cleared: the
+                // picture's bilinear samples at its edge read the margin.
+                Parallel.For(0, n, () => new SoftCanvas(FullCell * Supersample, FullCell * Supersample), (i, _, canvas) =>
+                {
+                    var p = _placements[_queue[i]];
+                    cells[i] = new NativeBuffer(side * side * 4, zeroed: true);
+                    cells[i].Span.Clear();
+                    new Painter(canvas, font).Paint(p.Def.Id, p.Def.Paint);
+                    canvas.HalveInto(cells[i].Pointer, side, side, margin, margin);
+                    return canvas;
+                }, canvas => canvas.Dispose());
+                for (int i = 0; i < n; i++)
+                {
+                    var p = _placements[_queue[i]];
+                    // The texture's rows run bottom to top: the cell's top row is the highest one written.
+                    int x = 2 * p.X - margin, y = Height - (2 * p.Y + FullCell + margin);
+                    Raylib.UpdateTextureRec(_target, new Rectangle(x, y, side, side), cells[i].Pointer);
+                    _painted[_queue[i]] = true;
+                }
+            }
+            finally
+            {
+                foreach (var c in cells) c?.Dispose();
+                if (font.IsValueCreated) font.Value?.Dispose();
+            }
             _queue.RemoveRange(0, n);
-            Raylib.UnloadRenderTexture(scratch);
             Painted += n;
             return true;
         }
 
-        /// <summary>
-        /// The same steps as a paint of a full-size atlas: supersampled at the place of the scratch a batch
-        /// of full-size pictures would give it (the large pictures come first, so that is its index), then
-        /// halved into its cell. The same place rounds every edge the same way, texel for texel.
-        /// </summary>
-        private void Paint(RenderTexture2D scratch, int cell)
-        {
-            var p = _placements[cell];
-            int k = cell % (PerRow * PerRow), sx = k % PerRow * Side, sy = k / PerRow * Side;
-            Raylib.BeginTextureMode(scratch);
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Rlgl.DisableBackfaceCulling();
-            PaintOne(_painter!, p.Def, sx, sy, Side);
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-
-            int x = 2 * p.X, y = 2 * p.Y, margin = BigInset(true);
-            Raylib.BeginTextureMode(_target);
-            // The cell's margin is cleared too: the picture's bilinear samples at its edge read it.
-            Raylib.BeginScissorMode(x - margin, y - margin, FullCell + 2 * margin, FullCell + 2 * margin);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            Raylib.EndScissorMode();
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(scratch.Texture, new Rectangle(sx, ScratchSize - sy - Side, Side, -Side),
-                new Rectangle(x, y, FullCell, FullCell), Vector2.Zero, 0f, RColor.White);
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-        }
-
         public void Dispose()
         {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            if (_target.Id != 0) Raylib.UnloadTexture(_target);
         }
     }
 
     public void Dispose()
     {
         // A fresh paint being kept for the next start is finished first, so a short run still keeps it.
-        try { _saving?.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
+        _painted?.WaitKept(TimeSpan.FromSeconds(10));
         _detail?.Dispose();
-        Raylib.UnloadTexture(_large.Texture);
-        Raylib.UnloadTexture(_small.Texture);
+        Raylib.UnloadTexture(_large);
+        Raylib.UnloadTexture(_small);
     }
 }

@@ -51,12 +51,13 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         _texture = texture;
     }
 
-    public ref readonly Glyph Get(int codepoint, bool bold)
+    public ref readonly Glyph Get(int codepoint, bool bold) => ref Find(_glyphs, bold ? _bold : _regular, codepoint);
+
+    internal static ref readonly Glyph Find(Glyph[] glyphs, int[] map, int codepoint)
     {
-        var map = bold ? _bold : _regular;
         int i = (uint)codepoint < (uint)map.Length ? map[codepoint] : -1;
         if (i < 0) i = map['?'];
-        return ref _glyphs[i];
+        return ref glyphs[i];
     }
 
     public float Advance(int codepoint, bool bold) => Get(codepoint, bold).Advance;
@@ -66,10 +67,24 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     {
         internal required Glyph[] Glyphs;
         internal required int[] Regular, Bold;
-        /// <summary>The atlas and its mip levels; freed by <see cref="Upload"/>.</summary>
+        /// <summary>The atlas and its mip levels; freed by <see cref="Upload"/> once no one else holds them.</summary>
         internal required NativeBuffer Pixels;
         internal required int Height;
         internal required int Levels;
+        private int _holders = 1;
+
+        internal static int Width => AtlasWidth;
+
+        /// <summary>Keeps the pixels past the upload until <see cref="Release"/> (the pictures paint letters from them).</summary>
+        internal void Hold()
+        {
+            if (Interlocked.Increment(ref _holders) <= 1) throw new ObjectDisposedException(nameof(Prepared));
+        }
+
+        internal void Release()
+        {
+            if (Interlocked.Decrement(ref _holders) == 0) Pixels.Dispose();
+        }
     }
 
     /// <summary>The bytes of a texture's whole mip chain: the atlas, then each level down to one texel.</summary>
@@ -211,7 +226,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     {
         var tex = TextureUpload.Create(p.Pixels.Pointer, AtlasWidth, p.Height, PixelFormat.UncompressedGrayscale, p.Levels);
         // The texture has the pixels now.
-        p.Pixels.Dispose();
+        p.Release();
         // Bilinear from the nearest mip level, as the pictures are: half the texel fetches of trilinear.
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return new FontSet(p.Glyphs, p.Regular, p.Bold, tex);
