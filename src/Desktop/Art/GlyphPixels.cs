@@ -6,7 +6,7 @@ namespace CaseDrop.Desktop.Art;
 /// The font's letters as the pictures paint them: each glyph's quad and the atlas's coverage with its
 /// mip levels, held from a prepared font until disposed (the upload of the font does not free them then).
 /// </summary>
-internal sealed unsafe class GlyphPixels : IDisposable
+internal sealed class GlyphPixels : IDisposable
 {
     private readonly FontSet.Prepared _font;
     private int _disposed;
@@ -15,7 +15,7 @@ internal sealed unsafe class GlyphPixels : IDisposable
     {
         font.Hold();
         _font = font;
-        Pixels = new Coverage(font.Pixels.Pointer, FontSet.Prepared.Width, font.Height, font.Levels);
+        Pixels = new Coverage(font.Pixels, FontSet.Prepared.Width, font.Height, font.Levels);
     }
 
     /// <summary>Rasterises the font again for a paint that comes after the first one's pixels were freed.</summary>

@@ -68,8 +68,8 @@ internal sealed unsafe class PaintedPixels
                 var p = placements[order[k]];
                 var canvas = canvases.For(p.Size * SpriteAtlas.Supersample);
                 new Painter(canvas, letters).Paint(p.Def.Id, p.Def.Paint);
-                if (p.IsLarge) canvas.HalveInto(large.Pointer, lw, lh, p.X, p.Y);
-                else canvas.HalveInto(small.Pointer, smw, smh, p.X, p.Y);
+                if (p.IsLarge) canvas.HalveInto(large, lw, lh, p.X, p.Y);
+                else canvas.HalveInto(small, smw, smh, p.X, p.Y);
                 return canvases;
             }, canvases => canvases.Dispose());
         }

@@ -271,14 +271,16 @@ internal sealed unsafe class SoftCanvas : IDisposable
     /// block (what a bilinear draw at exactly half size gives). The image's rows run bottom to top, as a
     /// texture read back from a render target does.
     /// </summary>
-    public void HalveInto(byte* image, int imageWidth, int imageHeight, int x, int y)
+    public void HalveInto(NativeBuffer image, int imageWidth, int imageHeight, int x, int y)
     {
+        if ((x + Width / 2) > imageWidth || (y + Height / 2) > imageHeight || x < 0 || y < 0 || (long)imageWidth * imageHeight * 4 > image.Length)
+            throw new ArgumentOutOfRangeException(nameof(image), "The halved canvas does not fit there.");
         int w = Width / 2, h = Height / 2;
         uint* src = (uint*)_pixels.Pointer;
         for (int j = 0; j < h; j++)
         {
             uint* r0 = src + 2 * j * Width, r1 = r0 + Width;
-            uint* to = (uint*)image + (long)(imageHeight - 1 - (y + j)) * imageWidth + x;
+            uint* to = (uint*)image.Pointer + (long)(imageHeight - 1 - (y + j)) * imageWidth + x;
             for (int i = 0; i < w; i++)
             {
                 uint p = r0[2 * i], q = r0[2 * i + 1], s = r1[2 * i], t = r1[2 * i + 1];
@@ -298,6 +300,17 @@ internal sealed unsafe class SoftCanvas : IDisposable
 /// </summary>
 internal readonly unsafe struct Coverage(byte* chain, int width, int height, int levels)
 {
+    /// <summary>The texture in <paramref name="chain"/>, which must outlive every use of this.</summary>
+    public Coverage(NativeBuffer chain, int width, int height, int levels) : this(CheckedPointer(chain, width, height, levels), width, height, levels) { }
+
+    private static byte* CheckedPointer(NativeBuffer chain, int width, int height, int levels)
+    {
+        long texels = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) texels += (long)w * h;
+        if (texels > chain.Length) throw new ArgumentException("The buffer does not hold the levels.", nameof(chain));
+        return chain.Pointer;
+    }
+
     public int Width => width;
     public int Height => height;
 

@@ -436,7 +436,7 @@ internal sealed class SpriteAtlas : IDisposable
                     cells[i] = new NativeBuffer(side * side * 4, zeroed: true);
                     cells[i].Span.Clear();
                     new Painter(canvas, font).Paint(p.Def.Id, p.Def.Paint);
-                    canvas.HalveInto(cells[i].Pointer, side, side, margin, margin);
+                    canvas.HalveInto(cells[i], side, side, margin, margin);
                     return canvas;
                 }, canvas => canvas.Dispose());
                 for (int i = 0; i < n; i++)
