@@ -16,10 +16,18 @@ internal static class KeptFiles
     /// </summary>
     public static bool TryWriteAll(IReadOnlyList<(string Path, byte[] Bytes)> files, Func<string, long>? freeSpace = null)
     {
+        var writers = new List<(string, long, Action<Stream>)>(files.Count);
+        foreach (var (path, bytes) in files) writers.Add((path, bytes.Length, s => s.Write(bytes)));
+        return TryWriteAll(writers, freeSpace);
+    }
+
+    /// <summary>The same, each file written by a callback that writes exactly its length.</summary>
+    public static bool TryWriteAll(IReadOnlyList<(string Path, long Length, Action<Stream> Write)> files, Func<string, long>? freeSpace = null)
+    {
         if (files.Count == 0) return true;
         var folder = Path.GetDirectoryName(Path.GetFullPath(files[0].Path))!;
         long needed = Reserve;
-        foreach (var (_, bytes) in files) needed += bytes.Length;
+        foreach (var (_, length, _) in files) needed += length;
         long free = (freeSpace ?? FreeSpace)(folder);
         if (free < needed)
         {
@@ -30,12 +38,12 @@ internal static class KeptFiles
         string? tmp = null;
         try
         {
-            foreach (var (path, bytes) in files)
+            foreach (var (path, _, write) in files)
             {
                 // Written under a name of its own and moved into place, so a half-written file is never read.
                 tmp = $"{path}.{Environment.ProcessId}.tmp";
-                using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                    f.Write(bytes);
+                using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                    write(f);
                 File.Move(tmp, path, overwrite: true);
                 tmp = null;
                 written.Add(path);

@@ -87,16 +87,24 @@ internal sealed unsafe class PaintedPixels
             Interlocked.Increment(ref painted._holders);
             painted._keeping = Task.Run(() =>
             {
-                byte[] largeFile, smallFile;
+                PictureFile.Pieces? largeFile = null, smallFile = null;
                 try
                 {
-                    MipChain.Length(lw, lh, out int largeLevels);
-                    MipChain.Length(smw, smh, out int smallLevels);
-                    largeFile = PictureFile.Pack(large, lw, lh, largeLevels);
-                    smallFile = PictureFile.Pack(small, smw, smh, smallLevels);
+                    try
+                    {
+                        MipChain.Length(lw, lh, out int largeLevels);
+                        MipChain.Length(smw, smh, out int smallLevels);
+                        largeFile = PictureFile.PackPieces(large, lw, lh, largeLevels);
+                        smallFile = PictureFile.PackPieces(small, smw, smh, smallLevels);
+                    }
+                    finally { painted.Release(); }
+                    SpriteAtlas.Save(largePath, smallPath, largeFile, smallFile);
                 }
-                finally { painted.Release(); }
-                SpriteAtlas.Save(largePath, smallPath, largeFile, smallFile);
+                finally
+                {
+                    largeFile?.Dispose();
+                    smallFile?.Dispose();
+                }
             });
         }
         return painted;

@@ -15,39 +15,93 @@ internal static class PictureFile
     private const int PieceBytes = 1 << 22;
     private const int HeaderInts = 5;
 
-    public static unsafe byte[] Pack(NativeBuffer chain, int width, int height, int levels)
+    /// <summary>The packed file as one array (for tests and small chains).</summary>
+    public static byte[] Pack(NativeBuffer chain, int width, int height, int levels)
     {
-        int pieces = (chain.Length + PieceBytes - 1) / PieceBytes;
-        var packed = new byte[pieces][];
-        Parallel.For(0, pieces, i =>
+        using var file = PackPieces(chain, width, height, levels);
+        var bytes = new byte[file.Length];
+        using (var to = new MemoryStream(bytes)) file.WriteTo(to);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The packed file, its pieces in native memory, to be written out with <see cref="Pieces.WriteTo"/>.
+    /// The pieces are deflated one after the other: one deflate state is made and reused, where pieces
+    /// packed at once would each leave theirs in the C heap of a thread of their own.
+    /// </summary>
+    public static unsafe Pieces PackPieces(NativeBuffer chain, int width, int height, int levels)
+    {
+        int count = (chain.Length + PieceBytes - 1) / PieceBytes;
+        var packed = new Pieces(width, height, levels, count);
+        try
         {
-            int start = i * PieceBytes, length = Math.Min(PieceBytes, chain.Length - start);
-            // Deflated into a native scratch with room for incompressible input, so the only managed
-            // array a piece leaves is its packed bytes (a growing stream would leave several).
-            using var scratch = new NativeBuffer(length + length / 64 + 4096);
-            using var bytes = new UnmanagedMemoryStream(scratch.Pointer, 0, scratch.Length, FileAccess.Write);
-            using (var z = new ZLibStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
-                z.Write(chain.Span.Slice(start, length));
-            packed[i] = scratch.Span[..(int)bytes.Position].ToArray();
-        });
-        int header = (HeaderInts + pieces) * 4;
-        long total = header;
-        foreach (var p in packed) total += p.Length;
-        var file = new byte[total];
-        var span = file.AsSpan();
-        BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], width);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], height);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], levels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], pieces);
-        int at = header;
-        for (int i = 0; i < pieces; i++)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(span[((HeaderInts + i) * 4)..], packed[i].Length);
-            packed[i].CopyTo(span[at..]);
-            at += packed[i].Length;
+            for (int i = 0; i < count; i++)
+            {
+                int start = i * PieceBytes, length = Math.Min(PieceBytes, chain.Length - start);
+                // Deflated into a native buffer with room for incompressible input: only the pages written
+                // are ever resident, and they go back to the system once the file is written.
+                var scratch = new NativeBuffer(length + length / 64 + 4096);
+                packed.Add(i, scratch);
+                using var bytes = new UnmanagedMemoryStream(scratch.Pointer, 0, scratch.Length, FileAccess.Write);
+                using (var z = new ZLibStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
+                    z.Write(chain.Span.Slice(start, length));
+                packed.SetLength(i, (int)bytes.Position);
+            }
+            return packed;
         }
-        return file;
+        catch
+        {
+            packed.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A packed file whose pieces are held in native memory until it is written.</summary>
+    public sealed class Pieces : IDisposable
+    {
+        private readonly int _width, _height, _levels;
+        private readonly NativeBuffer?[] _buffers;
+        private readonly int[] _lengths;
+
+        internal Pieces(int width, int height, int levels, int count)
+        {
+            (_width, _height, _levels) = (width, height, levels);
+            _buffers = new NativeBuffer?[count];
+            _lengths = new int[count];
+        }
+
+        internal void Add(int i, NativeBuffer buffer) => _buffers[i] = buffer;
+
+        internal void SetLength(int i, int length) => _lengths[i] = length;
+
+        /// <summary>The bytes of the whole file.</summary>
+        public long Length
+        {
+            get
+            {
+                long total = (HeaderInts + _lengths.Length) * 4;
+                foreach (var l in _lengths) total += l;
+                return total;
+            }
+        }
+
+        public void WriteTo(Stream to)
+        {
+            Span<byte> header = stackalloc byte[(HeaderInts + _lengths.Length) * 4];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], _width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], _height);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], _levels);
+            BinaryPrimitives.WriteInt32LittleEndian(header[16..], _lengths.Length);
+            for (int i = 0; i < _lengths.Length; i++) BinaryPrimitives.WriteInt32LittleEndian(header[((HeaderInts + i) * 4)..], _lengths[i]);
+            to.Write(header);
+            for (int i = 0; i < _lengths.Length; i++) to.Write(_buffers[i]!.Span[.._lengths[i]]);
+        }
+
+        public void Dispose()
+        {
+            foreach (var b in _buffers) b?.Dispose();
+        }
     }
 
     /// <summary>

@@ -143,7 +143,7 @@ internal sealed class SpriteAtlas : IDisposable
             try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    internal static void Save(string largePath, string smallPath, byte[] largeFile, byte[] smallFile)
+    internal static void Save(string largePath, string smallPath, PictureFile.Pieces largeFile, PictureFile.Pieces smallFile)
     {
         try
         {
@@ -155,7 +155,7 @@ internal sealed class SpriteAtlas : IDisposable
                 if (!Path.GetFileName(old).StartsWith(mine, StringComparison.Ordinal))
                     try { File.Delete(old); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             // Sized first, then written together: the cache never takes the room the save needs.
-            KeptFiles.TryWriteAll([(largePath, largeFile), (smallPath, smallFile)]);
+            KeptFiles.TryWriteAll([(largePath, largeFile.Length, largeFile.WriteTo), (smallPath, smallFile.Length, smallFile.WriteTo)]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
