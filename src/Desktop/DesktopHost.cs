@@ -280,6 +280,7 @@ internal static class DesktopHost
         // A later paint (a damaged kept file, a picture wanted at full size) rasterises its letters again.
         using var atlas = SpriteAtlas.Build(defs, () => GlyphPixels.Load(fonts.Regular, fonts.Bold), Gallery.Requested() ? null : platform.CacheFolder,
             cached, SpriteAtlas.FullSizeFor(place), painted);
+        NativeBuffer.TrimHeap();
         Mark($"art ({(atlas.FromCache ? "kept" : $"painted in {paintMs:F0} ms")}, {atlas.BuildMilliseconds:F0} ms here)");
         Scene scene;
         try { scene = sceneTask.Result.Scene; }

@@ -61,6 +61,23 @@ internal sealed unsafe partial class NativeBuffer : IDisposable
         _data = null;
     }
 
+    /// <summary>
+    /// Gives the C heap's freed pages back to the system. Start-up frees a few MiB there on worker threads
+    /// (the font rasteriser's glyph bitmaps, the deflate state of the kept pictures) that the C allocator
+    /// would otherwise keep resident in each thread's heap for the whole run. glibc only; elsewhere nothing.
+    /// </summary>
+    public static void TrimHeap()
+    {
+        if (!OperatingSystem.IsLinux() || s_noTrim) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { s_noTrim = true; }
+    }
+
+    private static bool s_noTrim;
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+
     private const int ProtRead = 1, ProtWrite = 2, MapPrivate = 0x02, MapAnonymous = 0x20;
 
     [LibraryImport("libc", SetLastError = true)]

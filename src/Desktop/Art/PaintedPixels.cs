@@ -63,13 +63,13 @@ internal sealed unsafe class PaintedPixels
             var order = new int[placements.Count];
             for (int i = 0; i < order.Length; i++) order[i] = i;
             Array.Sort(order, (a, b) => placements[b].Size.CompareTo(placements[a].Size));
-            Parallel.For(0, order.Length, () => new Canvases(), (k, _, canvases) =>
+            Parallel.For(0, order.Length, () => new Canvases(letters), (k, _, canvases) =>
             {
                 var p = placements[order[k]];
-                var canvas = canvases.For(p.Size * SpriteAtlas.Supersample);
-                new Painter(canvas, letters).Paint(p.Def.Id, p.Def.Paint);
-                if (p.IsLarge) canvas.HalveInto(large, lw, lh, p.X, p.Y);
-                else canvas.HalveInto(small, smw, smh, p.X, p.Y);
+                var painter = canvases.For(p.Size * SpriteAtlas.Supersample);
+                painter.Paint(p.Def.Id, p.Def.Paint);
+                if (p.IsLarge) painter.Canvas.HalveInto(large, lw, lh, p.X, p.Y);
+                else painter.Canvas.HalveInto(small, smw, smh, p.X, p.Y);
                 return canvases;
             }, canvases => canvases.Dispose());
         }
@@ -104,6 +104,7 @@ internal sealed unsafe class PaintedPixels
                 {
                     largeFile?.Dispose();
                     smallFile?.Dispose();
+                    NativeBuffer.TrimHeap(); // the deflate state
                 }
             });
         }
@@ -124,24 +125,24 @@ internal sealed unsafe class PaintedPixels
         try { _keeping?.Wait(limit); } catch (AggregateException) { }
     }
 
-    /// <summary>One canvas of each size a thread paints at, made when first needed.</summary>
-    private sealed class Canvases : IDisposable
+    /// <summary>A thread's painter for each size it paints at (two at most), each with its canvas, made when first needed.</summary>
+    private sealed class Canvases(Lazy<GlyphPixels?> letters) : IDisposable
     {
-        private SoftCanvas? _a, _b;
+        private Painter? _a, _b;
 
-        public SoftCanvas For(int side)
+        public Painter For(int side)
         {
-            if (_a?.Width == side) return _a;
-            if (_b?.Width == side) return _b;
-            if (_a is null) return _a = new SoftCanvas(side, side);
-            _b?.Dispose();
-            return _b = new SoftCanvas(side, side);
+            if (_a?.Canvas.Width == side) return _a;
+            if (_b?.Canvas.Width == side) return _b;
+            if (_a is null) return _a = new Painter(new SoftCanvas(side, side), letters);
+            _b?.Canvas.Dispose();
+            return _b = new Painter(new SoftCanvas(side, side), letters);
         }
 
         public void Dispose()
         {
-            _a?.Dispose();
-            _b?.Dispose();
+            _a?.Canvas.Dispose();
+            _b?.Canvas.Dispose();
         }
     }
 }
