@@ -29,7 +29,7 @@ public sealed class PlainTextureLoadTests(DisplayFixture display)
         var expected = File.ReadAllBytes(Shot(tmp, usual, "usual-fresh", plain: false));
         var shots = new[]
         {
-            Shot(tmp, plain, "plain-fresh", plain: true),  // painted, read back, uploaded through raylib
+            Shot(tmp, plain, "plain-fresh", plain: true),  // painted, uploaded through raylib
             Shot(tmp, plain, "plain-kept", plain: true),   // the kept files, copied whole and uploaded through raylib
             Shot(tmp, plain, "usual-kept", plain: false),  // files kept by a plain start, uploaded piece by piece
             Shot(tmp, usual, "kept-plain", plain: true),   // files kept by a usual start, uploaded through raylib
