@@ -36,6 +36,9 @@ using static CaseDrop.Bench.BenchGame;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "opening-child") return OpeningChild();
+if (mode == "tree") return CaseDrop.Bench.TreeCount.Run();
+if (mode == "segments-child") return CaseDrop.Bench.SegmentBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture));
+if (mode == "segments") { foreach (var n in args.Length > 1 ? [int.Parse(args[1], CultureInfo.InvariantCulture)] : new[] { 1_000, 10_000, 100_000 }) CaseDrop.Bench.SegmentBench.Run(n, 5); return 0; }
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
 if (mode is "all" or "frame") FrameBench();
 if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
@@ -47,24 +50,6 @@ if (mode is "all" or "opening") OpeningTable();
 if (mode is "all" or "history") CaseDrop.Bench.HistoryBench.Run();
 if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
-
-// A save holding `units` units over a few hundred distinct catalog entries, as a long-time player has.
-static void Seed(string dir, int units)
-{
-    var (host, refs) = NewGame(new MemoryKeyValueStore());
-    var catalog = refs.Catalog;
-    var sb = new StringBuilder();
-    int distinct = Math.Min(300, catalog.length);
-    for (int i = 0; i < units; i++) sb.Append(catalog.ItemNamePrice[i * 7919 % distinct]).Append(',');
-    host.Dispose();
-    using var store = SqliteKeyValueStore.Open(dir);
-    store.SetString("AllSavedThings", sb.ToString());
-    store.SetString("MoneyS", "1000000000");
-    // Such a save holds the language too; without it the start would pick one and sort the inventory,
-    // running the sort's code before its first tap.
-    store.SetInt("Lang", 0);
-    store.Commit();
-}
 
 static void FrameBench()
 {
@@ -199,8 +184,6 @@ static void InventoryTable()
 {
     const int runs = 5;
     int[] sizes = [1_000, 10_000, 100_000];
-    var exe = Environment.ProcessPath!;
-    var self = typeof(Figures).Assembly.Location;
     Console.WriteLine($"inventory actions: worst of {runs} fresh processes, ms (whole frame holding the action); " +
         (Warmup.Enabled ? "warm-up on (its ms; \"∞\" had it not ended by the first tap)" : "warm-up off"));
     Console.WriteLine($"cold = the first tap, {Rhythm.FirstTapSeconds:0.#} s after the first frame; warm = {Rhythm.Back2Back} more straight after; " +
@@ -212,16 +195,7 @@ static void InventoryTable()
         Figures? worst = null;
         for (int r = 0; r < runs; r++)
         {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            // Run as "dotnet Bench.dll child N" or as the apphost, whichever started this process.
-            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(self);
-            psi.ArgumentList.Add("child");
-            psi.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
-            using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadToEnd().Trim().Split('\n')[^1];
-            p.WaitForExit();
+            var line = RunChild("child", n.ToString(CultureInfo.InvariantCulture));
             var f = Figures.Parse(line);
             worst = worst is null ? f : Figures.Max(worst, f);
         }
@@ -378,22 +352,6 @@ static void OpeningTable()
     Console.WriteLine();
 }
 
-// Runs this bench again as a child process with the given arguments; returns the last line it printed.
-static string RunChild(params string[] arguments)
-{
-    var exe = Environment.ProcessPath!;
-    var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    // Run as "dotnet Bench.dll ..." or as the apphost, whichever started this process.
-    if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Figures).Assembly.Location);
-    foreach (var a in arguments) psi.ArgumentList.Add(a);
-    using var p = Process.Start(psi)!;
-    p.ErrorDataReceived += (_, _) => { };
-    p.BeginErrorReadLine();
-    var line = p.StandardOutput.ReadToEnd().Trim().Split('\n')[^1];
-    p.WaitForExit();
-    return line;
-}
-
 static int OpeningChild()
 {
     var dir = NewFolder("opening");
@@ -431,19 +389,6 @@ static int OpeningChild()
     Directory.Delete(dir, true);
     Console.WriteLine(string.Join(' ', new[] { cold[0], cold[1], later[0], later[1], took }.Select(v => v.ToString("R", CultureInfo.InvariantCulture))));
     return 0;
-}
-
-// Frames at 60 a second of the clock on the wall, as the window draws them.
-static void StepInRealTime(HeadlessHost host, double seconds)
-{
-    var clock = Stopwatch.StartNew();
-    int frames = (int)Math.Round(seconds / HeadlessHost.DefaultDt);
-    for (int i = 1; i <= frames; i++)
-    {
-        host.Step();
-        var wait = TimeSpan.FromSeconds(i * (double)HeadlessHost.DefaultDt) - clock.Elapsed;
-        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-    }
 }
 
 static class Rhythm

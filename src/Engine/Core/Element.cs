@@ -253,6 +253,7 @@ public sealed class Element
         if (index < 0 || index > _children.Count) _children.Add(child);
         else _children.Insert(index, child);
         child.Parent = this;
+        AddSteppers(child.Steppers);
         Touch();
         if (oldScene != Scene)
         {
@@ -270,7 +271,7 @@ public sealed class Element
 
     internal void RemoveChildInternal(Element child)
     {
-        _children.Remove(child);
+        if (_children.Remove(child)) AddSteppers(-child.Steppers);
         child.Parent = null;
         Touch();
         ChildrenChanged();
@@ -288,17 +289,35 @@ public sealed class Element
     internal void RemoveLeavingChildren()
     {
         HasLeavingChildren = false;
-        int kept = 0;
+        int kept = 0, steppers = 0;
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            if (c.Leaving) c.Parent = null;
+            if (c.Leaving)
+            {
+                c.Parent = null;
+                steppers += c.Steppers;
+            }
             else _children[kept++] = c;
         }
+        AddSteppers(-steppers);
         if (kept == _children.Count) return;
         _children.RemoveRange(kept, _children.Count - kept);
         Touch();
         ChildrenChanged();
+    }
+
+    /// <summary>
+    /// How many components with a per-frame step this element and its descendants carry. The frame's
+    /// walk skips a subtree that has none, so a few thousand static elements (the inventory's stacks)
+    /// cost it nothing and it touches no memory of theirs.
+    /// </summary>
+    internal int Steppers { get; private set; }
+
+    private void AddSteppers(int n)
+    {
+        if (n == 0) return;
+        for (var e = this; e is not null; e = e.Parent) e.Steppers += n;
     }
 
     internal List<Element> ChildList => _children;
@@ -343,6 +362,7 @@ public sealed class Element
         if (component.Element is not null) throw new InvalidOperationException("Component already attached.");
         component.Element = this;
         _components.Add(component);
+        if (component.WantsUpdate) AddSteppers(1);
         Scene?.OnComponentAdded(component);
         return component;
     }
@@ -378,7 +398,10 @@ public sealed class Element
         foreach (var c in _children) c.GetComponentsInChildren(into);
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (_components.Remove(c) && c.WantsUpdate) AddSteppers(-1);
+    }
 
     public override string ToString() => Parent is null ? Name : $"{Parent}/{Name}";
 }

@@ -82,7 +82,7 @@ public sealed class Scene
         FrameCount++;
         try { EventSystem.Process(); } catch (Exception e) { OnError(e); }
         RunPendingStarts();
-        UpdateTree(Root, dt);
+        if (Root.Steppers > 0) UpdateTree(Root, dt);
         try { Scheduler.Advance(dt); } catch (Exception e) { OnError(e); }
         Audio.Advance(dt);
         // By index: an end call may add animators (copies made in it); they start next frame.
@@ -146,9 +146,14 @@ public sealed class Scene
             try { c.Update(dt); } catch (Exception ex) { OnError(ex); }
             if (!e.ActiveSelf) return; // hidden by its own step
         }
-        var children = e.Children;
+        var children = e.ChildList;
         int n = children.Count;
-        for (int i = 0; i < n && i < children.Count; i++) UpdateTree(children[i], dt);
+        for (int i = 0; i < n && i < children.Count; i++)
+        {
+            // A subtree with no per-frame step has nothing to run: it is not walked at all.
+            var child = children[i];
+            if (child.Steppers > 0) UpdateTree(child, dt);
+        }
     }
 
     public void RunLayout()
