@@ -85,13 +85,7 @@ public sealed class Scene
         if (Root.Steppers > 0) UpdateTree(Root, dt);
         try { Scheduler.Advance(dt); } catch (Exception e) { OnError(e); }
         Audio.Advance(dt);
-        // By index: an end call may add animators (copies made in it); they start next frame.
-        for (int i = 0, n = Animators.Count; i < n && i < Animators.Count; i++)
-        {
-            var a = Animators[i];
-            if (a.Destroyed || !a.IsPlaying || !a.Element.ActiveInHierarchy) continue;
-            try { a.Advance(dt); } catch (Exception e) { OnError(e); }
-        }
+        AdvanceAnimators(dt);
         FlushDestroys();
         RunLayout();
         try { if (Store.IsDirty) Store.CommitFrame(); } catch (Exception e) { OnError(e); }
@@ -154,6 +148,60 @@ public sealed class Scene
             var child = children[i];
             if (child.Steppers > 0) UpdateTree(child, dt);
         }
+    }
+
+    // The animators playing, in the order they joined the scene: a frame advances only these, not
+    // every animator of every inventory stack. Each keeps its place in that order, so they advance
+    // (and make their end calls) in the order the scene lists them.
+    private readonly List<Animator> _playing = [];
+    private long _nextAnimatorOrder;
+
+    /// <summary>Called by an animator that starts to play; it is advanced from the next frame step on.</summary>
+    internal void AnimatorPlays(Animator a)
+    {
+        if (a.InPlayingList || a.Element.Scene != this) return;
+        _playing.Insert(FirstAfter(a.Order), a);
+        a.InPlayingList = true;
+    }
+
+    // The index of the first playing animator that joined the scene after the given place.
+    private int FirstAfter(long order)
+    {
+        int lo = 0, hi = _playing.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_playing[mid].Order <= order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private void AdvanceAnimators(float dt)
+    {
+        if (_playing.Count == 0) return;
+        // In order of joining; one that joins the scene during this step (a copy made in an end call)
+        // starts next frame, and one that starts to play during it is reached if it comes later.
+        long limit = _nextAnimatorOrder, after = -1;
+        while (true)
+        {
+            // The first one past the last advanced: an end call may have added or removed some.
+            int i = FirstAfter(after);
+            if (i == _playing.Count) break;
+            var a = _playing[i];
+            if (a.Order >= limit) break;
+            after = a.Order;
+            if (a.Destroyed || !a.IsPlaying || !a.Element.ActiveInHierarchy) continue;
+            try { a.Advance(dt); } catch (Exception e) { OnError(e); }
+        }
+        int kept = 0;
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            var a = _playing[i];
+            if (a.IsPlaying && !a.Destroyed) _playing[kept++] = a;
+            else a.InPlayingList = false;
+        }
+        _playing.RemoveRange(kept, _playing.Count - kept);
     }
 
     public void RunLayout()
@@ -250,7 +298,11 @@ public sealed class Scene
     {
         switch (c)
         {
-            case Animator a: Animators.Add(a); break;
+            case Animator a:
+                Animators.Add(a);
+                a.Order = _nextAnimatorOrder++;
+                if (a.IsPlaying) AnimatorPlays(a);
+                break;
             case HitArea h: HitAreas.Add(h); break;
             case LayoutGroup g: Layouts.Add(g); break;
         }
@@ -260,7 +312,10 @@ public sealed class Scene
     {
         switch (c)
         {
-            case Animator a: Animators.Remove(a); break;
+            case Animator a:
+                Animators.Remove(a);
+                if (a.InPlayingList) { _playing.Remove(a); a.InPlayingList = false; }
+                break;
             case HitArea h: HitAreas.Remove(h); break;
             case LayoutGroup g: Layouts.Remove(g); break;
         }

@@ -34,6 +34,10 @@ public sealed class Animator : Component
     private bool _restCaptured;
     private Vector2 _restMin, _restMax;
 
+    // Its place among the scene's animators, and whether the scene's list of those playing holds it.
+    internal long Order;
+    internal bool InPlayingList;
+
     public string? CurrentState => _current?.Name;
     public bool IsPlaying { get; private set; }
     /// <summary>Every state played, in order; tests read it.</summary>
@@ -54,6 +58,7 @@ public sealed class Animator : Component
         _restCaptured = false;
         _current = null;
         IsPlaying = false;
+        InPlayingList = false;
     }
 
     /// <summary>Remembers the current place as the rest position slides are measured from.</summary>
@@ -76,6 +81,7 @@ public sealed class Animator : Component
         _current = s;
         _time = 0;
         IsPlaying = true;
+        Element.Scene?.AnimatorPlays(this);
         Apply(0);
     }
 
