@@ -239,7 +239,8 @@ static int Child(int units, CaseDrop.Bench.JitWatch? watch = null)
         host.Step();
         double frame = t.Elapsed.TotalMilliseconds;
         t.Restart();
-        store.Commit();
+        // As in play: nobody wakes the writer; it finds the frame's changes on its own and writes them.
+        while (store.IsDirty) Thread.Sleep(0);
         var after = store.WriterTotals;
         return new Sample(frame, t.Elapsed.TotalMilliseconds, (after.Writing - before.Writing).TotalMilliseconds,
             (after.Describing - before.Describing).TotalMilliseconds);

@@ -315,6 +315,13 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     /// </summary>
     public static readonly TimeSpan DurableWithin = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>
+    /// How often a waiting writer looks for changes a frame handed over. The frame never wakes it:
+    /// waking a sleeping thread costs the waker tens of microseconds on a busy or virtual machine, in
+    /// the very frame of every keep and sale. A commit that waits for the disk still wakes it at once.
+    /// </summary>
+    public static readonly TimeSpan WriterLooksEvery = TimeSpan.FromMilliseconds(10);
+
     private readonly object _gate = new();
     private Dictionary<string, StoredValue?> _handed = new(StringComparer.Ordinal);
     private List<JournalNote> _handedNotes = [];
@@ -339,7 +346,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     public override void CommitFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        HandOver();
+        HandOver(wake: false);
     }
 
     /// <summary>
@@ -350,17 +357,21 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     public override void Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        long generation = HandOver();
+        long generation = HandOver(wake: true);
         lock (_gate)
             while (_attemptedGeneration < generation) Monitor.Wait(_gate);
     }
 
-    private long HandOver()
+    private long HandOver(bool wake)
     {
         lock (_gate)
         {
-            // Nothing new: a caller that waits still waits for the write in flight, if any.
-            if (!base.IsDirty && !_handedDeleteAll && _handed.Count == 0 && _handedNotes.Count == 0) return _handedGeneration;
+            // Nothing new: a caller that waits still waits for what was handed over before, if any.
+            if (!base.IsDirty && !_handedDeleteAll && _handed.Count == 0 && _handedNotes.Count == 0)
+            {
+                if (wake) Monitor.PulseAll(_gate);
+                return _handedGeneration;
+            }
             // Pending only holds writes made after a delete-all, so the delete-all replaces what was handed.
             if (PendingDeleteAll)
             {
@@ -373,7 +384,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             ClearPending();
             _handedGeneration++;
             _writer ??= StartWriter();
-            Monitor.PulseAll(_gate);
+            if (wake) Monitor.PulseAll(_gate);
             return _handedGeneration;
         }
     }
@@ -395,7 +406,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             long generation;
             lock (_gate)
             {
-                while (_attemptedGeneration == _handedGeneration && !_stopping) Monitor.Wait(_gate);
+                while (_attemptedGeneration == _handedGeneration && !_stopping) Monitor.Wait(_gate, WriterLooksEvery);
                 if (_attemptedGeneration == _handedGeneration) return;
                 batch = _handed;
                 notes = _handedNotes;
