@@ -129,8 +129,14 @@ public sealed class SaleUndo : Component
         _pending = sale;
     }
 
+    // Only a stack the sale empties needs its place counted out among the stacks (a walk over all of
+    // them): one that keeps units is still shown when the sale is undone, as any change in between
+    // refuses the undo, and it keeps its place.
     private static Stack Note(InventoryHelper inv, SellGame w, int units) =>
-        Note(w, inv.PlaceOf(w), inv.List.FirstNumbers(w.Key, Math.Min(units, w.ItemCount)));
+        Note(w, w.ItemCount > units ? StillShown : inv.PlaceOf(w), inv.List.FirstNumbers(w.Key, Math.Min(units, w.ItemCount)));
+
+    /// <summary>The place noted for a stack the sale leaves shown.</summary>
+    private const int StillShown = -1;
 
     private static Stack Note(SellGame w, int place, long[] numbers) =>
         new(w.Key, place, w.ItemCount, numbers, w.SelectedItemCount, w.SelectMark.ActiveSelf, w.Background.Color, w.SelectCountText.Text);
