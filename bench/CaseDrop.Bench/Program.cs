@@ -25,6 +25,10 @@ using static CaseDrop.Bench.BenchGame;
 //              the whole frame holding it, cold (started as above, first tap a second in) and later (five
 //              more, each after half a second of frames), worst of five processes
 //   jit [units] what the game thread compiles, binds or loads during each cold inventory action
+//   segments [units] a keep's and a sale's frame split into their steps (the action's, then the frame's own),
+//              each timed with the page faults it took, cold / warm / paused as in the inventory table
+//   firsttaps [processes] the first taps of the games menu, the casino and money games, the upgrade and
+//              the organiser against later ones (each after half a second of frames), pressing real buttons
 //   casino     the casino games' frames
 //   money      a wheel spin, a gift spin and the tower mid-climb
 //   organiser  the organiser's lists
@@ -32,11 +36,11 @@ using static CaseDrop.Bench.BenchGame;
 //   history    the history panel over 100,000 rows with 100,000 units: opening it, flinging the list, the filters
 //   undo       each sale at 10,000 units (or as many as the next argument says) and the undo of it, and
 //              a frame while its toast counts down
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|opening|history|undo|jit [units]]
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|opening|firsttaps|history|undo|jit [units]|segments [units]]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "opening-child") return OpeningChild();
-if (mode == "tree") return CaseDrop.Bench.TreeCount.Run();
+if (mode == "firsttap-child") return CaseDrop.Bench.FirstTapBench.Child(args[1]);
 if (mode == "segments-child") return CaseDrop.Bench.SegmentBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "segments") { foreach (var n in args.Length > 1 ? [int.Parse(args[1], CultureInfo.InvariantCulture)] : new[] { 1_000, 10_000, 100_000 }) CaseDrop.Bench.SegmentBench.Run(n, 5); return 0; }
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
@@ -47,6 +51,7 @@ if (mode is "all" or "organiser") CaseDrop.Bench.OrganiserBench.Run();
 if (mode is "all" or "account") CaseDrop.Bench.AccountBench.Run();
 if (mode is "all" or "inventory") InventoryTable();
 if (mode is "all" or "opening") OpeningTable();
+if (mode is "all" or "firsttaps") CaseDrop.Bench.FirstTapBench.Run(args.Length > 1 && mode == "firsttaps" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
 if (mode is "all" or "history") CaseDrop.Bench.HistoryBench.Run();
 if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
@@ -274,8 +279,9 @@ static int Child(int units, CaseDrop.Bench.JitWatch? watch = null)
     }
     for (int i = 0; i < repeats; i++)
     {
-        // Keep: what the keep button does with a drop.
-        string entry = catalog.ItemNamePrice[(i * 31) % catalog.length];
+        // Keep: what the keep button does with a drop, onto a stack already held in every round alike
+        // (the seed holds the first 300 entries; a drop that makes a new stack is another action).
+        string entry = catalog.ItemNamePrice[(i * 31) % Math.Min(300, catalog.length)];
         PauseBefore(i);
         Record(0, i, () => Frame(() =>
         {

@@ -68,9 +68,7 @@ internal static class SegmentBench
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateTree")] private static extern void UpdateTree(Scene scene, Element e, float dt);
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Advance")] private static extern void Timers(Scheduler scheduler, float dt);
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Advance")] private static extern void Sound(AudioSystem audio, float dt);
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Animators")] private static extern ref List<Animator> Animators(Scene scene);
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Destroyed")] private static extern ref bool IsDestroyed(Component c);
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Advance")] private static extern void Animate(Animator a, float dt);
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AdvanceAnimators")] private static extern void AdvanceAnimators(Scene scene, float dt);
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FlushDestroys")] private static extern void Destroys(Scene scene);
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "EndFrame")] private static extern void EndInput(Engine.Services.InputState input);
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_FrameCount")] private static extern void SetFrame(Scene scene, long frame);
@@ -187,13 +185,7 @@ internal static class SegmentBench
         Timers(scene.Scheduler, dt);
         t.Mark("frame: delayed calls");
         Sound(scene.Audio, dt);
-        var animators = Animators(scene);
-        for (int i = 0, n = animators.Count; i < n && i < animators.Count; i++)
-        {
-            var a = animators[i];
-            if (IsDestroyed(a) || !a.IsPlaying || !a.Element.ActiveInHierarchy) continue;
-            Animate(a, dt);
-        }
+        AdvanceAnimators(scene, dt);
         t.Mark("frame: animations");
         Destroys(scene);
         t.Mark("frame: destroys");
@@ -270,7 +262,7 @@ internal static class SegmentBench
             keep.Mark("save");
             Frame(scene, keep);
             keep.End(kind);
-            store.Commit();
+            while (store.IsDirty) Thread.Sleep(0);
             host.Step(2);
 
             var w = inv.Widgets().First();
@@ -307,9 +299,41 @@ internal static class SegmentBench
             sale.Mark("undo offer (toast)");
             Frame(scene, sale);
             sale.End(kind);
-            store.Commit();
+            while (store.IsDirty) Thread.Sleep(0);
             host.Step(40);
         }
+        // What waking a waiting thread costs the thread that wakes it (the save's hand-off wakes its writer).
+        var wake = new Timeline();
+        var gate = new object();
+        long handed = 0, seen = 0;
+        var waiter = new Thread(() =>
+        {
+            lock (gate)
+                while (true)
+                {
+                    while (seen == handed) Monitor.Wait(gate);
+                    seen = handed;
+                    if (seen < 0) return;
+                }
+        }) { IsBackground = true };
+        waiter.Start();
+        for (int round = 0; round < 1 + 2 * Rounds; round++)
+        {
+            int kind = round == 0 ? 0 : round <= Rounds ? 1 : 2;
+            if (kind == 2) BenchGame.StepInRealTime(host, 0.5); else Thread.Sleep(2);
+            wake.Begin();
+            lock (gate) { }
+            wake.Mark("an idle lock taken");
+            lock (gate)
+            {
+                handed++;
+                Monitor.PulseAll(gate);
+            }
+            wake.Mark("a waiting thread woken");
+            wake.End(kind);
+        }
+        lock (gate) { handed = -1; Monitor.PulseAll(gate); }
+        wake.Print("wake");
         keep.Print("keep");
         sale.Print("sale");
         host.Dispose();
@@ -319,34 +343,3 @@ internal static class SegmentBench
     }
 }
 
-internal static class TreeCount
-{
-    public static int Run()
-    {
-        var dir = BenchGame.NewFolder("tree");
-        BenchGame.Seed(dir, 10_000);
-        var store = Engine.Storage.SqliteKeyValueStore.Open(dir);
-        var (host, refs) = BenchGame.NewGame(store);
-        refs.Panels.OpenInventory();
-        host.Step(60);
-        int elements = 0, comps = 0, updaters = 0;
-        var byType = new Dictionary<string, int>();
-        void Walk(Engine.Element e)
-        {
-            if (!e.ActiveSelf) return;
-            elements++;
-            foreach (var c in e.Components)
-            {
-                comps++;
-                var m = c.GetType().GetMethod("Update", [typeof(float)]);
-                if (m is not null && m.DeclaringType != typeof(Engine.Component)) { updaters++; byType[c.GetType().Name] = byType.GetValueOrDefault(c.GetType().Name) + 1; }
-            }
-            foreach (var ch in e.Children) Walk(ch);
-        }
-        Walk(host.Scene.Root);
-        Console.WriteLine($"active elements {elements}, components {comps}, with a per-frame step {updaters}");
-        foreach (var (k, v) in byType.OrderByDescending(x => x.Value)) Console.WriteLine($"  {k} {v}");
-        host.Dispose(); store.Dispose(); Directory.Delete(dir, true);
-        return 0;
-    }
-}
