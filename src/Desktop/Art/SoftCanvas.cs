@@ -6,7 +6,7 @@ namespace CaseDrop.Desktop.Art;
 
 /// <summary>
 /// A small rasteriser the pictures are painted with on the CPU, so they can be painted on worker threads
-/// while the window opens. It follows the rules the GPU painted them by: vertices snapped to 1/256 of a
+/// while the window opens. It follows the rules a GPU draws by, so they look as drawn there: vertices snapped to 1/256 of a
 /// pixel, a pixel filled when its centre is inside (and, on an edge two triangles share, by exactly one
 /// of them, so triangles that meet cover every pixel once), colours interpolated at pixel centres,
 /// premultiplied 8-bit blending with rounding. Pixels are RGBA, premultiplied, rows top to bottom.
@@ -122,7 +122,7 @@ internal sealed unsafe class SoftCanvas : IDisposable
     /// <summary>
     /// One edge from P to Q: E(S) = (Q - P) x (S - P), positive inside a triangle wound this way. A pixel
     /// whose centre is exactly on the edge belongs to the triangle only on a bottom or a left edge: the
-    /// top-left rule of a render target whose rows run bottom to top, as the GPU drew these pictures.
+    /// GPU's top-left rule in a render target, whose rows run bottom to top.
     /// </summary>
     private readonly struct Edge
     {

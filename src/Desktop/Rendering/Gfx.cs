@@ -19,7 +19,7 @@ public readonly record struct TextureRegion(Texture2D Texture, float U0, float V
 /// </summary>
 internal static class Gfx
 {
-    private const int Quads = 0x0007, Triangles = 0x0004;
+    private const int Quads = 0x0007;
 
     /// <summary>A straight-alpha colour scaled by an opacity and premultiplied.</summary>
     public static RColor Premul(byte r, byte g, byte b, byte a, float alpha)
@@ -389,31 +389,5 @@ internal static class Gfx
                 i0 = i1;
             }
         }
-    }
-
-    /// <summary>A filled convex polygon as a fan, in one colour (art painting).</summary>
-    public static void ConvexPolygon(uint texture, float u, float v, ReadOnlySpan<Vector2> points, RColor c)
-    {
-        if (points.Length < 3) return;
-        for (int i = 1; i + 1 < points.Length; i++)
-            Triangle(texture, u, v, points[0], points[i], points[i + 1], c, c, c);
-    }
-
-    public static void Triangle(uint texture, float u, float v, Vector2 a, Vector2 b, Vector2 p, RColor ca, RColor cb, RColor cp)
-    {
-        Blending(true);
-        if (DrawQueue.Recording)
-        {
-            // A quad whose last corner repeats the third: its second triangle covers nothing.
-            DrawQueue.Quad(texture, a.X, a.Y, u, v, ca, b.X, b.Y, u, v, cb, p.X, p.Y, u, v, cp, p.X, p.Y, u, v, cp);
-            return;
-        }
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Triangles);
-        Vertex(a.X, a.Y, u, v, ca);
-        Vertex(b.X, b.Y, u, v, cb);
-        Vertex(p.X, p.Y, u, v, cp);
-        Rlgl.End();
     }
 }

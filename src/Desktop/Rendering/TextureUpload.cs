@@ -16,7 +16,7 @@ internal static unsafe class TextureUpload
     private const uint Texture2DTarget = 0x0DE1, UnsignedByte = 0x1401, Rgba = 0x1908, Rg = 0x8227;
     private const uint Rgba8 = 0x8058, Rg8 = 0x822B, R8 = 0x8229, Red = 0x1903, Green = 0x1904;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901, Linear = 0x2601, LinearMipmapLinear = 0x2703;
-    private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5, PackAlignment = 0x0D05;
+    private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5;
 
     private static bool s_looked;
     private static Gl? s_gl;
@@ -32,25 +32,6 @@ internal static unsafe class TextureUpload
         public delegate* unmanaged<uint, int, uint, int, int, void> TexStorage2D;
         public delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D;
         public delegate* unmanaged<uint> GetError;
-        public delegate* unmanaged<uint, int, uint, uint, void*, void> GetTexImage;
-    }
-
-    /// <summary>
-    /// Reads level 0 of an RGBA texture into the start of <paramref name="destination"/>, which must hold
-    /// it; false where the GL functions are not reachable (raylib's read-back, which makes a copy of its
-    /// own, is then the way).
-    /// </summary>
-    public static bool TryRead(Texture2D texture, byte* destination, int capacity)
-    {
-        if (texture.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("Only RGBA textures are read back.", nameof(texture));
-        if ((long)texture.Width * texture.Height * 4 > capacity) throw new ArgumentException("The destination is too small.", nameof(capacity));
-        if (Functions() is not { } gl) return false;
-        while (gl.GetError() != 0) { }
-        gl.BindTexture(Texture2DTarget, texture.Id);
-        gl.PixelStorei(PackAlignment, 1);
-        gl.GetTexImage(Texture2DTarget, 0, Rgba, UnsignedByte, destination);
-        gl.BindTexture(Texture2DTarget, 0);
-        return gl.GetError() == 0;
     }
 
     /// <summary>
@@ -204,7 +185,7 @@ internal static unsafe class TextureUpload
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
         nint Get(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
         nint[] f = [Get("glGenTextures"), Get("glDeleteTextures"), Get("glBindTexture"), Get("glPixelStorei"), Get("glTexParameteri"),
-            Get("glTexParameteriv"), Get("glTexStorage2D"), Get("glTexSubImage2D"), Get("glGetError"), Get("glGetTexImage")];
+            Get("glTexParameteriv"), Get("glTexStorage2D"), Get("glTexSubImage2D"), Get("glGetError")];
         if (Array.IndexOf(f, 0) >= 0) return null;
         s_gl = new Gl
         {
@@ -217,7 +198,6 @@ internal static unsafe class TextureUpload
             TexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)f[6],
             TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)f[7],
             GetError = (delegate* unmanaged<uint>)f[8],
-            GetTexImage = (delegate* unmanaged<uint, int, uint, uint, void*, void>)f[9],
         };
         return s_gl;
     }
