@@ -18,9 +18,9 @@ internal sealed record SpriteDef(string Id, int Size, Action<Painter> Paint);
 /// <para>
 /// A window that starts at its usual size keeps the large pictures at half their full size (128 texels
 /// a cell), which is all it reads of them. A picture drawn large enough to read finer texels than that
-/// (the wheel, a window made larger) is painted again at full size into <see cref="Detail"/>, once, at
-/// the place a full-size texture would hold it, so it is drawn from there with the same texture
-/// coordinates. A window that starts large enough to need most of them gets the full-size atlas.
+/// (the wheel, a window made larger) is painted again at full size (<see cref="Detail"/>), once, into a
+/// texture of its own, exactly as a full-size atlas holds it. A window that starts large enough to need
+/// most of them gets the full-size atlas.
 /// </para>
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
@@ -365,20 +365,20 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// The large pictures at full size, painted one by one as the window first draws each of them large
-    /// enough to need it. The texture is as large as a full-size atlas and each picture lands where that
-    /// atlas would hold it, painted the same way, so a picture drawn from it reads the very texels a
-    /// full-size atlas would give. It is made when the first picture is asked for (a run that never needs
-    /// one never holds it), and only the cells written to are ever touched.
+    /// enough to need it, each into a small texture of its own with the margin a full-size atlas gives it.
+    /// A picture is painted exactly as a full-size atlas paints it and drawn from the same texels, its
+    /// texture coordinates moved from the place that atlas would hold it to its own texture.
     /// </summary>
-    private sealed class Detail
+    private sealed class Detail : IDisposable
     {
+        private static readonly int Margin = BigInset(true), Side = FullCell + 2 * Margin;
         private readonly SpriteAtlas _atlas;
         private readonly Func<GlyphPixels?>? _font;
         private readonly List<Placement> _placements;
         private readonly Dictionary<string, int> _cells = new(StringComparer.Ordinal);
-        private readonly bool[] _painted, _wanted;
+        private readonly Texture2D[] _textures;
+        private readonly bool[] _wanted;
         private readonly List<int> _queue;
-        private Texture2D _target;
 
         public Detail(SpriteAtlas atlas, IReadOnlyList<SpriteDef> defs, Func<GlyphPixels?>? font)
         {
@@ -387,7 +387,7 @@ internal sealed class SpriteAtlas : IDisposable
             _placements = Plan(defs, fullSize: false, out _, out _);
             for (int i = 0; i < _placements.Count; i++)
                 if (_placements[i].IsLarge) _cells[_placements[i].Def.Id] = i;
-            _painted = new bool[_placements.Count];
+            _textures = new Texture2D[_placements.Count];
             _wanted = new bool[_placements.Count];
             _queue = new List<int>(_placements.Count);
         }
@@ -400,9 +400,15 @@ internal sealed class SpriteAtlas : IDisposable
         public bool TryGet(string id, ref TextureRegion region)
         {
             if (!_cells.TryGetValue(id, out int cell)) return false;
-            if (_painted[cell])
+            if (_textures[cell].Id != 0)
             {
-                region = region with { Texture = _target };
+                // From the full-size atlas's texels to the picture's own texture: its left column and its
+                // bottom row (rows run bottom to top) are where the cell with its margin starts there.
+                var p = _placements[cell];
+                float left = 2 * p.X - Margin, bottom = Height - (2 * p.Y + FullCell + Margin);
+                float U(float u) => (u * Width - left) / Side;
+                float V(float v) => (v * Height - bottom) / Side;
+                region = region with { Texture = _textures[cell], U0 = U(region.U0), U1 = U(region.U1), V0 = V(region.V0), V1 = V(region.V1) };
                 return true;
             }
             if (!_wanted[cell])
@@ -416,36 +422,26 @@ internal sealed class SpriteAtlas : IDisposable
         public unsafe bool PaintWanted(int budget)
         {
             if (_queue.Count == 0 || budget <= 0) return false;
-            if (_target.Id == 0)
-            {
-                _target = TextureUpload.CreateEmpty(Width, Height, PixelFormat.UncompressedR8G8B8A8, 1)
-                    ?? new Texture2D { Id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1), Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib.SetTextureFilter(_target, TextureFilter.Bilinear);
-            }
             int n = Math.Min(budget, _queue.Count);
-            int margin = BigInset(true), side = FullCell + 2 * margin;
             var cells = new NativeBuffer[n];
             var font = PaintedPixels.Letters(_font);
             try
             {
-                // Each picture on a core of its own, into its cell with the margin around it cleared: the
+                // Each picture on a core of its own, into its cell with the margin around it clear: the
                 // picture's bilinear samples at its edge read the margin.
-                Parallel.For(0, n, () => new SoftCanvas(FullCell * Supersample, FullCell * Supersample), (i, _, canvas) =>
+                Parallel.For(0, n, () => new Painter(new SoftCanvas(FullCell * Supersample, FullCell * Supersample), font), (i, _, painter) =>
                 {
                     var p = _placements[_queue[i]];
-                    cells[i] = new NativeBuffer(side * side * 4, zeroed: true);
-                    cells[i].Span.Clear();
-                    new Painter(canvas, font).Paint(p.Def.Id, p.Def.Paint);
-                    canvas.HalveInto(cells[i], side, side, margin, margin);
-                    return canvas;
-                }, canvas => canvas.Dispose());
+                    cells[i] = new NativeBuffer(Side * Side * 4, zeroed: true);
+                    painter.Paint(p.Def.Id, p.Def.Paint);
+                    painter.Canvas.HalveInto(cells[i], Side, Side, Margin, Margin);
+                    return painter;
+                }, painter => painter.Canvas.Dispose());
                 for (int i = 0; i < n; i++)
                 {
-                    var p = _placements[_queue[i]];
-                    // The texture's rows run bottom to top: the cell's top row is the highest one written.
-                    int x = 2 * p.X - margin, y = Height - (2 * p.Y + FullCell + margin);
-                    Raylib.UpdateTextureRec(_target, new Rectangle(x, y, side, side), cells[i].Pointer);
-                    _painted[_queue[i]] = true;
+                    var texture = TextureUpload.Create(cells[i].Pointer, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1);
+                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                    _textures[_queue[i]] = texture;
                 }
             }
             finally
@@ -460,7 +456,8 @@ internal sealed class SpriteAtlas : IDisposable
 
         public void Dispose()
         {
-            if (_target.Id != 0) Raylib.UnloadTexture(_target);
+            foreach (var t in _textures)
+                if (t.Id != 0) Raylib.UnloadTexture(t);
         }
     }
 
