@@ -26,8 +26,8 @@ internal static class PictureFile
 
     /// <summary>
     /// The packed file, its pieces in native memory, to be written out with <see cref="Pieces.WriteTo"/>.
-    /// The pieces are deflated one after the other: one deflate state is made and reused, where pieces
-    /// packed at once would each leave theirs in the C heap of a thread of their own.
+    /// The pieces are deflated on every core, so the chain they are packed from can go sooner; the deflate
+    /// states they leave in the threads' C heaps are given back by <see cref="NativeBuffer.TrimHeap"/>.
     /// </summary>
     public static unsafe Pieces PackPieces(NativeBuffer chain, int width, int height, int levels)
     {
@@ -35,7 +35,7 @@ internal static class PictureFile
         var packed = new Pieces(width, height, levels, count);
         try
         {
-            for (int i = 0; i < count; i++)
+            Parallel.For(0, count, i =>
             {
                 int start = i * PieceBytes, length = Math.Min(PieceBytes, chain.Length - start);
                 // Deflated into a native buffer with room for incompressible input: only the pages written
@@ -46,7 +46,7 @@ internal static class PictureFile
                 using (var z = new ZLibStream(bytes, CompressionLevel.Fastest, leaveOpen: true))
                     z.Write(chain.Span.Slice(start, length));
                 packed.SetLength(i, (int)bytes.Position);
-            }
+            });
             return packed;
         }
         catch
