@@ -427,16 +427,18 @@ internal sealed class SpriteAtlas : IDisposable
             var font = PaintedPixels.Letters(_font);
             try
             {
-                // Each picture on a core of its own, into its cell with the margin around it clear: the
-                // picture's bilinear samples at its edge read the margin.
-                Parallel.For(0, n, () => new Painter(new SoftCanvas(FullCell * Supersample, FullCell * Supersample), font), (i, _, painter) =>
+                // On this thread: a picture takes a few milliseconds, less than waking workers for it
+                // costs. Each goes into its cell with the margin around it clear, which the picture's
+                // bilinear samples at its edge read.
+                using var canvas = new SoftCanvas(FullCell * Supersample, FullCell * Supersample);
+                var painter = new Painter(canvas, font);
+                for (int i = 0; i < n; i++)
                 {
                     var p = _placements[_queue[i]];
                     cells[i] = new NativeBuffer(Side * Side * 4, zeroed: true);
                     painter.Paint(p.Def.Id, p.Def.Paint);
-                    painter.Canvas.HalveInto(cells[i], Side, Side, Margin, Margin);
-                    return painter;
-                }, painter => painter.Canvas.Dispose());
+                    canvas.HalveInto(cells[i], Side, Side, Margin, Margin);
+                }
                 for (int i = 0; i < n; i++)
                 {
                     var texture = TextureUpload.Create(cells[i].Pointer, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1);
