@@ -6,10 +6,11 @@ namespace CaseDrop.Desktop.Art;
 
 /// <summary>
 /// A small rasteriser the pictures are painted with on the CPU, so they can be painted on worker threads
-/// while the window opens. It follows the rules a GPU draws by, so they look as drawn there: vertices snapped to 1/256 of a
-/// pixel, a pixel filled when its centre is inside (and, on an edge two triangles share, by exactly one
-/// of them, so triangles that meet cover every pixel once), colours interpolated at pixel centres,
-/// premultiplied 8-bit blending with rounding. Pixels are RGBA, premultiplied, rows top to bottom.
+/// while the window opens. It follows the rules a GPU draws by, so they look as drawn there: vertices
+/// snapped to 1/256 of a pixel, a pixel filled when its centre is inside (and, on an edge two triangles
+/// share, by exactly one of them, so triangles that meet cover every pixel once), colours interpolated
+/// at pixel centres, premultiplied 8-bit blending with rounding. Pixels are RGBA, premultiplied, rows
+/// top to bottom.
 /// </summary>
 internal sealed unsafe class SoftCanvas : IDisposable
 {

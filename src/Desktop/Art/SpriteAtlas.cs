@@ -324,7 +324,7 @@ internal sealed class SpriteAtlas : IDisposable
         Raylib.SetShapesTexture(_small, new Rectangle(cx - 4, cy - 4, 8, 8));
     }
 
-    private static TextureRegion Region(Texture2D texture, float x, float y, float w, float h)
+    internal static TextureRegion Region(Texture2D texture, float x, float y, float w, float h)
     {
         // The textures' rows run bottom to top, as a render target's do, so a row painted at y is sampled at 1 - y / height.
         float tw = texture.Width, th = texture.Height;
@@ -369,9 +369,9 @@ internal sealed class SpriteAtlas : IDisposable
     /// A picture is painted exactly as a full-size atlas paints it and drawn from the same texels, its
     /// texture coordinates moved from the place that atlas would hold it to its own texture.
     /// </summary>
-    private sealed class Detail : IDisposable
+    internal sealed class Detail : IDisposable
     {
-        private static readonly int Margin = BigInset(true), Side = FullCell + 2 * Margin;
+        internal static readonly int Margin = BigInset(true), Side = FullCell + 2 * Margin;
         private readonly SpriteAtlas _atlas;
         private readonly Func<GlyphPixels?>? _font;
         private readonly List<Placement> _placements;
@@ -402,13 +402,8 @@ internal sealed class SpriteAtlas : IDisposable
             if (!_cells.TryGetValue(id, out int cell)) return false;
             if (_textures[cell].Id != 0)
             {
-                // From the full-size atlas's texels to the picture's own texture: its left column and its
-                // bottom row (rows run bottom to top) are where the cell with its margin starts there.
                 var p = _placements[cell];
-                float left = 2 * p.X - Margin, bottom = Height - (2 * p.Y + FullCell + Margin);
-                float U(float u) => (u * Width - left) / Side;
-                float V(float v) => (v * Height - bottom) / Side;
-                region = region with { Texture = _textures[cell], U0 = U(region.U0), U1 = U(region.U1), V0 = V(region.V0), V1 = V(region.V1) };
+                region = OwnRegion(region, _textures[cell], 2 * p.X, 2 * p.Y, Width, Height);
                 return true;
             }
             if (!_wanted[cell])
@@ -417,6 +412,20 @@ internal sealed class SpriteAtlas : IDisposable
                 _queue.Add(cell);
             }
             return false;
+        }
+
+        /// <summary>
+        /// A region of a full-size atlas (<paramref name="width"/> x <paramref name="height"/>) in the
+        /// picture at (<paramref name="x"/>, <paramref name="y"/>) of it, moved to the picture's own texture,
+        /// which holds the cell and its margin with rows bottom to top as the atlas does.
+        /// </summary>
+        internal static TextureRegion OwnRegion(in TextureRegion region, Texture2D own, int x, int y, int width, int height)
+        {
+            // The cell's left column, and its bottom row (the highest numbered from the top), in the atlas's texels.
+            float left = x - Margin, bottom = height - (y + FullCell + Margin);
+            float U(float u) => (u * width - left) / Side;
+            float V(float v) => (v * height - bottom) / Side;
+            return region with { Texture = own, U0 = U(region.U0), U1 = U(region.U1), V0 = V(region.V0), V1 = V(region.V1) };
         }
 
         public unsafe bool PaintWanted(int budget)
