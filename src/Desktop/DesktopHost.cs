@@ -301,7 +301,8 @@ internal static class DesktopHost
         var events = new List<AudioEvent>(64);
         int frame = 0, sinceDrawn = 0;
         bool focusWas = true;
-        bool redrawAlways = Environment.GetEnvironmentVariable(RedrawAlwaysVariable) == "1";
+        var redrawAlwaysValue = Environment.GetEnvironmentVariable(RedrawAlwaysVariable);
+        bool redrawWhole = redrawAlwaysValue == "whole", redrawAlways = redrawAlwaysValue == "1" || redrawWhole;
         TimeSpan cpuAtWarm = default;
         long lastFrameStart = 0;
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
@@ -327,16 +328,19 @@ internal static class DesktopHost
                 // A frame that would show just what the window shows already is not drawn again. A picture
                 // asked for is always drawn, and so is one frame in RedrawEvery, so a window that was
                 // covered is soon whole again.
-                bool focusNow = Raylib.IsWindowFocused();
+                bool focusNow = Raylib.IsWindowFocused(), resized = Raylib.IsWindowResized();
                 double now = Raylib.GetTime(); // one time for the check and the drawing, so a caret blink is never between them
-                bool same = !redrawAlways && shot is null && sinceDrawn < RedrawEvery && focusNow == focusWas && !Raylib.IsWindowResized()
+                bool same = !redrawAlways && shot is null && sinceDrawn < RedrawEvery && focusNow == focusWas && !resized
                     && renderer.ShowsTheSame(scene, now, box);
+                // What the frame's quads do not describe is drawn whole: a picture saved, the window resized or
+                // its focus changed, pictures painted anew.
+                bool whole = redrawWhole || shot is not null || focusNow != focusWas || resized || frame == 1;
                 focusWas = focusNow;
                 // Large pictures the walk found drawn bigger than the atlas keeps them are painted at full
                 // size first: all of them before the first frame, then a few a frame (the rest drawn from the
                 // kept size meanwhile).
                 if (frame == 1) renderer.Survey(scene, now, box);
-                if (atlas.PaintDetail(frame == 1 ? int.MaxValue : DetailPerFrame)) same = false;
+                if (atlas.PaintDetail(frame == 1 ? int.MaxValue : DetailPerFrame)) (same, whole) = (false, true);
                 long drawTicks = 0;
                 if (same)
                 {
@@ -347,7 +351,7 @@ internal static class DesktopHost
                 }
                 else
                 {
-                    drawTicks = DrawFrame(renderer, scene, box, shot, now);
+                    drawTicks = DrawFrame(renderer, scene, box, shot, now, whole);
                     sinceDrawn = 0;
                 }
                 if (stats is not null)
@@ -406,7 +410,8 @@ internal static class DesktopHost
             stats?.Print();
             if (probe) StartupProbe.PrintTotals(frame, cpuAtWarm);
             // Asked for a picture without a frame count: the last frame before the window closed.
-            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot, Raylib.GetTime());
+            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot, Raylib.GetTime(), whole: true);
+            if (renderer.Check is { } check) Console.WriteLine(check.Summary());
 
             window.Save(dataDir);
             if (Scene.Active == scene) Scene.Active = null;
@@ -420,7 +425,10 @@ internal static class DesktopHost
         return 0;
     }
 
-    /// <summary>Set to 1, every frame is drawn even when it shows what the window shows already (to measure drawing).</summary>
+    /// <summary>
+    /// Set to 1, every frame is drawn even when it shows what the window shows already, only where it changed
+    /// (to measure a frame in which something moves); set to "whole", every frame is drawn in full.
+    /// </summary>
     public const string RedrawAlwaysVariable = "CASEDROP_REDRAW_ALWAYS";
 
     /// <summary>Large pictures painted at full size in one frame at most, once the first frame is shown.</summary>
@@ -436,12 +444,11 @@ internal static class DesktopHost
 
     /// <summary>One frame onto the window; with a path, the letterboxed picture is saved as a PNG before it is shown.</summary>
     /// <returns>The time spent handing the tree to the GPU, in stopwatch ticks.</returns>
-    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot, double time)
+    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot, double time, bool whole)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Bars);
         long t0 = Stopwatch.GetTimestamp();
-        renderer.Draw(scene, time, box, Backdrop);
+        if (!renderer.Draw(scene, time, box, Backdrop, Bars, whole)) Raylib.ClearBackground(Bars);
         long ticks = Stopwatch.GetTimestamp() - t0;
         if (shot is not null) SaveWindow(box, shot);
         Raylib.EndDrawing();

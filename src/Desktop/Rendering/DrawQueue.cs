@@ -41,6 +41,14 @@ internal static class DrawQueue
 
     private static Vertex[] s_vertices = new Vertex[4096 * 4];
     private static int s_quads;
+    // Each quad's state and its damage item, in the order queued; the last drawn frame's are kept beside them.
+    private static State[] s_states = new State[4096];
+    private static DamageItem[] s_items = new DamageItem[4096];
+    private static Vertex[] s_lastVertices = new Vertex[4096 * 4];
+    private static State[] s_lastStates = new State[4096];
+    private static DamageItem[] s_lastItems = new DamageItem[4096];
+    private static int s_lastQuads = -1;
+    private static float s_scale = 1, s_offsetX, s_offsetY;
     private static Run[] s_runs = new Run[512];
     private static int s_runCount;
     private static Batch[] s_batches = new Batch[128];
@@ -56,11 +64,15 @@ internal static class DrawQueue
     public static bool Recording { get; private set; }
 
     /// <summary>Draw calls of the last frame handed over, for the frame figures.</summary>
-    public static int LastBatches { get; private set; }
+    public static int LastBatches { get; internal set; }
 
-    /// <summary>Starts queueing a frame's quads, clipped to the scissor in window pixels (also given in target units).</summary>
-    public static void Begin(PixelRect scissor, float x0, float y0, float x1, float y1)
+    /// <summary>
+    /// Starts queueing a frame's quads, clipped to the scissor in window pixels (also given in target units);
+    /// a target unit is <paramref name="scale"/> window pixels from the offset.
+    /// </summary>
+    public static void Begin(PixelRect scissor, float x0, float y0, float x1, float y1, float scale = 1, float offsetX = 0, float offsetY = 0)
     {
+        (s_scale, s_offsetX, s_offsetY) = (scale, offsetX, offsetY);
         s_quads = s_runCount = s_batchCount = 0;
         s_open = false;
         s_transformed = false;
@@ -117,13 +129,36 @@ internal static class DrawQueue
         run.X1 = MathF.Max(run.X1, x1); run.Y1 = MathF.Max(run.Y1, y1);
         run.Quads++;
 
-        if (s_vertices.Length < (s_quads + 1) * 4) Array.Resize(ref s_vertices, s_vertices.Length * 2);
-        int v = s_quads++ * 4;
+        if (s_vertices.Length < (s_quads + 1) * 4)
+        {
+            Array.Resize(ref s_vertices, s_vertices.Length * 2);
+            Array.Resize(ref s_states, s_states.Length * 2);
+            Array.Resize(ref s_items, s_items.Length * 2);
+        }
+        int q = s_quads++, v = q * 4;
         s_vertices[v] = new Vertex { X = xa, Y = ya, U = ua, V = va, Color = ca };
         s_vertices[v + 1] = new Vertex { X = xb, Y = yb, U = ub, V = vb, Color = cb };
         s_vertices[v + 2] = new Vertex { X = xc, Y = yc, U = uc, V = vc, Color = cc };
         s_vertices[v + 3] = new Vertex { X = xd, Y = yd, U = ud, V = vd, Color = cd };
+        s_states[q] = state;
+        s_items[q] = new DamageItem(Digest(state, s_vertices.AsSpan(v, 4)), WindowPixels(x0, y0, x1, y1).Intersect(state.Scissor));
     }
+
+    /// <summary>The window pixels a box in target units may touch, with a pixel to spare for rounding.</summary>
+    private static PixelRect WindowPixels(float x0, float y0, float x1, float y1) =>
+        PixelRect.Around(s_offsetX + x0 * s_scale - 1, s_offsetY + y0 * s_scale - 1, s_offsetX + x1 * s_scale + 1, s_offsetY + y1 * s_scale + 1);
+
+    /// <summary>A digest of everything that decides a quad's pixels: its state and its four corners.</summary>
+    private static ulong Digest(in State state, ReadOnlySpan<Vertex> corners)
+    {
+        ulong h = Mix(0x243F6A8885A308D3UL, state.Texture | (state.Opaque ? 1UL << 32 : 0));
+        h = Mix(h, (ulong)(uint)state.Scissor.X0 | (ulong)(uint)state.Scissor.Y0 << 32);
+        h = Mix(h, (ulong)(uint)state.Scissor.X1 | (ulong)(uint)state.Scissor.Y1 << 32);
+        foreach (var w in System.Runtime.InteropServices.MemoryMarshal.Cast<Vertex, ulong>(corners)) h = Mix(h, w);
+        return h;
+    }
+
+    private static ulong Mix(ulong h, ulong v) => BitOperations.RotateLeft((h ^ v) * 0x9E3779B97F4A7C15UL, 29) ^ (h >> 17);
 
     private static State s_runState;
 
@@ -237,16 +272,74 @@ internal static class DrawQueue
     /// <summary>Draws every queued batch in order and stops queueing; blending is left on and the scissor off.</summary>
     public static void End()
     {
+        Finish();
+        LastBatches = Draw(null);
+        s_quads = s_runCount = s_batchCount = 0;
+    }
+
+    /// <summary>Stops queueing; the frame's quads wait to be drawn (<see cref="Draw"/>) and kept (<see cref="Retire"/>).</summary>
+    public static void Finish()
+    {
         Close();
         Recording = false;
+    }
+
+    /// <summary>
+    /// The pixels where the finished frame differs from the last one retired: the whole window when there
+    /// is none, or when more changed than is worth drawing in pieces.
+    /// </summary>
+    public static void FindDamage(DamageRegion into)
+    {
+        if (s_lastQuads < 0)
+        {
+            into.Fill();
+            return;
+        }
+        var same = new SameQuad();
+        Damage.Compute(s_lastItems.AsSpan(0, s_lastQuads), s_items.AsSpan(0, s_quads), into, ref same);
+    }
+
+    /// <summary>Compares a quad of the last frame with one of this frame to the bit, when their digests agree.</summary>
+    private readonly struct SameQuad : ISameItem
+    {
+        public bool Same(int before, int now) =>
+            s_lastStates[before] == s_states[now]
+            && System.Runtime.InteropServices.MemoryMarshal.AsBytes(s_lastVertices.AsSpan(before * 4, 4))
+                .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(s_vertices.AsSpan(now * 4, 4)));
+    }
+
+    /// <summary>The finished frame becomes the one the next is compared with; the queue is empty again.</summary>
+    public static void Retire()
+    {
+        (s_lastVertices, s_vertices) = (s_vertices, s_lastVertices);
+        (s_lastStates, s_states) = (s_states, s_lastStates);
+        (s_lastItems, s_items) = (s_items, s_lastItems);
+        s_lastQuads = s_quads;
+        s_quads = s_runCount = s_batchCount = 0;
+    }
+
+    /// <summary>The next frame is compared with nothing, so it is drawn whole.</summary>
+    public static void Forget() => s_lastQuads = -1;
+
+    /// <summary>
+    /// Draws the finished frame's batches in order, each cut to its scissor and to <paramref name="within"/>
+    /// (window pixels), leaving out runs that lie outside it; blending is left on and the scissor off.
+    /// Returns the number of batches drawn.
+    /// </summary>
+    public static int Draw(PixelRect? within)
+    {
         bool opaque = false, scissorOn = false;
         var scissor = default(PixelRect);
+        int drawn = 0;
         for (int j = 0; j < s_batchCount; j++)
         {
             ref var b = ref s_batches[j];
-            if (!scissorOn || b.State.Scissor != scissor)
+            var cut = within is { } w ? b.State.Scissor.Intersect(w) : b.State.Scissor;
+            if (within is { } area && (cut.IsEmpty || WindowPixels(b.X0, b.Y0, b.X1, b.Y1).Intersect(area).IsEmpty)) continue;
+            drawn++;
+            if (!scissorOn || cut != scissor)
             {
-                scissor = b.State.Scissor;
+                scissor = cut;
                 Raylib.BeginScissorMode(scissor.X0, scissor.Y0, scissor.X1 - scissor.X0, scissor.Y1 - scissor.Y0);
                 scissorOn = true;
             }
@@ -263,6 +356,7 @@ internal static class DrawQueue
             for (int r = b.Head; r >= 0; r = s_runs[r].Next)
             {
                 ref var run = ref s_runs[r];
+                if (within is { } inside && WindowPixels(run.X0, run.Y0, run.X1, run.Y1).Intersect(inside).IsEmpty) continue;
                 for (int v = run.First * 4, end = (run.First + run.Quads) * 4; v < end; v++)
                 {
                     ref var p = ref s_vertices[v];
@@ -276,7 +370,6 @@ internal static class DrawQueue
         Rlgl.DrawRenderBatchActive();
         if (opaque) Rlgl.EnableColorBlend();
         if (scissorOn) Raylib.EndScissorMode();
-        LastBatches = s_batchCount;
-        s_quads = s_runCount = s_batchCount = 0;
+        return drawn;
     }
 }

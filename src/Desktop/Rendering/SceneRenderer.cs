@@ -75,6 +75,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _plain.Dispose();
+        _frame.Dispose();
+        _check?.Dispose();
         Raylib.UnloadTexture(_profile);
     }
 
@@ -89,26 +91,102 @@ internal sealed class SceneRenderer : IDisposable
     private Letterbox _box;
     private int _screenW, _screenH;
 
+    // The last frame shown: each frame draws into it only where its quads differ from the last frame's.
+    private readonly RetainedFrame _frame = new();
+    private readonly DamageRegion _damage = new();
+    private (Letterbox Box, uint Backdrop, uint Bars) _keptLook;
+    private DamageCheck? _check = DamageCheck.Requested() ? new DamageCheck() : null;
+
+    /// <summary>Frames drawn in full as well and compared, and the pixels that differed (with CASEDROP_DAMAGE_CHECK=1).</summary>
+    public DamageCheck? Check => _check;
+
+    /// <summary>Pixels drawn again in the last frame (the sum of its damage rectangles).</summary>
+    public long PixelsDrawn { get; private set; }
+
     /// <summary>
-    /// Draws the tree into the letterboxed area of the window; the caller has begun drawing and cleared
-    /// the bars. Leaves the window's own projection as it found it.
+    /// Draws the frame onto the window being drawn: the tree into the letterboxed area over the canvas's
+    /// backdrop, and the bars around it. Only the pixels whose quads changed since the last frame are
+    /// drawn, into the kept frame, which is then copied to the window; <paramref name="whole"/> draws every
+    /// pixel (for anything the quads do not describe: a resize, textures painted anew, a picture saved).
+    /// Returns false when the window has no area to draw on, and nothing was drawn.
     /// </summary>
-    public void Draw(Scene scene, double time, Letterbox box, RColor backdrop)
+    public bool Draw(Scene scene, double time, Letterbox box, RColor backdrop, RColor bars, bool whole)
     {
         _box = box;
         _screenW = Raylib.GetScreenWidth();
         _screenH = Raylib.GetScreenHeight();
         _drawn = false;
-        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return;
+        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return false;
         PrepareAfterStart();
         Rlgl.DrawRenderBatchActive();
-        SetProjection(-box.OffsetX / box.Scale, (_screenW - box.OffsetX) / box.Scale,
-            (_screenH - box.OffsetY) / box.Scale, -box.OffsetY / box.Scale);
-        DrawCanvas(scene, time, backdrop);
+        var look = (box, Packed(backdrop), Packed(bars));
+        if (_frame.Fit(_screenW, _screenH) || _keptLook != look) whole = true;
+        if (!_frame.Ready) return false;
+        _keptLook = look;
+        _frame.Begin();
+        SetCanvasProjection();
+        DrawCanvas(scene, time);
+        _damage.Reset(_screenW, _screenH);
+        if (whole) _damage.Fill();
+        else DrawQueue.FindDamage(_damage);
+        int batches = 0;
+        long pixels = 0;
+        for (int i = 0; i < _damage.Count; i++)
+        {
+            var r = _damage[i];
+            batches += Paint(_damage.IsFull ? null : r, r, backdrop, bars);
+            pixels += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+        }
+        DrawQueue.LastBatches = batches;
+        PixelsDrawn = pixels;
+        _frame.End();
+        if (_check is { } check)
+        {
+            check.Begin(_screenW, _screenH);
+            SetCanvasProjection();
+            Paint(null, new PixelRect(0, 0, _screenW, _screenH), backdrop, bars);
+            check.Compare(_frame.Texture, _damage);
+        }
+        DrawQueue.Retire();
+        _frame.Present();
         SetProjection(0, _screenW, _screenH, 0);
         _drawn = true;
         _drawnLook = (_signature, box, _screenW, _screenH);
+        return true;
     }
+
+    private static uint Packed(RColor c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+
+    private void SetCanvasProjection() =>
+        SetProjection(-_box.OffsetX / _box.Scale, (_screenW - _box.OffsetX) / _box.Scale,
+            (_screenH - _box.OffsetY) / _box.Scale, -_box.OffsetY / _box.Scale);
+
+    /// <summary>
+    /// Paints one damaged rectangle of the finished frame into the target in use: the bars, the canvas's
+    /// own colour (a clear costs far less than a quad), then every batch cut to it. Returns the batches drawn.
+    /// </summary>
+    private int Paint(PixelRect? within, PixelRect area, RColor backdrop, RColor bars)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (!_letterboxPx.Contains(area))
+        {
+            Raylib.BeginScissorMode(area.X0, area.Y0, area.X1 - area.X0, area.Y1 - area.Y0);
+            Raylib.ClearBackground(bars);
+        }
+        var canvas = area.Intersect(_letterboxPx);
+        if (!canvas.IsEmpty)
+        {
+            Raylib.BeginScissorMode(canvas.X0, canvas.Y0, canvas.X1 - canvas.X0, canvas.Y1 - canvas.Y0);
+            Raylib.ClearBackground(backdrop);
+        }
+        Raylib.EndScissorMode();
+        int batches = DrawQueue.Draw(within);
+        Raylib.EndBlendMode();
+        return batches;
+    }
+
+    // The letterboxed area in window pixels, where the canvas is drawn.
+    private PixelRect _letterboxPx;
 
     // What the last drawn frame showed: the survey's signature of everything drawn, and where.
     private bool _drawn;
@@ -227,29 +305,24 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCanvas(Scene scene, double time, RColor backdrop)
+    /// <summary>Queues the frame's quads; they are drawn where the frame differs from the last one.</summary>
+    private void DrawCanvas(Scene scene, double time)
     {
         ElementsDrawn = SubtreesCulled = LayoutsBuilt = 0;
         BeginFrame(scene, time);
         SetClip(FullCanvas);
+        _letterboxPx = _clipPx;
         _xf = Matrix3x2.Identity;
         _hasXf = false;
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // The canvas's own colour under everything: a clear (cut to the letterbox by the scissor) costs
-        // far less than a quad over the whole window.
-        Raylib.BeginScissorMode(_clipPx.X0, _clipPx.Y0, _clipPx.X1 - _clipPx.X0, _clipPx.Y1 - _clipPx.Y0);
-        Raylib.ClearBackground(backdrop);
-        Raylib.EndScissorMode();
         // Two walks over the same tree: the first only notes where opaque fills will land, so that the
         // second can leave out what they are going to cover. The second's quads are queued and handed
         // over by state at the end.
         Survey(scene);
-        DrawQueue.Begin(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1);
+        DrawQueue.Begin(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1, _box.Scale, _box.OffsetX, _box.OffsetY);
         Walk(scene.Root);
         DrawFocusRing(scene.EventSystem.Buttons.Current, time);
-        DrawQueue.End();
-        Raylib.EndBlendMode();
+        DrawQueue.Finish();
     }
 
     private void Walk(Element root)
