@@ -9,6 +9,7 @@ namespace CaseDrop.Desktop.Tests;
 /// still be drawn in its order (or a card's text would vanish under its glow), and rounded shapes, now
 /// drawn as a solid cross inside a ring read from the disc, must still cover each pixel exactly once.
 /// </summary>
+[Collection("DrawQueue")]
 public class DrawQueueTests : IDisposable
 {
     private static readonly RColor Solid = new(40, 50, 70, 255), Glass = new(40, 50, 70, 180);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CaseDrop.Desktop.Rendering;
@@ -8,6 +9,9 @@ namespace CaseDrop.Desktop.Rendering;
 /// </summary>
 internal sealed class RetainedFrame : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
     private RenderTexture2D _target;
 
     public int Width => _target.Id == 0 ? 0 : _target.Texture.Width;
@@ -29,18 +33,23 @@ internal sealed class RetainedFrame : IDisposable
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Copies the kept frame onto the window's frame being drawn, pixel for pixel (blending off, nearest texels).</summary>
+    /// <summary>Copies the kept frame onto the window's frame being drawn, pixel for pixel.</summary>
     public void Present()
     {
         int w = Width, h = Height;
         if (w == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A target is stored bottom-up: read with its rows turned.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // Both are stored bottom-up, drawn with the same projection: a straight copy, which software GL
+        // does for about two thirds of what a textured quad over the window costs.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
+
+    // raylib's own copy between framebuffers (nearest, unscaled); the binding shipped with Raylib-cs omits its arguments.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private void Release()
     {
