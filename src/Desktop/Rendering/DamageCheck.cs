@@ -4,7 +4,7 @@ namespace CaseDrop.Desktop.Rendering;
 
 /// <summary>
 /// Proof that drawing only the damage shows what drawing everything would: with CASEDROP_DAMAGE_CHECK=1
-/// every drawn frame is drawn in full as well, into a second texture, and the two are compared pixel
+/// every drawn frame is drawn in full as well, over the frame drawn in part, and the two are compared pixel
 /// for pixel. The first frames that differ are reported with where they differ; the totals at the end.
 /// Slow (two frames read back each frame): for checking, never for play.
 /// </summary>
@@ -24,17 +24,14 @@ internal sealed unsafe class DamageCheck : IDisposable
     /// <summary>Frames drawn only in part (the rest compared frames were drawn whole anyway).</summary>
     public int FramesInPart { get; private set; }
 
-    /// <summary>Later drawing goes into the check's own texture, cleared.</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Compares <paramref name="kept"/>, the copy of the frame drawn from the damage, with the window's
+    /// frame just drawn whole over it.
+    /// </summary>
+    public void Compare(Texture2D kept, PixelRect window, DamageRegion damage)
     {
-        _whole.Fit(width, height);
-        _whole.Begin();
-    }
-
-    /// <summary>Ends the full drawing and compares it with <paramref name="kept"/>, the frame drawn from the damage.</summary>
-    public void Compare(Texture2D kept, DamageRegion damage)
-    {
-        _whole.End();
+        _whole.Fit(window.X1, window.Y1);
+        _whole.Keep(window);
         _frame++;
         var a = Raylib.LoadImageFromTexture(kept);
         var b = Raylib.LoadImageFromTexture(_whole.Texture);

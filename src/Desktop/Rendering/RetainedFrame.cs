@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace CaseDrop.Desktop.Rendering;
 
 /// <summary>
-/// The last frame shown, kept in a texture of the window's size (a colour buffer and no depth), so that
-/// a frame draws only the pixels that changed into it and reaches the window with one copy.
+/// A copy of the last frame shown, in a texture of the window's size (a colour buffer and no depth).
+/// Every frame is drawn into the window itself (software GL rounds a few gradients a level differently
+/// into a texture); the copy is laid onto the window first, so a frame need only draw what changed, and
+/// what it drew is copied back.
 /// </summary>
 internal sealed class RetainedFrame : IDisposable
 {
@@ -28,28 +30,28 @@ internal sealed class RetainedFrame : IDisposable
         return true;
     }
 
-    /// <summary>Later drawing goes into the kept frame, with the window's own pixel grid (y down).</summary>
-    public void Begin() => Raylib.BeginTextureMode(_target);
+    /// <summary>Lays the copy onto the window's frame being drawn, pixel for pixel.</summary>
+    public void Restore() => Copy(_target.Id, 0, new PixelRect(0, 0, Width, Height));
 
-    public void End() => Raylib.EndTextureMode();
+    /// <summary>Copies these window pixels (y down) of the frame being drawn into the copy.</summary>
+    public void Keep(PixelRect area) => Copy(0, _target.Id, area.Intersect(new PixelRect(0, 0, Width, Height)));
 
-    /// <summary>Copies the kept frame onto the window's frame being drawn, pixel for pixel.</summary>
-    public void Present()
+    private void Copy(uint from, uint to, PixelRect area)
     {
-        int w = Width, h = Height;
-        if (w == 0) return;
+        if (_target.Id == 0 || area.IsEmpty) return;
         Rlgl.DrawRenderBatchActive();
-        // Both are stored bottom-up, drawn with the same projection: a straight copy, which software GL
+        // Both are stored bottom-up and drawn with the same projection: a straight copy, which software GL
         // does for about two thirds of what a textured quad over the window costs.
-        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        int h = Height, y0 = h - area.Y1, y1 = h - area.Y0;
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(area.X0, y0, area.X1, y1, area.X0, y0, area.X1, y1, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
-    // raylib's own copy between framebuffers (nearest, unscaled); the binding shipped with Raylib-cs omits its arguments.
+    // raylib's own copy between framebuffers (corners, nearest, unscaled); the binding shipped with Raylib-cs omits its arguments.
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private void Release()
     {

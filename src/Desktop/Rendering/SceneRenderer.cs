@@ -91,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
     private Letterbox _box;
     private int _screenW, _screenH;
 
-    // The last frame shown: each frame draws into it only where its quads differ from the last frame's.
+    // A copy of the last frame shown: each frame draws over it only where its quads differ from the last frame's.
     private readonly RetainedFrame _frame = new();
     private readonly DamageRegion _damage = new();
     private (Letterbox Box, uint Backdrop, uint Bars) _keptLook;
@@ -105,8 +105,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the frame onto the window being drawn: the tree into the letterboxed area over the canvas's
-    /// backdrop, and the bars around it. Only the pixels whose quads changed since the last frame are
-    /// drawn, into the kept frame, which is then copied to the window; <paramref name="whole"/> draws every
+    /// backdrop, and the bars around it. The window starts from a copy of the last frame, and only the
+    /// pixels whose quads changed since are drawn (and copied back); <paramref name="whole"/> draws every
     /// pixel (for anything the quads do not describe: a resize, textures painted anew, a picture saved).
     /// Returns false when the window has no area to draw on, and nothing was drawn.
     /// </summary>
@@ -121,14 +121,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var look = (box, Packed(backdrop), Packed(bars));
         if (_frame.Fit(_screenW, _screenH) || _keptLook != look) whole = true;
-        if (!_frame.Ready) return false;
+        if (!_frame.Ready) whole = true; // no copy to keep: every frame is drawn whole
         _keptLook = look;
-        _frame.Begin();
         SetCanvasProjection();
         DrawCanvas(scene, time);
         _damage.Reset(_screenW, _screenH);
         if (whole) _damage.Fill();
         else DrawQueue.FindDamage(_damage);
+        // The window starts from the last frame, unless every pixel is drawn anew.
+        if (!_damage.IsFull) _frame.Restore();
         int batches = 0;
         long pixels = 0;
         for (int i = 0; i < _damage.Count; i++)
@@ -137,18 +138,17 @@ internal sealed class SceneRenderer : IDisposable
             batches += Paint(_damage.IsFull ? null : r, r, backdrop, bars);
             pixels += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
         }
+        for (int i = 0; i < _damage.Count; i++) _frame.Keep(_damage[i]);
         DrawQueue.LastBatches = batches;
         PixelsDrawn = pixels;
-        _frame.End();
         if (_check is { } check)
         {
-            check.Begin(_screenW, _screenH);
-            SetCanvasProjection();
-            Paint(null, new PixelRect(0, 0, _screenW, _screenH), backdrop, bars);
-            check.Compare(_frame.Texture, _damage);
+            // The same frame drawn whole over what was just drawn in part, then the two compared.
+            var window = new PixelRect(0, 0, _screenW, _screenH);
+            Paint(null, window, backdrop, bars);
+            check.Compare(_frame.Texture, window, _damage);
         }
         DrawQueue.Retire();
-        _frame.Present();
         SetProjection(0, _screenW, _screenH, 0);
         _drawn = true;
         _drawnLook = (_signature, box, _screenW, _screenH);
@@ -162,7 +162,7 @@ internal sealed class SceneRenderer : IDisposable
             (_screenH - _box.OffsetY) / _box.Scale, -_box.OffsetY / _box.Scale);
 
     /// <summary>
-    /// Paints one damaged rectangle of the finished frame into the target in use: the bars, the canvas's
+    /// Paints one damaged rectangle of the finished frame into the window: the bars, the canvas's
     /// own colour (a clear costs far less than a quad), then every batch cut to it. Returns the batches drawn.
     /// </summary>
     private int Paint(PixelRect? within, PixelRect area, RColor backdrop, RColor bars)
