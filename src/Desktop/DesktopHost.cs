@@ -345,13 +345,12 @@ internal static class DesktopHost
                 if (same)
                 {
                     sinceDrawn++;
-                    double left = 1.0 / 60 - FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart) / 1000.0;
-                    if (left > 0) Raylib.WaitTime(left);
+                    WaitOutFrame(frameStart);
                     Raylib.PollInputEvents();
                 }
                 else
                 {
-                    drawTicks = DrawFrame(renderer, scene, box, shot, now, whole);
+                    drawTicks = DrawFrame(renderer, scene, box, shot, now, whole, showAll: sinceDrawn >= RedrawEvery, frameStart);
                     sinceDrawn = 0;
                 }
                 if (stats is not null)
@@ -410,7 +409,7 @@ internal static class DesktopHost
             stats?.Print();
             if (probe) StartupProbe.PrintTotals(frame, cpuAtWarm);
             // Asked for a picture without a frame count: the last frame before the window closed.
-            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot, Raylib.GetTime(), whole: true);
+            if (options.Screenshot is { } finalShot && !finalShotSaved && frame > 0) DrawFrame(renderer, scene, lastBox, finalShot, Raylib.GetTime(), whole: true, showAll: true, Stopwatch.GetTimestamp());
             if (renderer.Check is { } check) Console.WriteLine(check.Summary());
 
             window.Save(dataDir);
@@ -444,15 +443,29 @@ internal static class DesktopHost
 
     /// <summary>One frame onto the window; with a path, the letterboxed picture is saved as a PNG before it is shown.</summary>
     /// <returns>The time spent handing the tree to the GPU, in stopwatch ticks.</returns>
-    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot, double time, bool whole)
+    private static long DrawFrame(SceneRenderer renderer, Scene scene, Letterbox box, string? shot, double time, bool whole, bool showAll, long frameStart)
     {
         Raylib.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
-        if (!renderer.Draw(scene, time, box, Backdrop, Bars, whole)) Raylib.ClearBackground(Bars);
+        bool drawn = renderer.Draw(scene, time, box, Backdrop, Bars, whole, showAll);
+        if (!drawn) Raylib.ClearBackground(Bars);
         long ticks = Stopwatch.GetTimestamp() - t0;
         if (shot is not null) SaveWindow(box, shot);
-        Raylib.EndDrawing();
+        if (drawn && renderer.PresentedItself)
+        {
+            // What changed is on the screen already; a swap would show the back buffer whole. The frame's
+            // pace and input are kept as raylib's own end of a frame keeps them.
+            WaitOutFrame(frameStart);
+            Raylib.PollInputEvents();
+        }
+        else Raylib.EndDrawing();
         return ticks;
+    }
+
+    private static void WaitOutFrame(long frameStart)
+    {
+        double left = 1.0 / 60 - FrameStats.Ms(Stopwatch.GetTimestamp() - frameStart) / 1000.0;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     /// <summary>Saves the letterboxed area of the frame being drawn (not yet shown) as a PNG.</summary>

@@ -13,7 +13,7 @@ internal sealed unsafe class DamageCheck : IDisposable
     public const string Variable = "CASEDROP_DAMAGE_CHECK";
     private const int Reported = 8;
 
-    private readonly RetainedFrame _whole = new();
+    private readonly RetainedFrame _part = new(), _whole = new();
     private int _frame;
 
     public static bool Requested() => Environment.GetEnvironmentVariable(Variable) == "1";
@@ -24,16 +24,20 @@ internal sealed unsafe class DamageCheck : IDisposable
     /// <summary>Frames drawn only in part (the rest compared frames were drawn whole anyway).</summary>
     public int FramesInPart { get; private set; }
 
-    /// <summary>
-    /// Compares <paramref name="kept"/>, the copy of the frame drawn from the damage, with the window's
-    /// frame just drawn whole over it.
-    /// </summary>
-    public void Compare(Texture2D kept, PixelRect window, DamageRegion damage)
+    /// <summary>Copies the window's frame as drawn from the damage.</summary>
+    public void TakePart(PixelRect window)
+    {
+        _part.Fit(window.X1, window.Y1);
+        _part.Keep(window);
+    }
+
+    /// <summary>Compares the frame taken with the window's frame just drawn whole over it.</summary>
+    public void Compare(PixelRect window, DamageRegion damage)
     {
         _whole.Fit(window.X1, window.Y1);
         _whole.Keep(window);
         _frame++;
-        var a = Raylib.LoadImageFromTexture(kept);
+        var a = Raylib.LoadImageFromTexture(_part.Texture);
         var b = Raylib.LoadImageFromTexture(_whole.Texture);
         try
         {
@@ -80,5 +84,9 @@ internal sealed unsafe class DamageCheck : IDisposable
     public string Summary() =>
         $"damage-check {FramesCompared} frames compared ({FramesInPart} drawn in part), {FramesDiffering} differed, {PixelsDiffering} pixels";
 
-    public void Dispose() => _whole.Dispose();
+    public void Dispose()
+    {
+        _part.Dispose();
+        _whole.Dispose();
+    }
 }

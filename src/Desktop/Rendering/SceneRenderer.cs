@@ -94,7 +94,12 @@ internal sealed class SceneRenderer : IDisposable
     // A copy of the last frame shown: each frame draws over it only where its quads differ from the last frame's.
     private readonly RetainedFrame _frame = new();
     private readonly DamageRegion _damage = new();
-    private (Letterbox Box, uint Backdrop, uint Bars) _keptLook;
+    private (Letterbox Box, uint Backdrop, uint Bars, int W, int H) _keptLook;
+    // Whether the window's back buffer itself keeps the last frame (parts of it can be shown without a swap).
+    private bool? _inWindow;
+
+    /// <summary>True when the last frame drawn was already shown, in part, without a swap: the caller must not swap.</summary>
+    public bool PresentedItself { get; private set; }
     private DamageCheck? _check = DamageCheck.Requested() ? new DamageCheck() : null;
 
     /// <summary>Frames drawn in full as well and compared, and the pixels that differed (with CASEDROP_DAMAGE_CHECK=1).</summary>
@@ -110,18 +115,24 @@ internal sealed class SceneRenderer : IDisposable
     /// pixel (for anything the quads do not describe: a resize, textures painted anew, a picture saved).
     /// Returns false when the window has no area to draw on, and nothing was drawn.
     /// </summary>
-    public bool Draw(Scene scene, double time, Letterbox box, RColor backdrop, RColor bars, bool whole)
+    public bool Draw(Scene scene, double time, Letterbox box, RColor backdrop, RColor bars, bool whole, bool showAll = false)
     {
         _box = box;
         _screenW = Raylib.GetScreenWidth();
         _screenH = Raylib.GetScreenHeight();
         _drawn = false;
-        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return false;
+        if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0)
+        {
+            _keptLook = default; // whatever the window shows next, it is not the kept frame
+            return false;
+        }
         PrepareAfterStart();
         Rlgl.DrawRenderBatchActive();
-        var look = (box, Packed(backdrop), Packed(bars));
-        if (_frame.Fit(_screenW, _screenH) || _keptLook != look) whole = true;
-        if (!_frame.Ready) whole = true; // no copy to keep: every frame is drawn whole
+        _inWindow ??= PartialPresent.TryStart();
+        bool inWindow = _inWindow.Value;
+        var look = (box, Packed(backdrop), Packed(bars), _screenW, _screenH);
+        if (_keptLook != look) whole = true;
+        if (!inWindow && (_frame.Fit(_screenW, _screenH) || !_frame.Ready)) whole = true; // no copy to keep: every frame is drawn whole
         _keptLook = look;
         SetCanvasProjection();
         DrawCanvas(scene, time);
@@ -129,7 +140,7 @@ internal sealed class SceneRenderer : IDisposable
         if (whole) _damage.Fill();
         else DrawQueue.FindDamage(_damage);
         // The window starts from the last frame, unless every pixel is drawn anew.
-        if (!_damage.IsFull) _frame.Restore();
+        if (!inWindow && !_damage.IsFull) _frame.Restore();
         int batches = 0;
         long pixels = 0;
         for (int i = 0; i < _damage.Count; i++)
@@ -138,16 +149,25 @@ internal sealed class SceneRenderer : IDisposable
             batches += Paint(_damage.IsFull ? null : r, r, backdrop, bars);
             pixels += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
         }
-        for (int i = 0; i < _damage.Count; i++) _frame.Keep(_damage[i]);
         DrawQueue.LastBatches = batches;
         PixelsDrawn = pixels;
+        var window = new PixelRect(0, 0, _screenW, _screenH);
         if (_check is { } check)
         {
             // The same frame drawn whole over what was just drawn in part, then the two compared.
-            var window = new PixelRect(0, 0, _screenW, _screenH);
+            check.TakePart(window);
             Paint(null, window, backdrop, bars);
-            check.Compare(_frame.Texture, window, _damage);
+            check.Compare(window, _damage);
         }
+        if (inWindow)
+        {
+            // Only what changed reaches the screen; all of it when the window may have been covered.
+            Rlgl.DrawRenderBatchActive();
+            if (showAll || _damage.IsFull) PartialPresent.Show(window, _screenH);
+            else for (int i = 0; i < _damage.Count; i++) PartialPresent.Show(_damage[i], _screenH);
+        }
+        else for (int i = 0; i < _damage.Count; i++) _frame.Keep(_damage[i]);
+        PresentedItself = inWindow;
         DrawQueue.Retire();
         SetProjection(0, _screenW, _screenH, 0);
         _drawn = true;
