@@ -27,22 +27,35 @@ public sealed partial class DamageWindowTests(DisplayFixture display)
     private static IEnumerable<string> Wheel(string over, int steps, int each) =>
         Enumerable.Range(0, steps).SelectMany(_ => new[] { $"wheel {over} {each}", "wait 0.04" });
 
-    public static TheoryData<string, int, string[]> Walks => new()
+    // Each walk twice: with the window's back buffer keeping the last frame (parts shown without a swap,
+    // where the GL offers it), and with the frame kept in a texture, laid on and copied back.
+    public static TheoryData<string, int, string[], bool> Walks
     {
+        get
+        {
+            var walks = new TheoryData<string, int, string[], bool>();
+            foreach (var (walk, lang, steps) in Steps)
+                foreach (bool inTexture in new[] { false, true }) walks.Add(walk, lang, steps, inTexture);
+            return walks;
+        }
+    }
+
+    private static readonly (string Walk, int Lang, string[] Steps)[] Steps =
+    [
         // The home grid scrolled, a case opened with its strip racing past, the drop kept, the inventory scrolled.
-        { "cases and inventory", 0, [
+        ("cases and inventory", 0, [
             "wait 0.4", .. Wheel("Case 4", 3, -1), .. Wheel("Case 4", 4, 1), "wait 0.5", "click Case 2", "wait 0.8", "click OpenButton", "wait 9", "click Keep", "wait 0.8",
-            "click InventoryBtn", "wait 0.8", .. Wheel("Scroll", 15, -1), "click Sort", "wait 0.5", "click CasesBtn", "wait 0.6"] },
+            "click InventoryBtn", "wait 0.8", .. Wheel("Scroll", 15, -1), "click Sort", "wait 0.5", "click CasesBtn", "wait 0.6"]),
         // In Russian: the wheel turning, a text field typed into with its caret blinking, the focus ring pulsing.
-        { "wheel and a text field", 1, [
+        ("wheel and a text field", 1, [
             "wait 0.4", "click GamesBtn", "wait 0.6", "click RoulettePanelButton", "wait 0.6", "click BetRedButton", "click ButtonStart", "wait 1.5",
             "key Escape", "wait 0.5", "click CasesBtn", "wait 0.5", "click GamesBtn", "wait 0.5", "click PromoCodePanelButton", "wait 0.5",
-            "click PromoCodeInput", "type Hello", "wait 1.2", "key Shift+Left", "wait 0.3", "key Escape", "wait 0.4", "key Tab", "wait 0.6"] },
-    };
+            "click PromoCodeInput", "type Hello", "wait 1.2", "key Shift+Left", "wait 0.3", "key Escape", "wait 0.4", "key Tab", "wait 0.6"]),
+    ];
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void EveryFrameDrawnInPartEqualsTheFrameDrawnWhole(string walk, int lang, string[] steps)
+    public void EveryFrameDrawnInPartEqualsTheFrameDrawnWhole(string walk, int lang, string[] steps, bool inTexture)
     {
         using var tmp = new TempDir();
         var data = tmp["data"];
@@ -55,7 +68,7 @@ public sealed partial class DamageWindowTests(DisplayFixture display)
         }
         File.WriteAllLines(tmp["steps.txt"], steps);
         var (code, stdout, stderr) = GameProcess.Run(["--data-dir", data, "--script", tmp["steps.txt"]],
-            display.Env(new() { ["CASEDROP_DAMAGE_CHECK"] = "1", ["CASEDROP_REDRAW_ALWAYS"] = "1" }));
+            display.Env(new() { ["CASEDROP_DAMAGE_CHECK"] = "1", ["CASEDROP_REDRAW_ALWAYS"] = "1", ["CASEDROP_KEEP_IN_TEXTURE"] = inTexture ? "1" : null }));
         Assert.True(code == 0, $"{walk}: exit {code}\n{stderr}");
         var m = Summary().Match(stdout);
         Assert.True(m.Success, $"{walk}: no check figures printed:\n{stdout}");
