@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CaseDrop.Desktop.Rendering;
@@ -10,7 +11,7 @@ namespace CaseDrop.Desktop.Rendering;
 /// </summary>
 internal static unsafe class PartialPresent
 {
-    private const string Gl = "libGL.so.1";
+    private const string Gl = "libGL.so.1", X11 = "libX11.so.6";
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
     private static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_copySubBuffer;
@@ -31,12 +32,53 @@ internal static unsafe class PartialPresent
             var name = Marshal.StringToHGlobalAnsi("glXCopySubBufferMESA");
             try { s_copySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)glXGetProcAddressARB(name); }
             finally { Marshal.FreeHGlobal(name); }
-            return s_copySubBuffer != null;
+            if (s_copySubBuffer == null) return false;
+            // A part shown while the window's size is changing can name pixels the back buffer no longer has;
+            // X reports that as an error, which would end the process. Those errors are caught and the frame
+            // is swapped whole instead; every other error goes where it went before.
+            s_shmMajor = XQueryExtension(s_display, "MIT-SHM", out int major, out _, out _) != 0 ? major : -1;
+            s_previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)&OnError);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return false;
         }
+    }
+
+    private static int s_shmMajor = -1;
+    private static IntPtr s_previous;
+    private static volatile bool s_failed;
+
+    /// <summary>True once since a part could not be shown (the window's size changed under it): the next frame must be swapped whole.</summary>
+    public static bool TakeFailure()
+    {
+        bool failed = s_failed;
+        s_failed = false;
+        return failed;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XErrorEvent
+    {
+        public int Type;
+        public IntPtr Display;
+        public nuint ResourceId;
+        public nuint Serial;
+        public byte ErrorCode, RequestCode, MinorCode;
+    }
+
+    private const byte PutImageRequest = 72, ShmPutImageMinor = 3;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnError(IntPtr display, XErrorEvent* e)
+    {
+        if (e->RequestCode == PutImageRequest || (e->RequestCode == s_shmMajor && e->MinorCode == ShmPutImageMinor))
+        {
+            s_failed = true;
+            return 0;
+        }
+        return s_previous != IntPtr.Zero ? ((delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)s_previous)(display, e) : 0;
     }
 
     /// <summary>Set to 1, frames are kept in a texture even where parts of the back buffer could be shown.</summary>
@@ -56,5 +98,7 @@ internal static unsafe class PartialPresent
     [DllImport(Gl)] private static extern IntPtr glXGetCurrentDrawable();
     [DllImport(Gl)] private static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
     [DllImport(Gl)] private static extern IntPtr glXGetProcAddressARB(IntPtr name);
-    [DllImport("libX11.so.6", EntryPoint = "XDefaultScreen")] private static extern int glXDefaultScreen(IntPtr display);
+    [DllImport(X11, EntryPoint = "XDefaultScreen")] private static extern int glXDefaultScreen(IntPtr display);
+    [DllImport(X11)] private static extern IntPtr XSetErrorHandler(IntPtr handler);
+    [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int major, out int firstEvent, out int firstError);
 }

@@ -97,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
     private (Letterbox Box, uint Backdrop, uint Bars, int W, int H) _keptLook;
     // Whether the window's back buffer itself keeps the last frame (parts of it can be shown without a swap).
     private bool? _inWindow;
+    private (int W, int H) _swappedSize;
 
     /// <summary>True when the last frame drawn was already shown, in part, without a swap: the caller must not swap.</summary>
     public bool PresentedItself { get; private set; }
@@ -132,8 +133,15 @@ internal sealed class SceneRenderer : IDisposable
         bool inWindow = _inWindow.Value;
         var look = (box, Packed(backdrop), Packed(bars), _screenW, _screenH);
         if (_keptLook != look) whole = true;
+        // The back buffer takes a new size only at a swap: after a change of size (or a part that could not be
+        // shown) the frame is drawn whole and swapped, and the next one drawn whole again into the new buffer.
+        bool swap = inWindow && (_swappedSize != (_screenW, _screenH) || PartialPresent.TakeFailure());
+        if (swap)
+        {
+            _swappedSize = (_screenW, _screenH);
+            whole = true;
+        }
         if (!inWindow && (_frame.Fit(_screenW, _screenH) || !_frame.Ready)) whole = true; // no copy to keep: every frame is drawn whole
-        _keptLook = look;
         SetCanvasProjection();
         DrawCanvas(scene, time);
         _damage.Reset(_screenW, _screenH);
@@ -159,15 +167,17 @@ internal sealed class SceneRenderer : IDisposable
             Paint(null, window, backdrop, bars);
             check.Compare(window, _damage);
         }
-        if (inWindow)
+        if (inWindow && !swap)
         {
             // Only what changed reaches the screen; all of it when the window may have been covered.
             Rlgl.DrawRenderBatchActive();
             if (showAll || _damage.IsFull) PartialPresent.Show(window, _screenH);
             else for (int i = 0; i < _damage.Count; i++) PartialPresent.Show(_damage[i], _screenH);
         }
-        else for (int i = 0; i < _damage.Count; i++) _frame.Keep(_damage[i]);
-        PresentedItself = inWindow;
+        else if (!inWindow) for (int i = 0; i < _damage.Count; i++) _frame.Keep(_damage[i]);
+        PresentedItself = inWindow && !swap;
+        if (swap) look = default;
+        _keptLook = look;
         DrawQueue.Retire();
         SetProjection(0, _screenW, _screenH, 0);
         _drawn = true;
