@@ -64,6 +64,18 @@ public sealed class WindowTests(DisplayFixture display)
         var repainted = Shot("repainted.png");
         Assert.Equal(File.ReadAllBytes(painted), File.ReadAllBytes(repainted));
         Assert.NotEqual(bytes, File.ReadAllBytes(large)); // and kept afresh
+
+        // A start killed while writing them leaves its half-written files under names of their own: the
+        // next start, painting afresh, clears them away rather than letting them pile up in the folder.
+        var cache = Path.Combine(data, "cache");
+        foreach (var file in Directory.GetFiles(cache, "art-*.bin"))
+        {
+            File.Move(file, $"{file}.99999.tmp");
+            File.WriteAllBytes($"{file}.99998.tmp", [1, 2, 3]);
+        }
+        Assert.Equal(File.ReadAllBytes(painted), File.ReadAllBytes(Shot("after-kill.png")));
+        Assert.Empty(Directory.GetFiles(cache, "*.tmp"));
+        Assert.Equal(2, Directory.GetFiles(cache, "art-*.bin").Length);
     }
 
     [Fact]

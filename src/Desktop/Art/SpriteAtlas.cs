@@ -149,10 +149,12 @@ internal sealed class SpriteAtlas : IDisposable
         {
             var folder = Path.GetDirectoryName(largePath)!;
             Directory.CreateDirectory(folder);
-            // Earlier builds' pictures go; this build's other size of the large atlas stays for a start that needs it.
+            // Earlier builds' pictures go, and so does a half-written file a killed start left (the data
+            // folder's lock keeps any other game from writing here); this build's other size of the large
+            // atlas stays for a start that needs it.
             var mine = Path.GetFileName(smallPath)[..^"small.bin".Length];
             foreach (var old in Directory.EnumerateFiles(folder, "art-*"))
-                if (!Path.GetFileName(old).StartsWith(mine, StringComparison.Ordinal))
+                if (!Path.GetFileName(old).StartsWith(mine, StringComparison.Ordinal) || old.EndsWith(".tmp", StringComparison.Ordinal))
                     try { File.Delete(old); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             // Sized first, then written together: the cache never takes the room the save needs.
             KeptFiles.TryWriteAll([(largePath, largeFile.Length, largeFile.WriteTo), (smallPath, smallFile.Length, smallFile.WriteTo)]);
