@@ -53,7 +53,7 @@ internal static class FirstTapBench
         Console.WriteLine();
     }
 
-    private sealed class Rounds(HeadlessHost host)
+    private sealed class Rounds(HeadlessHost host, JitWatch? watch)
     {
         private readonly List<string> _order = [];
         private readonly Dictionary<string, double> _cold = [], _later = [];
@@ -69,18 +69,29 @@ internal static class FirstTapBench
             if (why is not null) throw new InvalidOperationException($"{label}: cannot press: {why}");
             var center = target.CanvasRect.Center;
             var input = host.Scene.Input;
-            var t = Stopwatch.StartNew();
-            input.PointerPosition = center;
-            input.PointerPressed = true;
-            input.PointerHeld = true;
-            host.Step();
-            double press = t.Elapsed.TotalMilliseconds;
-            t.Restart();
-            input.PointerPosition = center;
-            input.PointerHeld = false;
-            input.PointerReleased = true;
-            host.Step();
-            double frame = Math.Max(press, t.Elapsed.TotalMilliseconds);
+            double frame = 0;
+            void Press()
+            {
+                var t = Stopwatch.StartNew();
+                input.PointerPosition = center;
+                input.PointerPressed = true;
+                input.PointerHeld = true;
+                host.Step();
+                double press = t.Elapsed.TotalMilliseconds;
+                t.Restart();
+                input.PointerPosition = center;
+                input.PointerHeld = false;
+                input.PointerReleased = true;
+                host.Step();
+                frame = Math.Max(press, t.Elapsed.TotalMilliseconds);
+            }
+            if (watch is not null && Round == 0)
+            {
+                var seen = watch.During(Press);
+                Console.Error.WriteLine($"{label}: {frame:F2} ms, {seen.Count} compiled, bound or loaded on the game thread");
+                foreach (var m in seen) Console.Error.WriteLine("  " + m);
+            }
+            else Press();
             if (!_order.Contains(label)) _order.Add(label);
             if (Round == 0) _cold[label] = frame;
             else _later[label] = Math.Max(_later.GetValueOrDefault(label), frame);
@@ -122,7 +133,7 @@ internal static class FirstTapBench
         throw new KeyNotFoundException($"nothing to pick in '{container}'");
     }
 
-    public static int Child(string screen)
+    public static int Child(string screen, JitWatch? watch = null)
     {
         var dir = BenchGame.NewFolder("firsttap");
         BenchGame.Seed(dir, 1_000);
@@ -131,7 +142,7 @@ internal static class FirstTapBench
         var warmup = Warmup.Enabled ? Warmup.Start() : null;
         MoneyNums.money = 1e9;
         BenchGame.StepInRealTime(host, 0.5);
-        var r = new Rounds(host);
+        var r = new Rounds(host, watch);
         var root = host.Scene.Root;
         for (r.Round = 0; r.Round <= LaterRounds; r.Round++)
         {
@@ -226,6 +237,34 @@ internal static class FirstTapBench
         host.Dispose();
         store.Dispose();
         Directory.Delete(dir, true);
+        return 0;
+    }
+}
+
+/// <summary>What the warm-up costs: its time, the methods it binds, and how much the resident memory grows by it.</summary>
+internal static class WarmupCost
+{
+    public static void Run(int processes)
+    {
+        Console.WriteLine($"the warm-up on its own thread, {processes} fresh processes: ms, methods bound (refused), resident memory before → after, MiB");
+        for (int p = 0; p < processes; p++) Console.WriteLine("  " + BenchGame.RunChild("warmup-child"));
+        Console.WriteLine();
+    }
+
+    public static int Child()
+    {
+        var (host, _) = BenchGame.NewGame();
+        host.Step(60);
+        var self = Process.GetCurrentProcess();
+        GC.Collect();
+        self.Refresh();
+        long before = self.WorkingSet64;
+        var report = Warmup.Start().Result;
+        GC.Collect();
+        self.Refresh();
+        long after = self.WorkingSet64;
+        Console.WriteLine($"{report.Milliseconds,6:F1} ms  {report.Prepared,5} ({report.Refused})  {before / 1048576.0:F1} → {after / 1048576.0:F1} (+{(after - before) / 1048576.0:F2})");
+        host.Dispose();
         return 0;
     }
 }

@@ -28,7 +28,9 @@ using static CaseDrop.Bench.BenchGame;
 //   segments [units] a keep's and a sale's frame split into their steps (the action's, then the frame's own),
 //              each timed with the page faults it took, cold / warm / paused as in the inventory table
 //   firsttaps [processes] the first taps of the games menu, the casino and money games, the upgrade and
-//              the organiser against later ones (each after half a second of frames), pressing real buttons
+//              the organiser against later ones (each after half a second of frames), pressing real buttons;
+//              firsttap-jit SCREEN lists what each first tap of one of them compiles, binds or loads
+//   warmup [processes] the warm-up's time, the methods it binds and the resident memory it adds
 //   casino     the casino games' frames
 //   money      a wheel spin, a gift spin and the tower mid-climb
 //   organiser  the organiser's lists
@@ -40,7 +42,10 @@ using static CaseDrop.Bench.BenchGame;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "opening-child") return OpeningChild();
+if (mode == "warmup-child") return CaseDrop.Bench.WarmupCost.Child();
+if (mode == "warmup") { CaseDrop.Bench.WarmupCost.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5); return 0; }
 if (mode == "firsttap-child") return CaseDrop.Bench.FirstTapBench.Child(args[1]);
+if (mode == "firsttap-jit") return CaseDrop.Bench.FirstTapBench.Child(args[1], new CaseDrop.Bench.JitWatch());
 if (mode == "segments-child") return CaseDrop.Bench.SegmentBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "segments") { foreach (var n in args.Length > 1 ? [int.Parse(args[1], CultureInfo.InvariantCulture)] : new[] { 1_000, 10_000, 100_000 }) CaseDrop.Bench.SegmentBench.Run(n, 5); return 0; }
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());

@@ -74,8 +74,13 @@ public static class Warmup
         typeof(InventoryHelper), typeof(InventoryList), typeof(UnitLog), typeof(SellGame), typeof(CoinMove), typeof(SaleUndo),
         // The save every one of them makes.
         typeof(SaveGame), typeof(Ledger), typeof(MemoryKeyValueStore), typeof(SqliteKeyValueStore), typeof(DeferredText),
-        // The engine under them.
+        // The engine under them, and the press of a button that every tap is.
         typeof(Engine.Scene), typeof(Engine.Element), typeof(Engine.Component), typeof(Engine.Canvas), typeof(Physics2D), typeof(HitArea),
+        typeof(InputState), typeof(EventSystem), typeof(Button), typeof(Animator), typeof(Engine.Audio.AudioSource),
+        // The games menu and what a first visit taps there: the casino's stakes and strips, the money games, the upgrade.
+        typeof(Shell.OpenPanels), typeof(Casino.CasinoHelper), typeof(Casino.StakeGame), typeof(Casino.JackpotHelper), typeof(Casino.X2Helper),
+        typeof(Casino.JackpotItemInfo), typeof(Casino.StakeStrip), typeof(Casino.CasinoStake), typeof(Casino.DiamondTownHelper),
+        typeof(Casino.RoulleteHelper), typeof(Upgrade.UpgradeHelper),
     ];
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
@@ -114,6 +119,7 @@ public static class Warmup
     private static void Rehearse()
     {
         RehearseOpening();
+        RehearseTaps();
         RehearseSave();
         RehearseEveryday();
         var entries = new string[64];
@@ -136,6 +142,26 @@ public static class Warmup
         _ = CaseScript.TierOf(low + 1, low, normal, good, hasExclusive: true);
         // The opening is kept with its charge until its drop is kept or sold.
         _ = new PendingOpening(3, 2, false, "a;1").ToString();
+    }
+
+    // A button's press copies its listeners before it calls them; the item menus count what is chosen
+    // per entry; the tower colours its cells by pairs; limbo draws from its share table and a wheel
+    // spin notes itself in the save.
+    private static void RehearseTaps()
+    {
+        var persistent = new List<(Engine.Component Target, MethodInfo Method, object?[]? Args)> { (null!, null!, null) };
+        _ = persistent.ToArray();
+        _ = new List<Action> { static () => { } }.ToArray();
+        // A panel's slide walks the tracks of its state.
+        IReadOnlyList<Track> tracks = new Track[] { new(TweenProperty.Alpha, 0, 1) };
+        foreach (var track in tracks) _ = track.To;
+        var chosen = new Dictionary<string, int>(StringComparer.Ordinal) { ["a;1"] = 1 };
+        _ = chosen.GetValueOrDefault("a;1") + chosen.GetValueOrDefault("b;2", 0);
+        var pairs = new (Engine.Color Back, Engine.Color Edge)[2];
+        pairs[0] = (Theme.PanelHigh, Theme.Negative);
+        _ = pairs[0].Back.Equals(pairs[1].Edge);
+        _ = Casino.LimboHelper.Draw(new SystemRandom(7));
+        _ = new Casino.WheelSpin(1, 2, Casino.RoulleteHelper.Red).ToString();
     }
 
     // Keep and sale save the wallet and the list: the store compares each value with the one it holds
