@@ -161,7 +161,21 @@ public abstract class StakeGame : Component
     /// <summary>One offer per inventory stack, holding the units not chosen yet.</summary>
     protected void FillOffers()
     {
-        Scene.DestroyChildren(AddItemPanel);
+        // The tiles of the last fill are filled again, in order, and only the missing ones made: a menu of
+        // a few hundred stacks would otherwise make and destroy a few hundred elements in one frame.
+        var tiles = AddItemPanel.Children;
+        int nextTile = 0;
+        Element NextTile()
+        {
+            while (nextTile < tiles.Count)
+            {
+                var t = tiles[nextTile++];
+                if (!t.IsDestroyed && t.GetComponent<JackpotItemInfo>() is not null) return t;
+            }
+            var made = Scene.Instantiate(ItemObj, AddItemPanel);
+            nextTile = tiles.Count;
+            return made;
+        }
         var chosen = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var c in Chosen())
             if (!c.Staked) chosen[c.Entry] = chosen.GetValueOrDefault(c.Entry) + 1;
@@ -172,7 +186,7 @@ public abstract class StakeGame : Component
             int left = w.ItemCount - chosen.GetValueOrDefault(w.Key);
             if (left > 0)
             {
-                var tile = Scene.Instantiate(ItemObj, AddItemPanel);
+                var tile = NextTile();
                 tile.SetActive(true);
                 var info = tile.GetRequired<JackpotItemInfo>();
                 info.Game = this;
@@ -190,6 +204,9 @@ public abstract class StakeGame : Component
             }
             i++;
         }
+        // What is left of the last fill's tiles (tiles are made only once those ran out) has no stack now.
+        for (int t = nextTile; t < tiles.Count; t++)
+            if (tiles[t].GetComponent<JackpotItemInfo>() is not null) Scene.Destroy(tiles[t]);
         EmptyOffers?.SetActive(offered == 0);
     }
 
