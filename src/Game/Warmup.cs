@@ -13,7 +13,7 @@ namespace CaseDrop.Game;
 
 /// <summary>
 /// Gets the code of the first taps ready while the player looks at the home screen, so the first case
-/// opened and the first keep, sale or sort of a session cost what later ones do. Precompiled code still
+/// opened, the first keep, sale or sort and the first visit to the games cost what later ones do. Precompiled code still
 /// has to be bound on its first call, and the framework's collections over our own value types (a list
 /// of sort records, a dictionary keyed by price, record equality) cannot be precompiled outside the
 /// framework at all: both would otherwise land in the frame of the first tap.
@@ -62,8 +62,8 @@ public static class Warmup
     }
 
     // The code of the first taps: a case's preview and opening, the strip, keep or sell, the inventory's
-    // actions, and the save they make. Only these: binding every method of the game would cost the
-    // start 3 MiB for taps most sessions never make.
+    // actions, the save they make, the games menu and its games. Only these: binding every method of the
+    // game would cost the start 3 MiB for taps most sessions never make (the organiser's, the shop's).
     private static readonly Type[] Tapped =
     [
         // A case: its preview, the opening and its strip, the drop card, the points and missions it earns.
