@@ -9,10 +9,13 @@ using Raylib_cs;
 //   cpu-ms-per-frame N      process CPU time per frame after the first 30 (with --frames N)
 //   peak-rss-mib N          the process's peak resident memory
 // and on stderr, as the game's probe does, "startup PHASE N ms" for host, window and font.
-// Usage: EmptyWindow [--frames N] [--font PATH] [--msaa]   (--msaa: the multisampled window earlier builds opened)
+// Usage: EmptyWindow [--frames N] [--font PATH] [--msaa] [--audio]
+//   --msaa: the multisampled window earlier builds opened; --audio: also opens the sound device, as the
+//   game does where there is one (the floor's own share of a start with sound).
 int frames = 1;
 string? fontPath = null;
 bool msaa = args.Contains("--msaa");
+bool audio = args.Contains("--audio");
 for (int i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--frames") frames = Math.Max(1, int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture));
@@ -46,6 +49,11 @@ if (fontPath is not null)
 }
 else Console.Error.WriteLine("The bundled font was not found; the window opens without it.");
 Mark("font");
+if (audio)
+{
+    Raylib.InitAudioDevice();
+    Mark(Raylib.IsAudioDeviceReady() ? "audio" : "no audio device");
+}
 
 TimeSpan cpuAtWarm = default;
 for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
@@ -59,6 +67,7 @@ for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 if (frames > 30)
     Console.WriteLine($"cpu-ms-per-frame {(Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / (frames - 30):F3}");
 Console.WriteLine($"peak-rss-mib {PeakRssMib():F1}");
+if (audio && Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
 if (font is { } f) Raylib.UnloadFont(f);
 Raylib.CloseWindow();
 return 0;
