@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
@@ -6,31 +7,32 @@ using Raylib_cs;
 namespace CaseDrop.Desktop.Sound;
 
 /// <summary>
-/// Turns the scene's sound intents into sound: every clip synthesised at start, short clips with a
-/// few aliases each so quick repeats overlap, and the music as a looping stream. Volume is the
-/// source's volume times its group's mixer gain, and a muted source is silent.
+/// Turns the scene's sound intents into sound: every clip synthesised at start and kept as 16-bit
+/// mono, played by our own <see cref="SoundMixer"/> through one device stream (quick repeats of a
+/// clip overlap; the music is a looping voice). Volume is the source's volume times its group's
+/// mixer gain, and a muted source is silent.
 /// </summary>
-internal sealed class AudioPlayer : IDisposable
+internal sealed unsafe class AudioPlayer : IDisposable
 {
     public const string SfxVolume = "SFXVolume";
     public const string MusicVolume = "MusicVolume";
-    private const int AliasesPerClip = 6;
 
-    private readonly Dictionary<string, Raylib_cs.Sound[]> _voices = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _nextVoice = new(StringComparer.Ordinal);
+    // The device's thread pulls samples through a plain function pointer, so it finds the mixer here;
+    // there is one device per process.
+    private static SoundMixer? s_mixer;
+
+    private readonly SoundMixer _mixer = new();
+    private readonly Dictionary<string, int> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Playing> _playing = [];
     private readonly List<AudioSource> _finished = [];
-    private Music _music;
-    private NativeBuffer? _musicData;
-    private bool _hasMusic;
+    private AudioStream _stream;
+    private int _musicVoice;
     private bool _disposed;
 
     private struct Playing
     {
-        public AudioClip Clip;
         public bool IsMusic;
-        public Raylib_cs.Sound Voice;
-        public bool Loop;
+        public int Voice;
     }
 
     /// <summary>How long the device and the clips took to get ready.</summary>
@@ -55,7 +57,9 @@ internal sealed class AudioPlayer : IDisposable
             }
             var player = new AudioPlayer();
             foreach (var clip in clips) player.Load(clip);
+            player.Open();
             player.StartMilliseconds = sw.Elapsed.TotalMilliseconds;
+            Log.Info($"sound ready: {clips.Count} clips loaded");
             return player;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
@@ -67,41 +71,34 @@ internal sealed class AudioPlayer : IDisposable
 
     public static bool IsMusicClip(AudioClip clip) => clip.Id == "music";
 
-    private unsafe void Load(AudioClip clip)
+    private void Load(AudioClip clip)
     {
-        // Synthesised and converted outside the managed heap: the 32-second music alone would otherwise
-        // leave several MiB of samples resident after start, as no collection comes along to take them.
+        // Synthesised outside the managed heap (a start never collects it) and kept as 16-bit samples.
         int count = Synth.Samples(clip.Length);
-        int bytes = WavFile.HeaderSize + count * 2;
-        var wav = new NativeBuffer(bytes);
+        var pcm = new NativeBuffer(count * sizeof(short));
         using (var samples = new NativeBuffer(count * sizeof(float), zeroed: true))
         {
             Synth.Render(clip.Id, samples.As<float>());
-            WavFile.Write(wav.Span, samples.As<float>(), Synth.SampleRate);
+            WavFile.WritePcm(pcm.As<short>(), samples.As<float>());
         }
-        if (IsMusicClip(clip))
-        {
-            // The stream decodes from this memory while it plays, so it is kept until unload.
-            _musicData = wav;
-            fixed (byte* ext = ".wav\0"u8)
-                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, wav.Pointer, bytes);
-            _music.Looping = true;
-            _hasMusic = Raylib.IsMusicValid(_music);
-            return;
-        }
-        // A short clip is copied into the device's own format, so its samples go at once.
-        var wave = new Wave
-        {
-            SampleCount = (uint)count, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1,
-            Data = wav.Pointer + WavFile.HeaderSize,
-        };
-        var main = Raylib.LoadSoundFromWave(wave);
-        wav.Dispose();
-        var voices = new Raylib_cs.Sound[AliasesPerClip];
-        voices[0] = main;
-        for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(main);
-        _voices[clip.Id] = voices;
-        _nextVoice[clip.Id] = 0;
+        _clips[clip.Id] = _mixer.Add(pcm);
+    }
+
+    private void Open()
+    {
+        // Float mono at the clips' rate: the device converts the one stream as it plays.
+        _stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
+        s_mixer = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (s_mixer is { } mixer) mixer.Mix(output);
+        else output.Clear();
     }
 
     private static float Volume(AudioSource source, AudioMixer mixer)
@@ -111,7 +108,7 @@ internal sealed class AudioPlayer : IDisposable
         return Math.Clamp(source.Volume * gain, 0f, 1f);
     }
 
-    /// <summary>Applies this frame's intents, then keeps playing loops in step with mute and volume.</summary>
+    /// <summary>Applies this frame's intents, then keeps playing voices in step with mute and volume.</summary>
     public void Update(List<AudioEvent> events, AudioMixer mixer)
     {
         for (int i = 0; i < events.Count; i++)
@@ -120,7 +117,7 @@ internal sealed class AudioPlayer : IDisposable
             switch (ev.Kind)
             {
                 case AudioEventKind.PlayOneShot:
-                    if (ev.Clip is not null && !ev.Source.Mute) PlayVoice(ev.Clip, Volume(ev.Source, mixer));
+                    if (ev.Clip is not null && !ev.Source.Mute) PlayVoice(ev.Clip, Volume(ev.Source, mixer), loop: false);
                     break;
                 case AudioEventKind.Play:
                     if (ev.Clip is not null) Start(ev.Source, ev.Clip, mixer);
@@ -130,73 +127,62 @@ internal sealed class AudioPlayer : IDisposable
                     break;
             }
         }
-        if (_hasMusic) Raylib.UpdateMusicStream(_music);
         _finished.Clear();
         foreach (var (source, playing) in _playing)
         {
             float volume = source.IsDestroyed() ? 0f : Volume(source, mixer);
-            if (playing.IsMusic) { Raylib.SetMusicVolume(_music, volume); continue; }
-            Raylib.SetSoundVolume(playing.Voice, volume);
-            if (!Raylib.IsSoundPlaying(playing.Voice))
-            {
-                if (playing.Loop) Raylib.PlaySound(playing.Voice);
-                else _finished.Add(source);
-            }
+            _mixer.SetVolume(playing.Voice, volume);
+            if (!_mixer.IsPlaying(playing.Voice)) _finished.Add(source);
         }
-        foreach (var s in _finished) _playing.Remove(s);
+        foreach (var s in _finished)
+        {
+            if (_playing.Remove(s, out var p) && p.IsMusic) _musicVoice = 0;
+        }
     }
 
     private void Start(AudioSource source, AudioClip clip, AudioMixer mixer)
     {
         Stop(source);
         float volume = Volume(source, mixer);
-        if (IsMusicClip(clip))
+        bool music = IsMusicClip(clip);
+        if (music && _musicVoice != 0)
         {
-            if (!_hasMusic) return;
-            // One music stream: a newer player takes it over.
+            // One music voice: a newer player takes it over.
             foreach (var (other, p) in _playing)
                 if (p.IsMusic) { _playing.Remove(other); break; }
-            Raylib.StopMusicStream(_music);
-            Raylib.SetMusicVolume(_music, volume);
-            Raylib.PlayMusicStream(_music);
-            _playing[source] = new Playing { Clip = clip, IsMusic = true };
-            return;
+            _mixer.Stop(_musicVoice);
+            _musicVoice = 0;
         }
-        if (PlayVoice(clip, volume) is { } voice)
-            _playing[source] = new Playing { Clip = clip, Voice = voice, Loop = source.Loop };
+        // The music always loops, as a stream would; another clip loops when its source asks.
+        int voice = PlayVoice(clip, volume, loop: music || source.Loop);
+        if (voice == 0) return;
+        _playing[source] = new Playing { IsMusic = music, Voice = voice };
+        if (music) _musicVoice = voice;
     }
 
     private void Stop(AudioSource source)
     {
         if (!_playing.Remove(source, out var p)) return;
-        if (p.IsMusic) Raylib.StopMusicStream(_music);
-        else Raylib.StopSound(p.Voice);
+        _mixer.Stop(p.Voice);
+        if (p.IsMusic) _musicVoice = 0;
     }
 
-    private Raylib_cs.Sound? PlayVoice(AudioClip clip, float volume)
-    {
-        if (!_voices.TryGetValue(clip.Id, out var voices)) return null;
-        int i = _nextVoice[clip.Id];
-        _nextVoice[clip.Id] = (i + 1) % voices.Length;
-        var v = voices[i];
-        Raylib.StopSound(v);
-        Raylib.SetSoundVolume(v, volume);
-        Raylib.PlaySound(v);
-        return v;
-    }
+    private int PlayVoice(AudioClip clip, float volume, bool loop) =>
+        _clips.TryGetValue(clip.Id, out int index) ? _mixer.Play(index, volume, loop) : 0;
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var voices in _voices.Values)
+        if (Raylib.IsAudioStreamValid(_stream))
         {
-            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
-            Raylib.UnloadSound(voices[0]);
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
         }
-        if (_hasMusic) Raylib.UnloadMusicStream(_music);
-        _musicData?.Dispose();
         Raylib.CloseAudioDevice();
+        // The device's thread is gone, so nothing reads the clips any more.
+        if (ReferenceEquals(s_mixer, _mixer)) s_mixer = null;
+        _mixer.Dispose();
     }
 }
 

@@ -40,6 +40,13 @@ public static class WavFile
             BinaryPrimitives.WriteInt16LittleEndian(pcm[(i * 2)..], ToPcm(samples[i]));
     }
 
+    /// <summary>The samples as 16-bit PCM in the machine's own order, as a mixer reads them.</summary>
+    public static void WritePcm(Span<short> pcm, ReadOnlySpan<float> samples)
+    {
+        if (pcm.Length != samples.Length) throw new ArgumentException("The destination is not the size of the samples.", nameof(pcm));
+        for (int i = 0; i < samples.Length; i++) pcm[i] = ToPcm(samples[i]);
+    }
+
     public static short ToPcm(float v)
     {
         if (float.IsNaN(v)) return 0;
