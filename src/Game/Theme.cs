@@ -141,7 +141,9 @@ public static class Sounds
     public static readonly AudioClip Coin = new("coin", 0.12f);
     public static readonly AudioClip Select = new("select", 0.1f);
     public static readonly AudioClip SellAll = new("sellall", 0.7f);
-    public static readonly AudioClip Music = new("music", 32f);
+    // One turn of the four-chord progression: a longer bed only repeated it, sample for sample but the
+    // claps' and hats' noise, and a player's machine held the repeat as well.
+    public static readonly AudioClip Music = new("music", 16f);
     public static readonly AudioClip UpgradeStart = new("upgradestart", 0.5f);
     public static readonly AudioClip UpgradeWin = new("upgradewin", 1.1f);
     public static readonly AudioClip UpgradeLose = new("upgradelose", 0.8f);
