@@ -230,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool ShowsTheSame(Scene scene, double time, Letterbox box)
     {
-        if (!_drawn) return false;
+        if (!_drawn || _keptLook == default) return false; // the frame swapped for a new size is drawn again at once
         _box = box;
         _screenW = Raylib.GetScreenWidth();
         _screenH = Raylib.GetScreenHeight();
