@@ -198,21 +198,31 @@ internal sealed class SceneRenderer : IDisposable
     private int Paint(PixelRect? within, PixelRect area, RColor backdrop, RColor bars)
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (!_letterboxPx.Contains(area))
-        {
-            Raylib.BeginScissorMode(area.X0, area.Y0, area.X1 - area.X0, area.Y1 - area.Y0);
-            Raylib.ClearBackground(bars);
-        }
+        if (!_letterboxPx.Contains(area)) Fill(area, bars, within is null);
         var canvas = area.Intersect(_letterboxPx);
-        if (!canvas.IsEmpty)
-        {
-            Raylib.BeginScissorMode(canvas.X0, canvas.Y0, canvas.X1 - canvas.X0, canvas.Y1 - canvas.Y0);
-            Raylib.ClearBackground(backdrop);
-        }
+        if (!canvas.IsEmpty) Fill(canvas, backdrop, within is null);
         Raylib.EndScissorMode();
         int batches = DrawQueue.Draw(within);
         Raylib.EndBlendMode();
         return batches;
+    }
+
+    /// <summary>
+    /// One colour over these window pixels. A clear where the frame is drawn whole; in part, an opaque quad
+    /// under the scissor, the same pixels as a clear but without software GL making (and holding) a
+    /// pipeline of its own for clears cut to a rectangle.
+    /// </summary>
+    private void Fill(PixelRect r, RColor color, bool whole)
+    {
+        Raylib.BeginScissorMode(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+        if (whole)
+        {
+            Raylib.ClearBackground(color);
+            return;
+        }
+        float s = _box.Scale;
+        Gfx.OpaqueFill((r.X0 - 1 - _box.OffsetX) / s, (r.Y0 - 1 - _box.OffsetY) / s, (r.X1 + 1 - _box.OffsetX) / s, (r.Y1 + 1 - _box.OffsetY) / s, color, color);
+        Gfx.EndOpaque();
     }
 
     // The letterboxed area in window pixels, where the canvas is drawn.
