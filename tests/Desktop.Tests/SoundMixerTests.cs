@@ -7,17 +7,16 @@ public class SoundMixerTests
 {
     private const float Unit = 1f / 32768f;
 
-    private static NativeBuffer Pcm(params short[] samples)
-    {
-        var b = new NativeBuffer(samples.Length * sizeof(short));
-        samples.CopyTo(b.As<short>());
-        return b;
-    }
-
     private static SoundMixer With(params short[][] clips)
     {
-        var m = new SoundMixer();
-        foreach (var c in clips) m.Add(Pcm(c));
+        var m = new SoundMixer(new NativeBuffer(clips.Sum(c => c.Length) * sizeof(short)));
+        int at = 0;
+        foreach (var c in clips)
+        {
+            c.CopyTo(m.Samples[at..]);
+            m.Add(at, c.Length);
+            at += c.Length;
+        }
         return m;
     }
 
@@ -121,6 +120,19 @@ public class SoundMixerTests
         int sum = 0;
         for (int i = 4; i < clips.Length; i++) sum += i + 1;
         Assert.Equal((sum + 2f) * Unit, Mix(m, 1)[0], 6);
+    }
+
+    [Theory]
+    [InlineData(-1, 2)]
+    [InlineData(0, 5)]
+    [InlineData(3, 2)]
+    [InlineData(1, -1)]
+    [InlineData(int.MaxValue, 2)]
+    public void AClipOutsideTheSamplesIsRefusedBeforeItCanBeRead(int start, int count)
+    {
+        using var m = new SoundMixer(new NativeBuffer(4 * sizeof(short)));
+        Assert.ThrowsAny<ArgumentOutOfRangeException>(() => m.Add(start, count));
+        Assert.ThrowsAny<ArgumentOutOfRangeException>(() => m.Play(0, 1f));
     }
 
     [Fact]

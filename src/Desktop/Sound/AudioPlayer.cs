@@ -21,7 +21,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     // there is one device per process.
     private static SoundMixer? s_mixer;
 
-    private readonly SoundMixer _mixer = new();
+    private readonly SoundMixer _mixer;
     private readonly Dictionary<string, int> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Playing> _playing = [];
     private readonly List<AudioSource> _finished = [];
@@ -38,7 +38,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     /// <summary>How long the device and the clips took to get ready.</summary>
     public double StartMilliseconds { get; private set; }
 
-    private AudioPlayer() { }
+    private AudioPlayer(SoundMixer mixer) => _mixer = mixer;
 
     /// <summary>
     /// Opens the audio device and loads every clip; null when there is no device (a machine without
@@ -55,8 +55,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
                 Log.Info("no audio device: running silently");
                 return null;
             }
-            var player = new AudioPlayer();
-            foreach (var clip in clips) player.Load(clip);
+            var player = new AudioPlayer(Synthesise(clips, out var indices));
+            for (int i = 0; i < clips.Count; i++) player._clips[clips[i].Id] = indices[i];
             player.Open();
             player.StartMilliseconds = sw.Elapsed.TotalMilliseconds;
             Log.Info($"sound ready: {clips.Count} clips loaded");
@@ -71,17 +71,36 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public static bool IsMusicClip(AudioClip clip) => clip.Id == "music";
 
-    private void Load(AudioClip clip)
+    /// <summary>
+    /// Every clip synthesised into one native buffer of 16-bit samples, side by side, through one
+    /// float scratch the size of the longest: one mapping each, both outside the managed heap (a start
+    /// never collects it) and outside the C heap (whose freed pages a worker's arena keeps).
+    /// </summary>
+    private static SoundMixer Synthesise(IReadOnlyList<AudioClip> clips, out int[] indices)
     {
-        // Synthesised outside the managed heap (a start never collects it) and kept as 16-bit samples.
-        int count = Synth.Samples(clip.Length);
-        var pcm = new NativeBuffer(count * sizeof(short));
-        using (var samples = new NativeBuffer(count * sizeof(float), zeroed: true))
+        int total = 0, longest = 0;
+        foreach (var clip in clips)
         {
-            Synth.Render(clip.Id, samples.As<float>());
-            WavFile.WritePcm(pcm.As<short>(), samples.As<float>());
+            int n = Synth.Samples(clip.Length);
+            total += n;
+            longest = Math.Max(longest, n);
         }
-        _clips[clip.Id] = _mixer.Add(pcm);
+        var mixer = new SoundMixer(new NativeBuffer(total * sizeof(short)));
+        indices = new int[clips.Count];
+        using var scratch = new NativeBuffer(longest * sizeof(float), zeroed: true);
+        var pcm = mixer.Samples;
+        int at = 0;
+        for (int i = 0; i < clips.Count; i++)
+        {
+            int n = Synth.Samples(clips[i].Length);
+            var samples = scratch.As<float>()[..n];
+            if (i > 0) samples.Clear();
+            Synth.Render(clips[i].Id, samples);
+            WavFile.WritePcm(pcm.Slice(at, n), samples);
+            indices[i] = mixer.Add(at, n);
+            at += n;
+        }
+        return mixer;
     }
 
     private void Open()

@@ -17,7 +17,8 @@ internal sealed class SoundMixer : IDisposable
     private const float PcmScale = 1f / 32768f;
 
     private readonly Lock _lock = new();
-    private readonly List<NativeBuffer> _clips = [];
+    private readonly NativeBuffer _samples;
+    private readonly List<(int Start, int Count)> _clips = [];
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private int _nextId = 1;
     private bool _disposed;
@@ -31,12 +32,21 @@ internal sealed class SoundMixer : IDisposable
         public bool Loop;
     }
 
-    /// <summary>Takes ownership of a clip's samples (16-bit, mono) and returns its index.</summary>
-    public int Add(NativeBuffer pcm)
+    /// <summary>Takes ownership of every clip's samples (16-bit, mono), laid side by side in one buffer.</summary>
+    public SoundMixer(NativeBuffer samples) => _samples = samples;
+
+    /// <summary>The clips' samples, to be written before any of them plays.</summary>
+    public Span<short> Samples => _samples.As<short>();
+
+    /// <summary>Makes a clip of <paramref name="count"/> samples from <paramref name="start"/>; returns its index.</summary>
+    public int Add(int start, int count)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((long)start + count, _samples.Length / sizeof(short), nameof(count));
         lock (_lock)
         {
-            _clips.Add(pcm);
+            _clips.Add((start, count));
             return _clips.Count - 1;
         }
     }
@@ -102,17 +112,19 @@ internal sealed class SoundMixer : IDisposable
     /// The next <paramref name="output"/>.Length samples of every voice, each times its volume, summed
     /// and clipped to -1..1. Voices move on by what they gave; one that runs out is freed.
     /// </summary>
-    public unsafe void Mix(Span<float> output)
+    public void Mix(Span<float> output)
     {
         output.Clear();
         lock (_lock)
         {
             if (_disposed) return;
+            var all = _samples.As<short>();
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var v = ref _voices[i];
                 if (v.Id == 0) continue;
-                var pcm = _clips[v.Clip].As<short>();
+                var (start, count) = _clips[v.Clip];
+                var pcm = all.Slice(start, count);
                 if (pcm.IsEmpty) { v = default; continue; }
                 float gain = v.Volume * PcmScale;
                 int written = 0;
@@ -140,8 +152,8 @@ internal sealed class SoundMixer : IDisposable
             if (_disposed) return;
             _disposed = true;
             Array.Clear(_voices);
-            foreach (var c in _clips) c.Dispose();
             _clips.Clear();
+            _samples.Dispose();
         }
     }
 }

@@ -239,14 +239,25 @@ public static partial class Synth
         using var scratch = new NativeBuffer(slots * padLength * sizeof(float));
         for (int parity = 0; parity < 2; parity++)
         {
-            Parallel.For(0, slots, slot =>
+            // Plain tasks, the first slot on this thread: the few pads do not need a parallel loop's
+            // library loaded into a start that otherwise never uses it.
+            int pass = parity;
+            void Render(int slot)
             {
-                int i = 2 * slot + parity;
+                int i = 2 * slot + pass;
                 if (i >= padCount) return;
                 var buf = scratch.As<float>().Slice(slot * padLength, padLength);
                 buf.Clear();
                 foreach (var note in chords[i % chords.Length]) Pad(buf, 0, chordSpan, Midi(note + 12), 0.055f);
-            });
+            }
+            var others = new Task[slots - 1];
+            for (int slot = 1; slot < slots; slot++)
+            {
+                int mine = slot;
+                others[slot - 1] = Task.Run(() => Render(mine));
+            }
+            Render(0);
+            Task.WaitAll(others);
             for (int slot = 0; slot < slots; slot++)
             {
                 int i = 2 * slot + parity;
