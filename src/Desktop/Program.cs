@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        MallocArenas.Cap();
         // The window starts to open (hidden) on this thread while another reads the command line, locks
         // the data folder and starts loading the game; the frame loop then runs here.
         MainThread.Claim();
