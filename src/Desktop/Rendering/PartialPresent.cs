@@ -27,7 +27,7 @@ internal static unsafe class PartialPresent
             s_display = glXGetCurrentDisplay();
             s_drawable = glXGetCurrentDrawable();
             if (s_display == IntPtr.Zero || s_drawable == IntPtr.Zero) return false;
-            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(s_display, glXDefaultScreen(s_display)));
+            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(s_display, XDefaultScreen(s_display)));
             if (extensions is null || !extensions.Split(' ').Contains(Extension)) return false;
             var name = Marshal.StringToHGlobalAnsi("glXCopySubBufferMESA");
             try { s_copySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)glXGetProcAddressARB(name); }
@@ -36,8 +36,14 @@ internal static unsafe class PartialPresent
             // A part shown while the window's size is changing can name pixels the back buffer no longer has;
             // X reports that as an error, which would end the process. Those errors are caught and the frame
             // is swapped whole instead; every other error goes where it went before.
-            s_shmMajor = XQueryExtension(s_display, "MIT-SHM", out int major, out _, out _) != 0 ? major : -1;
-            s_previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)&OnError);
+            // Installed once per process: a second install would keep our own handler as "the one before"
+            // and send every other error round in a loop.
+            if (!s_handling)
+            {
+                s_shmMajor = XQueryExtension(s_display, "MIT-SHM", out int major, out _, out _) != 0 ? major : -1;
+                s_previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)&OnError);
+                s_handling = true;
+            }
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -47,6 +53,7 @@ internal static unsafe class PartialPresent
     }
 
     private static int s_shmMajor = -1;
+    private static bool s_handling;
     private static IntPtr s_previous;
     private static volatile bool s_failed;
 
@@ -98,7 +105,7 @@ internal static unsafe class PartialPresent
     [DllImport(Gl)] private static extern IntPtr glXGetCurrentDrawable();
     [DllImport(Gl)] private static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
     [DllImport(Gl)] private static extern IntPtr glXGetProcAddressARB(IntPtr name);
-    [DllImport(X11, EntryPoint = "XDefaultScreen")] private static extern int glXDefaultScreen(IntPtr display);
+    [DllImport(X11)] private static extern int XDefaultScreen(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XSetErrorHandler(IntPtr handler);
     [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int major, out int firstEvent, out int firstError);
 }
