@@ -315,7 +315,8 @@ internal static class SegmentBench
                     seen = handed;
                     if (seen < 0) return;
                 }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         waiter.Start();
         for (int round = 0; round < 1 + 2 * Rounds; round++)
         {

@@ -63,7 +63,7 @@ internal static class Gallery
             name.AnchorMax = new(1, 0);
             name.OffsetMin = new(4, 2);
             name.OffsetMax = new(-4, 30);
-            name.AddComponent(new Label { Text = ids[i], FontSize = MathF.Min(26, cellW / 7),  MinFontSize = 10, Color = Theme.TextDim, Wrap = false, ShadowColor = null });
+            name.AddComponent(new Label { Text = ids[i], FontSize = MathF.Min(26, cellW / 7), MinFontSize = 10, Color = Theme.TextDim, Wrap = false, ShadowColor = null });
         }
     }
 

@@ -49,7 +49,10 @@ public sealed class PngImage
         }
         int channels = colorType switch
         {
-            0 => 1, 2 => 3, 4 => 2, 6 => 4,
+            0 => 1,
+            2 => 3,
+            4 => 2,
+            6 => 4,
             _ => throw new InvalidDataException($"colour type {colorType} is not supported"),
         };
         if (width <= 0 || height <= 0) throw new InvalidDataException("no image header");

@@ -1,6 +1,6 @@
 using System.Numerics;
-using RColor = Raylib_cs.Color;
 using static CaseDrop.Desktop.Art.Painter;
+using RColor = Raylib_cs.Color;
 
 namespace CaseDrop.Desktop.Art;
 
@@ -21,18 +21,24 @@ internal static class AvatarArt
 
     public static Action<Painter>? For(string id) => id switch
     {
-        "avatar.0" => p => { Badge(p, "#4C8DFF", "#1C3E8F"); Rookie(p); },
-        "avatar.1" => p => { Badge(p, "#FFB15C", "#B2491A"); Fox(p); },
-        "avatar.2" => p => { Badge(p, "#B993FF", "#4B2A8F"); Cat(p); },
-        "avatar.3" => p => { Badge(p, "#5AD8FF", "#135C7A"); Robot(p); },
-        "avatar.4" => p => { Badge(p, "#7DF0A0", "#136B3A"); Alien(p); },
-        "avatar.5" => p => { Badge(p, "#FF6B7F", "#7A1426"); Ninja(p); },
-        "avatar.6" => p => { Badge(p, "#3A4E9A", "#0B1030"); Astronaut(p); },
-        "avatar.7" => p => { Badge(p, "#FFD54A", "#A0640E"); King(p); },
-        "avatar.8" => p => { Badge(p, "#5E687D", "#151922"); Skull(p); },
-        "avatar.9" => p => { Badge(p, "#FF8A3D", "#8F1D0E"); Phoenix(p); },
+        "avatar.0" => Badged("#4C8DFF", "#1C3E8F", Rookie),
+        "avatar.1" => Badged("#FFB15C", "#B2491A", Fox),
+        "avatar.2" => Badged("#B993FF", "#4B2A8F", Cat),
+        "avatar.3" => Badged("#5AD8FF", "#135C7A", Robot),
+        "avatar.4" => Badged("#7DF0A0", "#136B3A", Alien),
+        "avatar.5" => Badged("#FF6B7F", "#7A1426", Ninja),
+        "avatar.6" => Badged("#3A4E9A", "#0B1030", Astronaut),
+        "avatar.7" => Badged("#FFD54A", "#A0640E", King),
+        "avatar.8" => Badged("#5E687D", "#151922", Skull),
+        "avatar.9" => Badged("#FF8A3D", "#8F1D0E", Phoenix),
         "avatar.ring" => FlameRing,
         _ => null,
+    };
+
+    private static Action<Painter> Badged(string inner, string outer, Action<Painter> character) => p =>
+    {
+        Badge(p, inner, outer);
+        character(p);
     };
 
     private static void Badge(Painter p, string inner, string outer)

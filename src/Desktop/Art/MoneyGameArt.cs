@@ -1,6 +1,6 @@
 using System.Numerics;
-using CaseDrop.Game.Casino;
 using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Casino;
 using static CaseDrop.Desktop.Art.Palette;
 
 namespace CaseDrop.Desktop.Art;

@@ -1,6 +1,6 @@
 using CaseDrop.Game;
-using RColor = Raylib_cs.Color;
 using static CaseDrop.Desktop.Art.Palette;
+using RColor = Raylib_cs.Color;
 
 namespace CaseDrop.Desktop.Art;
 

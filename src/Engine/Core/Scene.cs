@@ -542,20 +542,20 @@ public sealed class Scene
                     f.SetValue(c, Array.ConvertAll(arr, x => x is not null && elements.TryGetValue(x, out var m) ? m : x));
                     break;
                 case IList list when f.FieldType.IsArray || f.FieldType.IsGenericType:
+                {
+                    var copy = (IList)(f.FieldType.IsArray
+                        ? Array.CreateInstance(f.FieldType.GetElementType()!, list.Count)
+                        : Activator.CreateInstance(f.FieldType)!);
+                    for (int i = 0; i < list.Count; i++)
                     {
-                        var copy = (IList)(f.FieldType.IsArray
-                            ? Array.CreateInstance(f.FieldType.GetElementType()!, list.Count)
-                            : Activator.CreateInstance(f.FieldType)!);
-                        for (int i = 0; i < list.Count; i++)
-                        {
-                            object? item = list[i];
-                            if (item is Element ie && elements.TryGetValue(ie, out var me)) item = me;
-                            else if (item is Component ic && components.TryGetValue(ic, out var mc)) item = mc;
-                            if (f.FieldType.IsArray) copy[i] = item; else copy.Add(item);
-                        }
-                        f.SetValue(c, copy);
-                        break;
+                        object? item = list[i];
+                        if (item is Element ie && elements.TryGetValue(ie, out var me)) item = me;
+                        else if (item is Component ic && components.TryGetValue(ic, out var mc)) item = mc;
+                        if (f.FieldType.IsArray) copy[i] = item; else copy.Add(item);
                     }
+                    f.SetValue(c, copy);
+                    break;
+                }
             }
         }
         if (c is Button b) b.RemapPersistent(elements, components);

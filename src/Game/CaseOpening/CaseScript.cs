@@ -393,8 +393,14 @@ public sealed class CaseScript : Component
     {
         var panel = caseNum switch
         {
-            0 => CaseBuyPanel, 1 => CaseBuyPanel_1, 2 => CaseBuyPanel_2, 3 => CaseBuyPanel_3,
-            4 => CaseBuyPanel_4, 5 => CaseBuyPanel_5, 6 => CaseBuyPanel_6, _ => null,
+            0 => CaseBuyPanel,
+            1 => CaseBuyPanel_1,
+            2 => CaseBuyPanel_2,
+            3 => CaseBuyPanel_3,
+            4 => CaseBuyPanel_4,
+            5 => CaseBuyPanel_5,
+            6 => CaseBuyPanel_6,
+            _ => null,
         };
         panel?.SetActive(true);
     }

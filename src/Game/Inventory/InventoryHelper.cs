@@ -82,7 +82,8 @@ public sealed class InventoryHelper : Component
                 var sb = new StringBuilder(snap.Length + keptAside.Length);
                 snap.AppendTo(sb);
                 return sb.Append(keptAside).ToString();
-            }) { Origin = origin };
+            })
+            { Origin = origin };
         }
         if (s_beforeSort.Count == 0 && s_keptAsideText.Length == 0) return new DeferredText(s_publishedText);
         var parts = new List<InventoryList.Snapshot>(s_beforeSort);

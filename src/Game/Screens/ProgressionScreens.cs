@@ -193,7 +193,8 @@ public static class ProgressionScreens
         n.Anim().AddState(new AnimState("MissionUpdateShow", 2.4f,
             new Track(TweenProperty.Y, 140, 0, Ease.OutBack, 0, 0.35f),
             new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic, 0, 0.2f),
-            new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic, 2.0f, 0.4f)) { EndCall = nameof(AnimationsEndHelper.PanelDisable) });
+            new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic, 2.0f, 0.4f))
+        { EndCall = nameof(AnimationsEndHelper.PanelDisable) });
         r.Missions.MissionUpdatePanel = n;
         r.Missions.MissionUpdateText = text;
 
@@ -252,7 +253,8 @@ public static class ProgressionScreens
         won.Anim().AddState(new AnimState("GiftWon", 2.2f,
             new Track(TweenProperty.Scale, 0.6f, 1f, Ease.OutBack, 0, 0.4f),
             new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic, 0, 0.2f),
-            new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic, 1.8f, 0.4f)) { EndCall = nameof(AnimationsEndHelper.PanelDisable) });
+            new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic, 1.8f, 0.4f))
+        { EndCall = nameof(AnimationsEndHelper.PanelDisable) });
 
         // On the always-shown systems element: the day is checked three seconds after the game starts, shop open or not.
         var helper = r.Systems.AddComponent(new ShopPanelHelper

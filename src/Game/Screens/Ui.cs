@@ -142,7 +142,8 @@ public static class Ui
         new(name, duration,
             new Track(TweenProperty.X, 0, toX, Ease.InCubic),
             new Track(TweenProperty.Y, 0, toY, Ease.InCubic),
-            new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic)) { EndCall = endCall };
+            new Track(TweenProperty.Alpha, 1, 0, Ease.InCubic))
+        { EndCall = endCall };
 
     public static AnimState Pop(string name, float duration = 0.3f) =>
         new(name, duration, new Track(TweenProperty.Scale, 0.85f, 1f, Ease.OutBack), new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic, 0, 0.15f));

@@ -16,7 +16,7 @@ public sealed class SqliteSaveRecoveryTests : IDisposable
         _folder.Dispose();
     }
 
-    public static TheoryData<string> UnreadableSaves => 
+    public static TheoryData<string> UnreadableSaves =>
         ["random bytes", "three bytes", "wrong header", "truncated save", "another program's table"];
 
     private byte[] MakeUnreadable(string kind)

@@ -17,7 +17,10 @@ public class CaseRouletteTests
 
     private static AllItemsInfo[] Tier(int caseNum, int tier) => tier switch
     {
-        0 => Cases[caseNum].Low, 1 => Cases[caseNum].Normal, 2 => Cases[caseNum].Good, _ => Cases[caseNum].Exclusive,
+        0 => Cases[caseNum].Low,
+        1 => Cases[caseNum].Normal,
+        2 => Cases[caseNum].Good,
+        _ => Cases[caseNum].Exclusive,
     };
 
     private static ScriptedRandom EveryCell(int tierDraw, int index)

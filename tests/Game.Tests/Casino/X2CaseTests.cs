@@ -1,7 +1,7 @@
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Game.Casino;
 using CaseDrop.Game.CaseOpening;
+using CaseDrop.Game.Casino;
 using CaseDrop.Game.Progression;
 using CaseDrop.Game.Shell;
 using CaseDrop.Game.State;

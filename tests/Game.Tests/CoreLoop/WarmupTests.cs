@@ -33,7 +33,7 @@ public class WarmupTests
     private static readonly Dictionary<string, (Func<PeekStore, GameHost> Start, Action<GameHost> GoOn)> Situations = new()
     {
         // A selection half made: the warm-up's own selection text must not leak into the player's.
-        ["a selection half made in the inventory"] = (store =>
+        ["a selection half made in the inventory"] = Situation(store =>
             {
                 var g = new GameHost(store);
                 g.OpenInventory();
@@ -48,7 +48,7 @@ public class WarmupTests
                 Assert.Equal(["GUCCI ;5900", "Medical Mask;25", "Steel Ring;120"], Play.Units());
             }),
         // A climb under way: the warm-up touches the tower's code, never its climb.
-        ["the tower a diamond up"] = (store =>
+        ["the tower a diamond up"] = Situation(store =>
             {
                 var g = MoneyPlay.OpenGame("DiamondTowerPanelButton", 12345, store: store);
                 g.TypeInto("MoneyInput", "100");
@@ -61,7 +61,7 @@ public class WarmupTests
                 Assert.Equal(12345 - 100 + 147, MoneyNums.money);
                 Assert.False(DiamondTownHelper.s_IsGameStarted);
             }),
-        ["an upgrade picked, not yet pressed"] = (store =>
+        ["an upgrade picked, not yet pressed"] = Situation(store =>
             {
                 var g = UpgradeTests.OpenUpgrade(store);
                 UpgradeTests.PickRingAndFirstTarget(g);
@@ -72,6 +72,9 @@ public class WarmupTests
                 Assert.Equal("Steel Ring", UpgradeHelper.UpgradeInvItemName);
             }),
     };
+
+    private static (Func<PeekStore, GameHost> Start, Action<GameHost> GoOn) Situation(
+        Func<PeekStore, GameHost> start, Action<GameHost> goOn) => (start, goOn);
 
     public static TheoryData<string> Where => [.. Situations.Keys];
 

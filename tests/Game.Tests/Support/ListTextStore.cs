@@ -35,7 +35,8 @@ public sealed class ListTextStore(bool plain = false, int framesPerWrite = 1) : 
         {
             Interlocked.Increment(ref _made);
             return value.Text;
-        }) { Origin = plain ? null : value.Origin });
+        })
+        { Origin = plain ? null : value.Origin });
     }
 
     public bool HasKey(string key) => _inner.HasKey(key);
