@@ -241,7 +241,7 @@ public static class Warmup
         var records = new List<InventoryItemsWP>();
         records.EnsureCapacity(entries.Length);
         var units = new List<int>(entries.Length);
-        var distinct = new List<InventoryHelper.SortEntry>();
+        var distinct = new List<PriceSort.SortEntry>();
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var entry in entries)
         {
@@ -249,7 +249,7 @@ public static class Warmup
             {
                 if (!InventoryEntry.TryParse(entry, out var name, out double price)) continue;
                 index[entry] = at = distinct.Count;
-                distinct.Add(new InventoryHelper.SortEntry(entry, name, price));
+                distinct.Add(new PriceSort.SortEntry(entry, name, price));
             }
             records.Add(new InventoryItemsWP(distinct[at].Price, distinct[at].Name));
             units.Add(at);
@@ -258,7 +258,7 @@ public static class Warmup
         foreach (bool descending in new[] { false, true })
         {
             var ids = System.Buffers.ArrayPool<int>.Shared.Rent(units.Count);
-            InventoryHelper.PriceOrder(distinct, units, descending, ids);
+            PriceSort.PriceOrder(distinct, units, descending, ids);
             System.Buffers.ArrayPool<int>.Shared.Return(ids);
         }
         records.Clear();

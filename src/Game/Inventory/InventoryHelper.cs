@@ -361,10 +361,10 @@ public sealed class InventoryHelper : Component
         var catalog = Catalog;
         var template = catalog.ItemNameRarity[slot] == 3 ? ItemExclusiveGameobject : ItemGameobject;
         SellGame w;
-        if (_sortPool.TryGetValue(entry, out var pooled) && pooled.Count > 0)
+        if (_pool.TryTake(entry, out var pooled))
         {
             // A stack taken off the display by the sort comes back as it was made, with no units yet.
-            w = pooled.Pop();
+            w = pooled;
             InventoryContent.Add(w.Element);
             w.ItemCount = 0;
             w.ResetSelection(SelectBtnNormalColor);
@@ -526,36 +526,13 @@ public sealed class InventoryHelper : Component
         Publish();
     }
 
-    // The sort takes every stack off the display and adds the units back in order. Re-making a few
-    // hundred widgets is the bulk of that work, so the ones taken off wait here, hidden, to be reused.
-    private readonly Dictionary<string, Stack<SellGame>> _sortPool = new(StringComparer.Ordinal);
-    private Element? _poolHolder;
+    // The stacks the sort took off the display, waiting to be shown again.
+    private readonly WidgetPool _pool = new();
 
     private void PoolWidgets()
     {
-        if (_poolHolder is null)
-        {
-            _poolHolder = new Element("SortPool");
-            _poolHolder.SetActive(false);
-            Element.Add(_poolHolder);
-        }
-        var widgets = Widgets().ToArray();
-        foreach (var w in widgets)
-        {
-            if (w.Element.IsDestroyed) continue;
-            var key = w.Key;
-            if (!_sortPool.TryGetValue(key, out var stack)) _sortPool[key] = stack = new Stack<SellGame>();
-            stack.Push(w);
-            _poolHolder.Add(w.Element);
-        }
+        _pool.Park(Widgets().ToArray(), Element);
         _stacks.Clear();
-    }
-
-    private void DrainPool()
-    {
-        foreach (var stack in _sortPool.Values)
-            foreach (var w in stack) Scene.Destroy(w.Element);
-        _sortPool.Clear();
     }
 
     private void ClearWidgets(SaleUndo? keep = null)
@@ -691,42 +668,15 @@ public sealed class InventoryHelper : Component
         w.SellUnits(units, coins);
     }
 
-    // What the sort took off the display: every unit (in list order) as the index of its distinct
-    // entry, and each distinct entry read once, so the second step works on numbers.
-    private readonly List<int> _sortUnits = [];
-    private readonly List<SortEntry> _sortEntries = [];
-    private readonly Dictionary<string, int> _sortIndex = new(StringComparer.Ordinal);
+    // What the sort took off the display, read once per distinct entry.
+    private readonly PriceSort _sort = new();
 
-    internal readonly record struct SortEntry(string Entry, string Name, double Price);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SortItemsByPrice()
     {
         if (s_IsSelectedActiveted) return;
         var units = _list.Snap();
         s_beforeSort.Add(units);
-        itemsInfos.EnsureCapacity(units.Count);
-        _sortUnits.EnsureCapacity(units.Count);
-        string? last = null;
-        int lastIndex = -1;
-        foreach (var entry in units)
-        {
-            if (!ReferenceEquals(entry, last))
-            {
-                // Every unit of an entry has the entry's name and price: each distinct entry is read once.
-                if (!_sortIndex.TryGetValue(entry, out lastIndex))
-                {
-                    if (!InventoryEntry.TryParse(entry, out var name, out double price)) continue;
-                    lastIndex = _sortEntries.Count;
-                    _sortEntries.Add(new SortEntry(entry, name, price));
-                    _sortIndex[entry] = lastIndex;
-                }
-                last = entry;
-            }
-            var e = _sortEntries[lastIndex];
-            itemsInfos.Add(new InventoryItemsWP(e.Price, e.Name));
-            _sortUnits.Add(lastIndex);
-        }
+        _sort.Take(units, itemsInfos);
         _list.Clear(keepRoom: true);
         Publish();
         s_InventoryAllPrice = 0;
@@ -751,10 +701,8 @@ public sealed class InventoryHelper : Component
             indexSortedPrice = 1;
         }
         itemsInfos.Clear();
-        _sortUnits.Clear();
-        _sortEntries.Clear();
-        _sortIndex.Clear();
-        DrainPool();
+        _sort.Clear();
+        _pool.Drain(Scene);
         s_beforeSort.Clear();
         RefreshEmptyState();
     }
@@ -766,27 +714,28 @@ public sealed class InventoryHelper : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSorted(bool descending)
     {
-        int units = _sortUnits.Count;
+        var sortEntries = _sort.Entries;
+        int units = _sort.Units.Count;
         var sortedIds = System.Buffers.ArrayPool<int>.Shared.Rent(units);
-        PriceOrder(_sortEntries, _sortUnits, descending, sortedIds);
+        PriceSort.PriceOrder(sortEntries, _sort.Units, descending, sortedIds);
 
         // Into the list a chunk's worth at a time, without a second array as long as the list.
         Span<string> piece = new string[InventoryList.ChunkSize];
         for (int at = 0; at < units; at += piece.Length)
         {
             int n = Math.Min(piece.Length, units - at);
-            for (int i = 0; i < n; i++) piece[i] = _sortEntries[sortedIds[at + i]].Entry;
+            for (int i = 0; i < n; i++) piece[i] = sortEntries[sortedIds[at + i]].Entry;
             _list.AppendRange(piece[..n]);
         }
         Publish();
 
         var catalog = Catalog;
-        var slots = new int[_sortEntries.Count];
-        for (int d = 0; d < slots.Length; d++) slots[d] = catalog.IndexOf(_sortEntries[d].Entry);
-        var widgets = new SellGame?[_sortEntries.Count];
+        var slots = new int[sortEntries.Count];
+        for (int d = 0; d < slots.Length; d++) slots[d] = catalog.IndexOf(sortEntries[d].Entry);
+        var widgets = new SellGame?[sortEntries.Count];
         foreach (int d in sortedIds.AsSpan(0, units))
         {
-            var e = _sortEntries[d];
+            var e = sortEntries[d];
             InventoryItemsCount++;
             s_InventoryAllPrice += e.Price;
             int slot = slots[d];
@@ -805,34 +754,6 @@ public sealed class InventoryHelper : Component
             w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
         WriteSellAllLabel();
         RefreshEmptyState();
-    }
-
-    /// <summary>
-    /// Puts the units (each the index of its entry) into <paramref name="sortedIds"/> ordered by their
-    /// entry's price, ties in list order: the distinct prices are sorted and the units dealt into them
-    /// (a counting sort), so the work grows with the units, not n log n.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void PriceOrder(List<SortEntry> entries, List<int> units, bool descending, int[] sortedIds)
-    {
-        var prices = new List<double>();
-        var bucketOf = new Dictionary<double, int>();
-        var entryBucket = new int[entries.Count];
-        for (int d = 0; d < entries.Count; d++)
-        {
-            double p = entries[d].Price;
-            if (!bucketOf.ContainsKey(p)) { bucketOf[p] = prices.Count; prices.Add(p); }
-        }
-        var order = prices.ToArray();
-        Array.Sort(order);
-        if (descending) Array.Reverse(order);
-        for (int b = 0; b < order.Length; b++) bucketOf[order[b]] = b;
-        for (int d = 0; d < entries.Count; d++) entryBucket[d] = bucketOf[entries[d].Price];
-        // How many units fall in each bucket, then each unit to its place in order.
-        var start = new int[order.Length + 1];
-        foreach (int d in units) start[entryBucket[d] + 1]++;
-        for (int b = 0; b < order.Length; b++) start[b + 1] += start[b];
-        foreach (int d in units) sortedIds[start[entryBucket[d]]++] = d;
     }
 
     public void LanguageUpdate()
