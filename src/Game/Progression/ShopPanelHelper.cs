@@ -89,12 +89,14 @@ public sealed class ShopPanelHelper : Component
         }
     }
 
-    /// <summary>Renews the gift when the game starts on another day than the one it was taken on.</summary>
+    /// <summary>Renews the gift when the game starts on a later day than the one it was taken on.</summary>
     public void CheckDayForGift()
     {
         var now = Scene.Platform.Now;
-        bool sameDay = giftDate != 0 ? giftDate == DateNumber(now) : day == now.Day;
-        if (sameDay && day != 0)
+        // Only a later date renews: a clock set back to before the claim must not pay the day again.
+        // An older save holds just the day of the month, which cannot tell earlier from later.
+        bool claimed = giftDate != 0 ? DateNumber(now) <= giftDate : day == now.Day;
+        if (claimed && day != 0)
         {
             // The label and the button agree: a gift shown as claimed cannot be taken again today.
             _isGiftTaken = true;

@@ -108,6 +108,10 @@ public class DailyGiftTests
         // The same day of the next month is another day.
         { Dec23.AddMonths(1), "FREE", true },
         { Dec23.AddYears(1), "FREE", true },
+        // A clock set back to before the claim never renews it, however far back.
+        { Dec23.AddDays(-1), "Claimed", false },
+        { Dec23.AddMonths(-1), "Claimed", false },
+        { Dec23.AddYears(-3), "Claimed", false },
     };
 
     [Theory]
@@ -125,6 +129,22 @@ public class DailyGiftTests
         double money = MoneyNums.money;
         again.Click("DailyGiftButton");
         Assert.Equal(free ? money + 3000 : money, MoneyNums.money);
+    }
+
+    [Fact]
+    public void TheClockSetBackAndForward_PaysOnceADay_AndTheNextRealDayPays()
+    {
+        var store = AtLevel(3);
+        // Each start: three seconds for the day check, then a tap on the gift that would draw its amount.
+        var starts = new[] { (Dec23, 2000), (Dec23.AddDays(-1), 2100), (Dec23.AddDays(-2), 2200), (Dec23.AddHours(3), 2300), (Dec23.AddDays(1), 2400) };
+        foreach (var (start, draw) in starts)
+        {
+            using var g = Shop(store, start, new ScriptedRandom().QueueInts(draw));
+            g.Seconds(3);
+            g.Click("DailyGiftButton");
+        }
+        Assert.Equal(5000 + 2000 + 2400, MoneyNums.money);
+        Assert.Equal(20261224, store.GetInt("GiftDate"));
     }
 
     [Fact]
