@@ -555,6 +555,13 @@ public sealed class InventoryHelper : Component
 
     public void SellAllItems()
     {
+        // Nothing to sell: the press still sounds, but it is no sale, so the undo of the last real one stays.
+        if (_list.Count == 0 && InventoryItemsCount == 0 && s_InventoryAllPrice == 0)
+        {
+            Audio.PlayOneShot(ac[1]);
+            RefreshEmptyState(forceEmpty: true);
+            return;
+        }
         Undo?.Before(this, SaleKind.All);
         Audio.PlayOneShot(ac[1]);
         Ledger.Note(Ledger.Kinds.SellAll);

@@ -280,6 +280,31 @@ public class SaleUndoTests
         Assert.Null(Undo(g).Offered);
     }
 
+    [Theory]
+    // A press that moves nothing between the real sale and the undo.
+    [InlineData("SellAll")]
+    [InlineData("SellSelected")]
+    public void APressThatSellsNothing_LeavesTheUndoOfTheRealSale(string press)
+    {
+        using var g = new GameHost(Play.SavedInventory(Gucci, Ring, Ring, Cap, Mask, Mask));
+        g.OpenInventory();
+        var before = State(g);
+        Sell(g, SaleKind.All);
+        Assert.Equal(5000 + 6260, MoneyNums.money);
+
+        g.Click(press);
+        g.Step();
+        Assert.Equal("Sold for 6.260 — Undo", ToastText(g));
+        Assert.Equal(5000 + 6260, MoneyNums.money);
+
+        g.Click("SaleUndo");
+        g.Step();
+
+        Assert.Equal("Sale undone", ToastText(g));
+        Assert.Equal(before, State(g));
+        Assert.Equal([Gucci, Ring, Ring, Cap, Mask, Mask], Play.StoredUnits(g.Host.Store));
+    }
+
     [Fact]
     public void TheKeepOrSellCardSaleOffersNoUndo()
     {
