@@ -79,13 +79,26 @@ public sealed class AccountHelper : Component
     {
         var store = Scene.Store;
         if (AllSkinsIds.Length == 0) AllSkinsIds = SkinContent.Load();
-        // Bought skins: every piece that names a skin; skin 0 is always owned; anything else is dropped.
+        // Bought skins: every piece that names a skin; skin 0 is always owned. The list keeps the order of
+        // the purchases; one with a piece that names no skin, a skin twice or no skin 0 is rebuilt.
         if (store.HasKey("AllBuyedSkinIds")) AllBuyedSkinIds = store.GetString("AllBuyedSkinIds", "0");
+        bool whole = true;
         foreach (var piece in AllBuyedSkinIds.Split(';'))
+        {
             if (int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id >= 0 && id < AllSkinsIds.Length)
+            {
+                whole &= !AllSkinsIds[id].Buyed;
                 AllSkinsIds[id].Buyed = true;
-        if (AllSkinsIds.Length > 0) AllSkinsIds[0].Buyed = true;
-        RebuildBoughtList();
+            }
+            else whole = false;
+        }
+        if (AllSkinsIds.Length > 0)
+        {
+            whole &= AllSkinsIds[0].Buyed;
+            AllSkinsIds[0].Buyed = true;
+        }
+        if (whole) AllBuyedSkins = AllBuyedSkinIds.Split(';');
+        else RepairBoughtList();
 
         // The selected skin must be one the player owns; anything else shows skin 0.
         int selected = store.HasKey("IndexSkinID") ? store.GetInt("IndexSkinID", -1) : 0;
@@ -124,7 +137,8 @@ public sealed class AccountHelper : Component
         PlayerNameTxt.Text = name;
     }
 
-    private void RebuildBoughtList()
+    // A damaged list cannot say in which order its skins were bought: they are listed in skin order.
+    private void RepairBoughtList()
     {
         var ids = new List<string>(AllSkinsIds.Length);
         for (int i = 0; i < AllSkinsIds.Length; i++)
@@ -228,11 +242,13 @@ public sealed class AccountHelper : Component
         PlayerSkin.Sprite = PlayerSkinAccPanel.Sprite = skin.SkinIco;
     }
 
-    /// <summary>Records a bought skin and saves the list.</summary>
+    /// <summary>Records a bought skin at the end of the list and saves the list.</summary>
     public void BuyAvatar(int index)
     {
+        if (AllSkinsIds[index].Buyed) return;
         AllSkinsIds[index].Buyed = true;
-        RebuildBoughtList();
+        AllBuyedSkinIds += ";" + index.ToString(CultureInfo.InvariantCulture);
+        AllBuyedSkins = [.. AllBuyedSkins, index.ToString(CultureInfo.InvariantCulture)];
         Scene.Store.SetString("AllBuyedSkinIds", AllBuyedSkinIds);
     }
 

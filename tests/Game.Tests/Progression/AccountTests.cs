@@ -168,6 +168,42 @@ public class AccountTests
         Assert.Equal("Select", g.Text(g.E("Avatar0").Find("SelectText")!));
     }
 
+    public static TheoryData<string?, string, string> BoughtOrders => new()
+    {
+        // stored AllBuyedSkinIds (null: none), the list after buying skins 5 then 3, after a restart and buying 1
+        { null, "0;5;3", "0;5;3;1" },
+        // An older save holds its skins sorted: a valid list, read and extended as it stands.
+        { "0;2;4", "0;2;4;5;3", "0;2;4;5;3;1" },
+        { "0;4;2", "0;4;2;5;3", "0;4;2;5;3;1" },
+        // Only a damaged list is rebuilt, in skin order, before the purchases are added.
+        { "4;x;2;4", "0;2;4;5;3", "0;2;4;5;3;1" },
+        { "0;2;77", "0;2;5;3", "0;2;5;3;1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoughtOrders))]
+    public void Bought_skins_are_stored_in_the_order_they_were_bought(string? stored, string afterTwo, string afterRestart)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("AlmazMoney", "1000");
+        if (stored is not null) store.SetString("AllBuyedSkinIds", stored);
+        using (var g = OpenAccount(store))
+        {
+            ClickAvatar(g, 5);
+            ClickAvatar(g, 3);
+            Assert.Equal(afterTwo, store.GetString("AllBuyedSkinIds"));
+            Assert.Equal(afterTwo, Account(g).AllBuyedSkinIds);
+        }
+        using (var g = OpenAccount(store))
+        {
+            Assert.Equal(afterTwo, store.GetString("AllBuyedSkinIds"));
+            Assert.True(Account(g).AllSkinsIds[5].Buyed && Account(g).AllSkinsIds[3].Buyed);
+            ClickAvatar(g, 1);
+            Assert.Equal(afterRestart, store.GetString("AllBuyedSkinIds"));
+            Assert.Equal(afterRestart.Split(';'), Account(g).AllBuyedSkins);
+        }
+    }
+
     [Fact]
     public void Without_enough_diamonds_nothing_is_bought_however_often_it_is_tapped_and_the_refusal_sounds()
     {
