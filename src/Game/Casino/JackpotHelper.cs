@@ -132,7 +132,7 @@ public sealed class JackpotHelper : StakeGame
     {
         var catalog = Catalog;
         int slot = catalog.IndexOf(AllItemsIDS.EntryText(name, price));
-        return MoneyFormat.Money(price) + " ₽ - " + (slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name);
+        return MoneyFormat.Default(price) + "₽ - " + (slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name);
     }
 
     protected override void AddRow(string name, double price, string? sprite, int owner)

@@ -57,7 +57,7 @@ public sealed class X2Helper : StakeGame
     }
 
     protected override void AddRow(string name, double price, string? sprite, int owner) =>
-        NewRow(name, price, sprite).GetChild(2).GetRequired<Label>().Text = MoneyFormat.Money(price) + " ₽";
+        NewRow(name, price, sprite).GetChild(2).GetRequired<Label>().Text = MoneyFormat.Default(price);
 
     public void StartX2()
     {

@@ -191,10 +191,10 @@ public sealed class JackpotTests
         using var g = Open("JackpotButton", Play.SavedInventory(Mask));
         g.Stake("Jackpot", Mask);
         var row = g.E("JackpotSelectedItemsPanel").Children.Single(c => c.ActiveSelf);
-        Assert.Equal("1.000 ₽ - Oxygen Mask ", g.Text(row.GetChild(0)));
+        Assert.Equal("1000₽ - Oxygen Mask ", g.Text(row.GetChild(0)));
         g.Scene.Localization.SelectLocale(LocalizationService.Russian);
         g.Step();
-        Assert.Equal("1.000 ₽ - Кислородная маска", g.Text(row.GetChild(0)));
+        Assert.Equal("1000₽ - Кислородная маска", g.Text(row.GetChild(0)));
         Assert.Equal("Оч легкий", g.Text(g.E("JackpotDifficultyButton").Find("HardLevelText")!));
         Assert.Equal("Готово: нажмите старт", g.Text(g.E("JackpotStatus")));
     }
