@@ -352,12 +352,14 @@ public sealed class OpenPanels : Component
     {
         Click();
         if (J || C || U) return;
-        if (!_isShopPanelOpened)
+        // From the shop too: a press that only marked the missions open would leave a dead tab.
+        if (!_isMissionPanelOpened)
         {
             CloseInventoryStep();
             CloseGamesMenuStep();
             CloseAccountStep();
             CloseSettingsStep();
+            CloseShopStep();
             CasesBtn.Play("CasesCloseAnim");
             MissionPanel.SetActive(true);
             Play(MissionPanel, "MissionPanelOpen");

@@ -165,24 +165,30 @@ public class NavigationTests
         Assert.True(Shown(g, "Home"));
     }
 
-    [Fact]
-    public void MissionsButton_UnderTheShop_OnlyMarksTheMissionsOpen_AndTheNextPressClosesThem()
+    [Theory]
+    [InlineData("ShopBtn", "ShopPanel")]
+    [InlineData("GamesBtn", "GamesPanel")]
+    [InlineData("AccountButton", "AccountPanel")]
+    public void MissionsButton_FromAnyPanel_ShowsTheMissions_AndTheNextPressClosesThem(string open, string panel)
     {
         using var g = new GameHost();
-        g.Click("ShopBtn");
+        g.Click(open);
         g.Seconds(0.5f);
 
         g.Click("MissionsBtn");
-        g.Seconds(0.5f);
+        g.Seconds(1);
         Assert.True(Nav(g)._isMissionPanelOpened);
-        Assert.False(Shown(g, "MissionPanel"));
-        Assert.True(Nav(g)._isShopPanelOpened);
-        Assert.True(Shown(g, "ShopPanel"));
+        Assert.True(Shown(g, "MissionPanel"));
+        Assert.False(Shown(g, panel));
+        // Shown and on top: the missions' own close button takes a tap.
+        Assert.Null(g.Host.WhyNotPressable(g.E("MissionPanel", "Close")));
 
         g.Click("MissionsBtn");
+        g.Seconds(1);
         Assert.False(Nav(g)._isMissionPanelOpened);
-        Assert.Equal("MissionPanelClose", Played(g, "MissionPanel")[^1]);
-        Assert.True(Nav(g)._isShopPanelOpened);
+        Assert.False(Shown(g, "MissionPanel"));
+        Assert.False(Shown(g, panel));
+        Assert.True(Shown(g, "Home"));
     }
 
     [Theory]
