@@ -63,7 +63,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     public float Advance(int codepoint, bool bold) => Get(codepoint, bold).Advance;
 
     /// <summary>The CPU half of loading: rasterising both faces and packing the atlas. Safe off the main thread.</summary>
-    public sealed class Prepared
+    public sealed class Prepared : IGlyphMetrics
     {
         internal required Glyph[] Glyphs;
         internal required int[] Regular, Bold;
@@ -74,6 +74,9 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         private int _holders = 1;
 
         internal static int Width => AtlasWidth;
+
+        /// <summary>The same advances the uploaded font measures with, so text can be laid out without a window.</summary>
+        public float Advance(int codepoint, bool bold) => Find(Glyphs, bold ? Bold : Regular, codepoint).Advance;
 
         /// <summary>Keeps the pixels past the upload until <see cref="Release"/> (the pictures paint letters from them).</summary>
         internal void Hold()

@@ -1,0 +1,106 @@
+using CaseDrop.Engine.Services;
+using CaseDrop.Game.CaseOpening;
+
+namespace CaseDrop.Desktop.Tests.Layout;
+
+/// <summary>
+/// Every screen and state a player can reach, in both languages, read with the window's own font:
+/// no label too long for its box, no control off its panel, no two controls on top of each other.
+/// A new screen joins by adding its route: the buttons pressed from a fresh start to reach it.
+/// </summary>
+[Collection("Screen layout")]
+public class ScreenLayoutTests
+{
+    /// <summary>A case opened and the strip run out: the keep-or-sell card waits (a level reached is acknowledged).</summary>
+    private static void DropWaits(ScreenWalk w)
+    {
+        w.Press("Case 0");
+        Open(w);
+    }
+
+    private static void Open(ScreenWalk w)
+    {
+        w.Press("OpenButton");
+        w.Host.StepUntil(() => TakeItHelper.s_IsItemDropped, 40);
+        w.Host.StepSeconds(1);
+        if (w.Shown("CloseLevelUp")) w.Press("CloseLevelUp");
+    }
+
+    /// <summary>A few cheap drops kept, so the inventory and the stake games have something to show.</summary>
+    private static void KeepDrops(ScreenWalk w)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == 0) w.Press("Case 0");
+            Open(w);
+            w.Press("Keep");
+        }
+        w.Press("Back");
+    }
+
+    public static readonly ScreenRoute[] Routes =
+    [
+        new("home"),
+        new("games menu", "GamesBtn"),
+        new("shop", "ShopBtn"),
+        new("missions", "MissionsBtn"),
+        new("settings", "SettingsButton"),
+        new("account", "AccountButton"),
+        new("history", "AccountButton", "HistoryButton"),
+        new("inventory, empty", "InventoryBtn"),
+        new("inventory, with items", (Action<ScreenWalk>)KeepDrops, "InventoryBtn"),
+        new("inventory, selecting", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", "Select"),
+        new("case screen", "Case 0"),
+        new("case screen, x3", "Case 0", "X3"),
+        new("drop waits", (Action<ScreenWalk>)DropWaits),
+        new("drop waits, x2", "Case 0", "X2", (Action<ScreenWalk>)Open),
+        new("item detail", "Case 0", "Medical Mask - 25"),
+        new("upgrade", "GamesBtn", "UpgradePanelButton"),
+        new("upgrade, with items", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "UpgradePanelButton"),
+        new("clicker", "GamesBtn", "ClickerPanelButton"),
+        new("diamond tower", "GamesBtn", "DiamondTowerPanelButton"),
+        new("red/black wheel", "GamesBtn", "RoulettePanelButton"),
+        new("promo code", "GamesBtn", "PromoCodePanelButton"),
+        new("gift case", "GamesBtn", "GiftButton"),
+        new("leaderboard", "GamesBtn", "LeaderboardButton"),
+        new("achievements", "GamesBtn", "LeaderboardButton", "AchievementsButton"),
+        new("rankings", "GamesBtn", "LeaderboardButton", "RankingsButton"),
+        new("jackpot", "GamesBtn", "JackpotButton"),
+        new("jackpot, with items", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "JackpotButton"),
+        new("jackpot, adding items", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "JackpotButton", "JackpotAddItemsButton"),
+        new("x2", "GamesBtn", "X2Button"),
+        new("x2, adding items", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "X2Button", "X2AddItemsButton"),
+        new("limbo", "GamesBtn", "LimboButton"),
+        new("plinko", "GamesBtn", "PlinkoButton"),
+        new("sponsor video", "GamesBtn", "WatchVideoButton"),
+    ];
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var lang in new[] { "en-US", "ru-RU" })
+            foreach (var r in Routes) data.Add(lang, r.Name);
+        return data;
+    }
+
+    /// <summary>Where one control lies over another on purpose.</summary>
+    private static LayoutCheck Checker()
+    {
+        var check = new LayoutCheck(ScreenWalk.Metrics);
+        check.Covers.Add(new("DemonstarationSellOrAddInvPanel", "DemonstrationItems", "the drop's card lies over the case's contents until it is kept or sold"));
+        return check;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryScreen_FitsItsTextsAndKeepsItsControlsApart(string culture, string route)
+    {
+        using var w = new ScreenWalk(culture);
+        w.Walk(Routes.Single(r => r.Name == route));
+        var faults = Checker().Faults(w.Scene.Root);
+        Assert.True(faults.Count == 0, $"{route} ({culture}):\n" + string.Join("\n", faults));
+    }
+}
+
+[CollectionDefinition("Screen layout", DisableParallelization = true)]
+public sealed class ScreenLayoutCollection;
