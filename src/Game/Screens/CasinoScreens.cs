@@ -46,9 +46,10 @@ public static class CasinoScreens
             img.OutlineColor = t.Color.WithAlpha(0.5f);
             img.OutlineWidth = 3;
             tile.AddComponent(new Button()).Bind(casino, t.Open);
-            Ui.Centered(tile, "Glow", 62, h / 2, 150, 150).Img(t.Color.WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
-            Ui.Icon(tile, "Icon", t.Sprite, 62, h / 2, 92);
-            Ui.Caption(tile, "Label", 112, 0, w - 120, h, t.En, t.Ru, Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
+            // The picture above its name: a name beside it had a third of the tile and broke inside the word.
+            Ui.Centered(tile, "Glow", w / 2, h - 52, 130, 130).Img(t.Color.WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
+            Ui.Icon(tile, "Icon", t.Sprite, w / 2, h - 52, 76);
+            Ui.Caption(tile, "Label", 8, 6, w - 16, 46, t.En, t.Ru, Theme.FontSmall, Theme.Text, bold: true);
         }
         return block;
     }

@@ -23,7 +23,8 @@ public static class MoneyGameScreens
     /// <summary>An amount field with its coin, placeholder and the digit filter, and the chips that fill it.</summary>
     private static InputField AmountField(Element panel, string name, float y, string initial, Component target, string pickMethod)
     {
-        const float fieldW = 520, h = 110;
+        // The field and its four chips end on the right margin.
+        const float fieldW = 500, h = 110;
         var box = Ui.Box(panel, name, Layout.Margin, y, fieldW, h);
         var bg = box.Img(Theme.Backdrop, radius: 30, raycast: true);
         bg.OutlineColor = Theme.Divider;
@@ -73,10 +74,11 @@ public static class MoneyGameScreens
         var tower = panel.AddComponent(new DiamondTownHelper());
         panel.AddComponent(new AudioSource());
 
-        var profitBox = Ui.Box(panel, "Profit", Layout.Margin, 110, Width, 130);
+        // Below the close button (20 to 120), not under it.
+        var profitBox = Ui.Box(panel, "Profit", Layout.Margin, 132, Width, 118);
         profitBox.Img(Theme.Panel, radius: 32).OutlineColor = Theme.Positive.WithAlpha(0.35f);
         profitBox.GetRequired<Image>().OutlineWidth = 3;
-        tower.ProfitText = Ui.Caption(profitBox, "Text", 20, 0, Width - 40, 130, DiamondTownHelper.ProfitResetText, Theme.FontBody, Theme.TextDim, bold: true);
+        tower.ProfitText = Ui.Caption(profitBox, "Text", 20, 0, Width - 40, 118, DiamondTownHelper.ProfitResetText, Theme.FontBody, Theme.TextDim, bold: true);
 
         var grid = Ui.Box(panel, "TownButtonsSpawnTransformVertical", Layout.Margin, 262, Width, 1020);
         grid.AddComponent(new VerticalLayout { Spacing = 14 });

@@ -41,7 +41,11 @@ public sealed class LayoutCheck(IGlyphMetrics metrics)
             if (s.Element.GetComponent<Label>() is { } label) CheckLabel(s, label, faults);
             if (IsControl(s.Element) && !IsCatcher(s)) controls.Add(s);
         }
-        foreach (var c in controls) CheckPlace(c, seen, stage, faults);
+        foreach (var c in controls)
+        {
+            CheckPlace(c, seen, stage, faults);
+            CheckCovered(c, seen, faults);
+        }
         for (int i = 0; i < controls.Count; i++)
             for (int j = i + 1; j < controls.Count; j++)
                 CheckOverlap(controls[i], controls[j], faults);
@@ -144,6 +148,24 @@ public sealed class LayoutCheck(IGlyphMetrics metrics)
                 && (part.X < SideMargin - Slack || part.XMax > Canvas.Width - SideMargin + Slack))
                 faults.Add($"{what} {Show(part)} runs into the side margin of '{Path(p)}'");
             break;
+        }
+    }
+
+    /// <summary>A picture drawn after a control, and not part of it, lies over it: the control is half hidden.</summary>
+    private void CheckCovered(Seen c, List<Seen> seen, List<string> faults)
+    {
+        foreach (var s in seen)
+        {
+            if (s.Order <= c.Order || IsAncestor(c.Element, s.Element) || IsAncestor(s.Element, c.Element)) continue;
+            if (IsBackdrop(s) || IsCatcher(s)) continue;
+            if (s.Element.GetComponent<Image>() is not { Enabled: true } img || img.Color.A < 100) continue;
+            var i = c.Visible.Intersect(s.Visible);
+            if (i.Width <= 2 || i.Height <= 2) continue;
+            if (Covers.Any(k => Matches(k, s.Element, c.Element))) continue;
+            // Only the outermost picture that covers it is told.
+            if (s.Element.Parent is { } p && seen.Any(o => o.Element == p && o.Order > c.Order && !IsAncestor(p, c.Element)
+                && p.GetComponent<Image>() is { Enabled: true, Color.A: >= 100 })) continue;
+            faults.Add($"control '{Path(c.Element)}' {Show(c.Visible)} is covered by '{Path(s.Element)}' {Show(s.Visible)} by {i.Width:0}x{i.Height:0}");
         }
     }
 
