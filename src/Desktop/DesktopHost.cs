@@ -298,6 +298,7 @@ internal static class DesktopHost
         bool audioReady = false;
         bool finalShotSaved = false;
         var lastBox = default(Letterbox);
+        var windowIcon = new WindowIcon();
         var events = new List<AudioEvent>(64);
         int frame = 0, sinceDrawn = 0;
         bool focusWas = true;
@@ -370,6 +371,7 @@ internal static class DesktopHost
                         ? $"warm-up done (took {t.Result.Milliseconds:F0} ms, {t.Result.Prepared} methods, {t.Result.Refused} refused)" : "warm-up failed"),
                         TaskScheduler.Default);
                 }
+                if (frame >= 1) windowIcon.Step();
                 if (frame == 1 && probe)
                 {
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

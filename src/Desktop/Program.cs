@@ -63,12 +63,16 @@ public static class Program
         {
             Description = "Replace the save with this file (the current save is kept in backups/ first), then exit",
         };
+        // Paints the game's icon into the files the packages carry; for build/package.sh, not players.
+        var writeIcon = new Option<string?>("--write-icon") { Hidden = true };
         var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
         {
-            dataDir, frames, screenshot, offline, organiser, script, developer, export, import,
+            dataDir, frames, screenshot, offline, organiser, script, developer, export, import, writeIcon,
         };
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new BuildInfo.PrintVersion();
         root.SetAction(parse =>
         {
+            if (parse.GetValue(writeIcon) is { } iconFolder) return IconFiles.WriteAll(iconFolder);
             var folder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath();
             if (parse.GetValue(export) is { } exportFile) return SaveTransfer.Export(folder, exportFile);
             if (parse.GetValue(import) is { } importFile) return SaveTransfer.Import(folder, importFile);

@@ -86,6 +86,14 @@ internal sealed class Painter
         return new TransformScope(this, saved);
     }
 
+    /// <summary>Scales what is drawn inside the scope about a point, so a whole picture can be set into another.</summary>
+    public TransformScope Scale(float cx, float cy, float factor)
+    {
+        var saved = _transform;
+        _transform = Matrix3x2.CreateScale(factor, new Vector2(cx, cy)) * _transform;
+        return new TransformScope(this, saved);
+    }
+
     public readonly struct TransformScope : IDisposable
     {
         private readonly Painter _p;
