@@ -97,7 +97,7 @@ internal static class CasinoBench
         // One round up to its spin: ten staked, the forty bot items added, the strip started.
         void NextSpin()
         {
-            if (j.WinPlayerPanel.ActiveSelf) j.WinPanelClose();
+            if (j.WinPlayerPanel.ActiveSelf) j.WinPlayerPanel.GetRequired<WinPanelClose>().Close();
             j.AddItemMenuOpen();
             host.Step();
             for (int i = 0; i < 10; i++)

@@ -167,7 +167,7 @@ internal static class FirstTapBench
                     string game = screen == "x2" ? "X2" : "Jackpot";
                     r.Tap("opens", game + "Button");
                     r.Tap("item menu", game + "AddItemsButton");
-                    r.Tap("picks an item", FirstShown(host, game + "AddItemPanel", c => c.GetComponent<JackpotItemInfo>() is { Count: > 0 }));
+                    r.Tap("picks an item", FirstShown(host, game + "AddItemPanel", c => c.GetComponent<StakeOffer>() is { Count: > 0 }));
                     r.Tap("stakes", game + "StakeConfirm");
                     if (game == "X2")
                     {

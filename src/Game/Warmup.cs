@@ -79,7 +79,7 @@ public static class Warmup
         typeof(InputState), typeof(EventSystem), typeof(Button), typeof(Animator), typeof(Engine.Audio.AudioSource),
         // The games menu and what a first visit taps there: the casino's stakes and strips, the money games, the upgrade.
         typeof(Shell.OpenPanels), typeof(Casino.CasinoHelper), typeof(Casino.StakeGame), typeof(Casino.JackpotHelper), typeof(Casino.X2Helper),
-        typeof(Casino.JackpotItemInfo), typeof(Casino.StakeStrip), typeof(Casino.CasinoStake), typeof(Casino.DiamondTownHelper),
+        typeof(Casino.StakeOffer), typeof(Casino.JackpotItemInfo), typeof(Casino.X2ItemInfo), typeof(Casino.StakeStrip), typeof(Casino.CasinoStake), typeof(Casino.DiamondTownHelper),
         typeof(Casino.RoulleteHelper), typeof(Upgrade.UpgradeHelper),
     ];
 

@@ -66,10 +66,17 @@ public sealed class JackpotHelper : StakeGame
 
     protected override string StakeKey => CasinoStake.JackpotKey;
 
+    public override int ItemsSelected
+    {
+        get => JackpotItemInfo.ItemsSelected;
+        set => JackpotItemInfo.ItemsSelected = value;
+    }
+
     public static void ResetStatics()
     {
         openCase = false;
         roulleteStarted = false;
+        JackpotItemInfo.ItemsSelected = 0;
         JackPotMoneySetHelper.ResetStatics();
     }
 

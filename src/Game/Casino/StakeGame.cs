@@ -7,20 +7,63 @@ using CaseDrop.Game.State;
 
 namespace CaseDrop.Game.Casino;
 
-/// <summary>An inventory stack offered for staking, with the units of it not yet chosen.</summary>
-public sealed class JackpotItemInfo : Component
+/// <summary>
+/// An inventory stack offered for staking, with the units of it not yet chosen. A tap chooses one
+/// unit; every frame it shows how many items are chosen so far.
+/// </summary>
+public abstract class StakeOffer : Component
 {
     public string ItemName = "";
     public double ItemPrice;
-    public int Item_ID;
     public int Count;
     public string? Sprite;
     public Label? CountText;
     public StakeGame Game = null!;
+    /// <summary>The chosen-items count over the menu; the offering game's own, as both games tag theirs alike.</summary>
+    public Label? ItemLengthText;
+
+    private int _shownSelected = -1;
 
     public string Entry => Catalog.AllItemsIDS.EntryText(ItemName, ItemPrice);
 
+    /// <summary>The items chosen so far in this offer's game.</summary>
+    protected abstract int Selected { get; }
+
     public void SelectItem() => Game.SelectItem(this);
+
+    public override void Update(float dt)
+    {
+        int selected = Selected;
+        if (selected == _shownSelected || ItemLengthText is null) return;
+        _shownSelected = selected;
+        ItemLengthText.Text = SelectedText(selected);
+    }
+
+    private static readonly string[] s_selectedTexts =
+        [.. Enumerable.Range(0, StakeGame.MaxItems + 1).Select(n => n.ToString(CultureInfo.InvariantCulture) + "/10")];
+
+    /// <summary>"3/10": the chosen items over the most a stake takes.</summary>
+    public static string SelectedText(int selected) =>
+        selected >= 0 && selected < s_selectedTexts.Length ? s_selectedTexts[selected] : selected.ToString(CultureInfo.InvariantCulture) + "/10";
+}
+
+/// <summary>A stack offered for the jackpot's stake, with its place in the inventory.</summary>
+public sealed class JackpotItemInfo : StakeOffer
+{
+    /// <summary>Items chosen for the jackpot's stake so far, 0 to 10.</summary>
+    public static int ItemsSelected;
+    public int Item_ID;
+
+    protected override int Selected => ItemsSelected;
+}
+
+/// <summary>A stack offered for the x2 game's stake.</summary>
+public sealed class X2ItemInfo : StakeOffer
+{
+    /// <summary>Items chosen for the x2 game's stake so far, 0 to 10.</summary>
+    public static int ItemsSelected;
+
+    protected override int Selected => ItemsSelected;
 }
 
 /// <summary>An item chosen for the stake; <see cref="Staked"/> once it has left the inventory.</summary>
@@ -74,13 +117,15 @@ public abstract class StakeGame : Component
     public AudioSource _as = null!;
     /// <summary>The clips, by the indices below: a cell passing, the strip stopping, a choice, a press, a stake placed.</summary>
     public AudioClip[] ac = [Sounds.Tick, Sounds.Drop, Sounds.Select, Sounds.Click, Sounds.Keep];
-    protected const int TickClip = 0, StopClip = 1, SelectClip = 2, ClickClip = 3, StakeClip = 4;
+    protected internal const int TickClip = 0, StopClip = 1, SelectClip = 2, ClickClip = 3, StakeClip = 4;
     public readonly StakeStrip Strip = new();
 
     public readonly List<string> AllAddedItems = [];
     public readonly List<string> AllPlayerAddedItems = [];
     public bool canStartJackpot;
-    public int ItemsSelected;
+
+    /// <summary>Items chosen so far: the class-level count of this game's offers.</summary>
+    public abstract int ItemsSelected { get; set; }
 
     /// <summary>True from the start button until the result is shown: nothing else may change the stake then.</summary>
     public bool RoundRunning { get; protected set; }
@@ -129,7 +174,7 @@ public abstract class StakeGame : Component
         return row;
     }
 
-    protected void Play(int clip) => Audio.PlayOneShot(ac[clip]);
+    protected internal void Play(int clip) => Audio.PlayOneShot(ac[clip]);
 
     public double StakeValue
     {
@@ -170,7 +215,7 @@ public abstract class StakeGame : Component
             while (nextTile < tiles.Count)
             {
                 var t = tiles[nextTile++];
-                if (!t.IsDestroyed && t.GetComponent<JackpotItemInfo>() is not null) return t;
+                if (!t.IsDestroyed && t.GetComponent<StakeOffer>() is not null) return t;
             }
             var made = Scene.Instantiate(ItemObj, AddItemPanel);
             nextTile = tiles.Count;
@@ -188,11 +233,12 @@ public abstract class StakeGame : Component
             {
                 var tile = NextTile();
                 tile.SetActive(true);
-                var info = tile.GetRequired<JackpotItemInfo>();
+                var info = tile.GetRequired<StakeOffer>();
                 info.Game = this;
+                info.ItemLengthText = ItemLengthText;
                 info.ItemName = w.ItemName;
                 info.ItemPrice = w.Price;
-                info.Item_ID = i;
+                if (info is JackpotItemInfo place) place.Item_ID = i;
                 info.Count = left;
                 info.Sprite = w.ItemImage.Sprite;
                 tile.GetChild(0).GetRequired<Image>().Color = Theme.TierBcg(w.Rarity).WithAlpha(0.45f);
@@ -206,11 +252,11 @@ public abstract class StakeGame : Component
         }
         // What is left of the last fill's tiles (tiles are made only once those ran out) has no stack now.
         for (int t = nextTile; t < tiles.Count; t++)
-            if (tiles[t].GetComponent<JackpotItemInfo>() is not null) Scene.Destroy(tiles[t]);
+            if (tiles[t].GetComponent<StakeOffer>() is not null) Scene.Destroy(tiles[t]);
         EmptyOffers?.SetActive(offered == 0);
     }
 
-    private static void WriteCount(JackpotItemInfo info) =>
+    private static void WriteCount(StakeOffer info) =>
         info.CountText!.Text = info.Count > 1 ? "X" + info.Count.ToString(CultureInfo.InvariantCulture) : "";
 
     protected IEnumerable<SelectedJackpotItemHelper> Chosen()
@@ -225,7 +271,7 @@ public abstract class StakeGame : Component
         }
     }
 
-    public void SelectItem(JackpotItemInfo offer)
+    public void SelectItem(StakeOffer offer)
     {
         JackpotHelper.roulleteStarted = true;
         if (ItemsSelected >= MaxItems || offer.Count <= 0 || RoundRunning) return;
@@ -337,18 +383,6 @@ public abstract class StakeGame : Component
         Scene.DestroyChildren(DemonstrationObjPanel);
     }
 
-    /// <summary>The result panel was pressed: back to an empty stake.</summary>
-    public void WinPanelClose()
-    {
-        if (!WinPlayerPanel.ActiveSelf) return;
-        Play(ClickClip);
-        WinPlayerPanel.SetActive(false);
-        Strip.ResetPosition();
-        RoulleteObj.SetActive(false);
-        Stats.SetActive(true);
-        RestartRoullete();
-    }
-
     public void RestartRoullete()
     {
         Menu.SetActive(true);
@@ -375,4 +409,36 @@ public abstract class StakeGame : Component
         WinPlayerPanel.SetActive(true);
         WinPlayerPanel.GetComponent<Animator>()?.Play("ResultOpen");
     }
+}
+
+/// <summary>
+/// The jackpot's result panel: pressing it ends the round, the strip goes back to its place and the
+/// game waits for a new stake.
+/// </summary>
+public class WinPanelClose : Component
+{
+    public StakeGame Game = null!;
+
+    public void Close()
+    {
+        var game = Game;
+        if (!game.WinPlayerPanel.ActiveSelf) return;
+        game.Play(StakeGame.ClickClip);
+        game.WinPlayerPanel.SetActive(false);
+        game.Strip.ResetPosition();
+        game.RoulleteObj.SetActive(false);
+        game.Stats.SetActive(true);
+        AfterClose();
+        game.RestartRoullete();
+    }
+
+    protected virtual void AfterClose() { }
+}
+
+/// <summary>The x2 game's result panel: as the jackpot's, and the page header comes back.</summary>
+public sealed class X2WinPanelClose : WinPanelClose
+{
+    public Element Header = null!;
+
+    protected override void AfterClose() => Header.SetActive(true);
 }

@@ -28,7 +28,6 @@ public sealed class X2Helper : StakeGame
     public Button StartButton = null!;
     public Button CancelButton = null!;
     public Button AddButton = null!;
-    public Label ItemsAddedText = null!;
     public Label StakeValueText = null!;
     public Label StatusText = null!;
     public Element AllItemsIDSObj = null!;
@@ -38,7 +37,18 @@ public sealed class X2Helper : StakeGame
 
     protected override string StakeKey => CasinoStake.X2Key;
 
-    public static void ResetStatics() => openCase = false;
+    public override int ItemsSelected
+    {
+        get => X2ItemInfo.ItemsSelected;
+        set => X2ItemInfo.ItemsSelected = value;
+    }
+
+    public static void ResetStatics()
+    {
+        openCase = false;
+        X2ItemInfo.ItemsSelected = 0;
+        X2MoneySetHelper.ItemsAdded = 0;
+    }
 
     public override void Awake()
     {
@@ -58,6 +68,14 @@ public sealed class X2Helper : StakeGame
 
     protected override void AddRow(string name, double price, string? sprite, int owner) =>
         NewRow(name, price, sprite).GetChild(2).GetRequired<Label>().Text = MoneyFormat.Default(price);
+
+    protected override void OnStaked(double price) => X2MoneySetHelper.ItemsAdded++;
+
+    protected override void ClearStake()
+    {
+        base.ClearStake();
+        X2MoneySetHelper.ItemsAdded = 0;
+    }
 
     public void StartX2()
     {
@@ -120,6 +138,7 @@ public sealed class X2Helper : StakeGame
         Play(StopClip);
         openCase = false;
         JackpotHelper.roulleteStarted = false;
+        X2MoneySetHelper.ItemsAdded = 0;
         Header.SetActive(true);
         Menu.SetActive(true);
         if (mark == X2RoulleteInfo.X2)
@@ -152,7 +171,6 @@ public sealed class X2Helper : StakeGame
     protected override void Refresh()
     {
         ItemLengthText.Text = ItemsSelected.ToString(CultureInfo.InvariantCulture) + "/10";
-        ItemsAddedText.Text = Lang.Pick("Items: ", "Предметов: ") + AllPlayerAddedItems.Count.ToString(CultureInfo.InvariantCulture) + "/10";
         StakeValueText.Text = MoneyFormat.Money(StakeValue) + " ₽  →  " + MoneyFormat.Money(StakeValue * 2) + " ₽";
         bool busy = RoundRunning;
         StartButton.Interactable = canStartJackpot && !busy;
@@ -161,5 +179,31 @@ public sealed class X2Helper : StakeGame
         StatusText.Text = openCase ? Lang.Pick("One in three cells doubles...", "Каждая третья клетка удваивает...")
             : canStartJackpot ? Lang.Pick("Ready: press start", "Готово: нажмите старт")
             : Lang.Pick("Add up to 10 items to play", "Добавьте до 10 предметов");
+    }
+}
+
+/// <summary>The x2 game's item counter: the rows of the staked list, out of ten.</summary>
+public sealed class X2MoneySetHelper : Component
+{
+    public static int ItemsAdded;
+
+    public Label ItemsAddedText = null!;
+
+    private int _shown = -1;
+
+    public override void Start() => Scene.Localization.SelectedLocaleChanged += OnLocale;
+
+    public override void OnDestroy()
+    {
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+    }
+
+    private void OnLocale(Engine.Services.Locale _) => _shown = -1;
+
+    public override void Update(float dt)
+    {
+        if (_shown == ItemsAdded) return;
+        _shown = ItemsAdded;
+        ItemsAddedText.Text = Lang.Pick("Items: ", "Предметов: ") + ItemsAdded.ToString(CultureInfo.InvariantCulture) + "/10";
     }
 }

@@ -36,9 +36,9 @@ internal static class CasinoPlay
     public static X2CaseHelper X2Case(this GameHost g) => g.Refs.Systems.GetRequired<X2CaseHelper>();
 
     /// <summary>The offers on show in a game's item menu (ones taken this frame excluded).</summary>
-    public static List<JackpotItemInfo> Offers(this GameHost g, string game) =>
+    public static List<StakeOffer> Offers(this GameHost g, string game) =>
         g.E(game + "AddItemPanel").Children.Where(c => c.ActiveSelf && !c.IsDestroyed)
-            .Select(c => c.GetRequired<JackpotItemInfo>()).Where(o => o.Count > 0).ToList();
+            .Select(c => c.GetRequired<StakeOffer>()).Where(o => o.Count > 0).ToList();
 
     /// <summary>Opens the item menu, taps one unit of each entry in turn and confirms.</summary>
     public static void Stake(this GameHost g, string game, params string[] entries)

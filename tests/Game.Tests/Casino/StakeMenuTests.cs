@@ -79,7 +79,7 @@ public sealed class StakeMenuTests
         g.E(game + "AddItemPanel").Children.Where(c => c.ActiveSelf && !c.IsDestroyed)
             .Select(c =>
             {
-                var info = c.GetRequired<JackpotItemInfo>();
+                var info = c.GetRequired<StakeOffer>();
                 var count = info.CountText!.Text;
                 var price = c.GetChild(2).GetChild(0).GetRequired<Label>().Text;
                 return $"{info.ItemName} {price}" + (count.Length > 0 ? " " + count : "");

@@ -95,14 +95,14 @@ internal static class CasinoParts
     }
 
     // ---- staking pieces shared by the jackpot and the x2 game ----
-    internal static void StakeTemplates(SceneRefs r, StakeGame game, string prefix, bool ownerColumn)
+    internal static void StakeTemplates(SceneRefs r, StakeGame game, StakeOffer offerInfo, string prefix, bool ownerColumn)
     {
         // An offered stack: tier glow (0), picture (1), price pill with its text (2), stack count (3).
         var offer = Ui.Box(r.Templates, prefix + "ItemObj", 0, 0, 234, 270);
         var bg = offer.Img(Theme.PanelRaised, radius: 24, raycast: true);
         bg.GradientBottom = Theme.Panel;
-        var info = offer.AddComponent(new JackpotItemInfo());
-        offer.AddComponent(new Button()).Bind(info, nameof(JackpotItemInfo.SelectItem));
+        var info = offer.AddComponent(offerInfo);
+        offer.AddComponent(new Button()).Bind(info, nameof(StakeOffer.SelectItem));
         Ui.Centered(offer, "Glow", 117, 110, 200, 200).Img(Theme.LowBcg.WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
         Ui.Centered(offer, "Image", 117, 110, 150, 150).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
         var pill = Ui.Box(offer, "Price", 16, 214, 202, 44);
@@ -184,9 +184,11 @@ internal static class CasinoParts
         game.AddItemMenu = menu;
     }
 
-    internal static void ResultPanel(StakeGame game, Element panel, string pre)
+    internal static void ResultPanel(StakeGame game, WinPanelClose close, Element panel, string pre)
     {
-        var (p, img, title, detail) = Result(panel, pre, game, nameof(StakeGame.WinPanelClose));
+        close.Game = game;
+        var (p, img, title, detail) = Result(panel, pre, close, nameof(WinPanelClose.Close));
+        p.AddComponent(close);
         game.WinPlayerPanel = p;
         game.WinsImage = img;
         game.WinsNameText = title;
@@ -227,16 +229,16 @@ internal static class CasinoParts
     }
 
     /// <summary>What every staking game's panel ends with: its pressable looks, the stake list, templates, item menu and result.</summary>
-    internal static Element FinishStakePanel(SceneRefs r, Element p, StakeGame game, string pre, string listEn, string listRu, bool ownerColumn,
-        params Button[] buttons)
+    internal static Element FinishStakePanel(SceneRefs r, Element p, StakeGame game, StakeOffer offer, WinPanelClose close, string pre,
+        string listEn, string listRu, bool ownerColumn, params Button[] buttons)
     {
         foreach (var b in buttons) b.Element.AddComponent(new InteractableLook { Button = b });
         StakeList(p, pre, listEn, listRu, 1060, out var rows);
         game.SelectedItemsPanel = rows;
 
-        StakeTemplates(r, game, pre, ownerColumn);
+        StakeTemplates(r, game, offer, pre, ownerColumn);
         AddItemMenu(game, p, pre);
-        ResultPanel(game, p, pre);
+        ResultPanel(game, close, p, pre);
         p.AddComponent(game);
         return p;
     }

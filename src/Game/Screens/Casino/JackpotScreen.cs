@@ -76,7 +76,8 @@ internal static class JackpotScreen
         j.AddButton = ActionButton(p, "JackpotAddItemsButton", M + bw + 16, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, j, nameof(StakeGame.AddItemMenuOpen), Theme.FontSmall);
         j.CancelButton = ActionButton(p, "JackpotTakeBackButton", M + 2 * (bw + 16), 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, j, nameof(StakeGame.CancelAddedItems), Theme.FontSmall);
         j.StartButton = ActionButton(p, "JackpotStartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, j, nameof(JackpotHelper.StartJackpot), Theme.FontTitle);
-        return FinishStakePanel(r, p, j, "Jackpot", "The pot", "Банк", ownerColumn: true, j.StartButton, j.AddButton, j.CancelButton);
+        return FinishStakePanel(r, p, j, new JackpotItemInfo(), new WinPanelClose(), "Jackpot", "The pot", "Банк", ownerColumn: true,
+            j.StartButton, j.AddButton, j.CancelButton);
     }
 
 

@@ -24,7 +24,8 @@ internal static class X2Screen
         x.StakeValueText = Ui.Caption(info, "StakeValue", 250, 150, W - 2 * M - 280, 60, "", Theme.FontBody, Theme.Money, TextAlign.Left, bold: true);
 
         var stats = Card(p, "X2Stats", M, StripY, W - 2 * M, StripH);
-        x.ItemsAddedText = Ui.Caption(stats, "ItemsAddedText", 30, 20, W - 2 * M - 60, 80, "", Theme.FontHeading, Theme.Text, bold: true);
+        stats.AddComponent(new X2MoneySetHelper()).ItemsAddedText =
+            Ui.Caption(stats, "ItemsAddedText", 30, 20, W - 2 * M - 60, 80, "", Theme.FontHeading, Theme.Text, bold: true);
         for (int i = 0; i < 3; i++)
         {
             var cell = Ui.Box(stats, "Pattern " + i, (W - 2 * M) / 2 - 270 + i * 186, 120, 170, 180);
@@ -42,6 +43,7 @@ internal static class X2Screen
         x.AddButton = ActionButton(p, "X2AddItemsButton", M, 770, bw, 120, "Add items", "Добавить", Theme.PanelHigh, x, nameof(StakeGame.AddItemMenuOpen));
         x.CancelButton = ActionButton(p, "X2TakeBackButton", M + bw + 16, 770, bw, 120, "Take back", "Забрать", Theme.ButtonNormal, x, nameof(StakeGame.CancelAddedItems));
         x.StartButton = ActionButton(p, "X2StartButton", M, 910, W - 2 * M, 130, "Start", "Старт", Theme.Accent, x, nameof(X2Helper.StartX2), Theme.FontTitle);
-        return FinishStakePanel(r, p, x, "X2", "Your stake", "Ваша ставка", ownerColumn: false, x.StartButton, x.AddButton, x.CancelButton);
+        return FinishStakePanel(r, p, x, new X2ItemInfo(), new X2WinPanelClose { Header = header }, "X2", "Your stake", "Ваша ставка",
+            ownerColumn: false, x.StartButton, x.AddButton, x.CancelButton);
     }
 }
