@@ -98,11 +98,11 @@ public sealed class MissionHelper : Component
         if (_loaded) SpawnAllMissions();
     }
 
-    public void CompleteCaseStarter2(int completedIndex) => Advance(completedIndex);
+    public void CompleteCaseStarter2(int completedIndex) => Advance(completedIndex, caseOpened: true);
 
-    public void CompleteItemMission(int completedIndex) => Advance(completedIndex);
+    public void CompleteItemMission(int completedIndex) => Advance(completedIndex, caseOpened: false);
 
-    private void Advance(int index)
+    private void Advance(int index, bool caseOpened)
     {
         if (index < 0 || index >= AllMissions.Length) return;
         var row = AllMissions[index];
@@ -111,9 +111,17 @@ public sealed class MissionHelper : Component
             if (MissionUpdateText is not null) MissionUpdateText.Text = row.Description(Lang.IsRussian);
             MissionUpdatePanel.SetActive(true);
             MissionUpdatePanel.GetComponent<Animator>()?.Play("MissionUpdateShow");
-            row.CountOfCompletedMission++;
-            if (row.CountOfMission <= row.CountOfCompletedMission) row.IsMissionCompleted = true;
-            if (index < _widgets.Count) _widgets[index].Refresh();
+            // The widget shares its row, so its advance is the row's.
+            if (index < _widgets.Count && _widgets[index].Row == row)
+            {
+                if (caseOpened) _widgets[index].CompleteCaseOpen(1);
+                else _widgets[index].CompleteWinItem(1);
+            }
+            else
+            {
+                row.CountOfCompletedMission++;
+                if (row.CountOfMission <= row.CountOfCompletedMission) row.IsMissionCompleted = true;
+            }
         }
         SaveCompletedMissions();
     }
@@ -236,6 +244,20 @@ public sealed class MissionObjHelper : Component
         if (Row.IsMissionPrizeClaimed) IfPrizeClimed();
         else if (Row.IsMissionCompleted) CompletedMission();
         else Show(InProgressButton);
+    }
+
+    /// <summary>An opening of the mission's case: the progress rises by <paramref name="num"/>; at the target the claim shows.</summary>
+    public void CompleteCaseOpen(int num) => Raise(num);
+
+    /// <summary>A drop of the mission's item: as <see cref="CompleteCaseOpen"/>.</summary>
+    public void CompleteWinItem(int num) => Raise(num);
+
+    private void Raise(int num)
+    {
+        if (Row.IsMissionCompleted) return;
+        Row.CountOfCompletedMission += num;
+        if (Row.CountOfCompletedMission >= Row.CountOfMission) Row.IsMissionCompleted = true;
+        Refresh();
     }
 
     public void ClaimPrizeMission()

@@ -212,4 +212,25 @@ public class MissionTests
             }
         Assert.All(rows.Where(r => r.Kind != MissionKind.Money), r => Assert.True(r.CountOfCompletedMission > 0, r.DescriptionMission));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWidgetsAdvance_RaisesItsProgress_ShowsTheClaimAtTheTarget_AndThenChangesNothing(bool caseOpened)
+    {
+        using var g = new GameHost();
+        OpenMissions(g);
+        var w = Progress.Row(g, AdventureMission);
+        void Advance() { if (caseOpened) w.CompleteCaseOpen(1); else w.CompleteWinItem(1); }
+
+        Advance();
+        Advance();
+        Assert.Equal("progress 2 <#557190>/ 3", Shown(g, AdventureMission));
+        Assert.Equal(2, w.MissionCompletedSlider.Value);
+        Advance();
+        Assert.Equal("claim 3 <#557190>/ 3", Shown(g, AdventureMission));
+        Assert.True(w.IsMissionCompleted);
+        Advance();
+        Assert.Equal("claim 3 <#557190>/ 3", Shown(g, AdventureMission));
+    }
 }
