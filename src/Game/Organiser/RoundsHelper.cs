@@ -42,7 +42,7 @@ public sealed class RoundsHelper : Component
     public AudioClip AcBtn = Sounds.Click, AcAddSlot = Sounds.Keep, AcPlayerSrchClose = Sounds.Select;
     public Color ButtonClickedColor = Theme.ButtonChosen;
     public Color ButtonNormalColor = Theme.ButtonNormal;
-    public string str_Result1 = "";
+    public string str_Result1 = "", str_Result2 = "", str_Result3 = "";
     private AudioSource? _as;
 
     public static void ResetStatics()
@@ -291,6 +291,15 @@ public sealed class RoundObjHelper : Component
         }
         SaveRound();
     }
+
+    /// <summary>Keeps an input's text for a second result column; no slot, mark or stored card changes.</summary>
+    public void ChangeResult2(InputField input) => Owner.str_Result2 = input.Text;
+
+    /// <summary>Keeps an input's text for a third result column; no slot, mark or stored card changes.</summary>
+    public void ChangeResult3(InputField input) => Owner.str_Result3 = input.Text;
+
+    /// <summary>A button the card offers for a defence; a round has none, so it does nothing.</summary>
+    public void AddDefense() { }
 
     /// <summary>The first two pieces around "-" as whole numbers: "3-1-9" reads as 3 against 1.</summary>
     public static bool TryReadScores(string text, out int a, out int b)

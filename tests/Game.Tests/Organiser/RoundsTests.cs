@@ -139,6 +139,37 @@ public sealed class RoundsTests
         Assert.Equal(RoundText(1, ("", "", result)), o.Store.GetString("Round1;0"));
     }
 
+    [Theory]
+    [InlineData("ChangeResult2")]
+    [InlineData("ChangeResult3")]
+    [InlineData("AddDefense")]
+    public void TheCardsSpareResultInputsAndDefenceButton_ChangeNoSlotMarkOrStoredCard(string operation)
+    {
+        using var o = new OrganiserHost(Tournament());
+        o.Section("RoundsTile");
+        o.Click(o.AddMatch(0));
+        o.Type(o.Result(0, 0), "3-1");
+        var stored = o.Store.GetString("Round1;0");
+        var card = o.CardHelper(0);
+        var input = o.Result(0, 0);
+        input.SetTextWithoutNotify("0-5");
+
+        switch (operation)
+        {
+            case "ChangeResult2": card.ChangeResult2(input); break;
+            case "ChangeResult3": card.ChangeResult3(input); break;
+            default: card.AddDefense(); break;
+        }
+        o.Step();
+
+        Assert.Equal(operation == "ChangeResult2" ? "0-5" : "", o.Rounds.str_Result2);
+        Assert.Equal(operation == "ChangeResult3" ? "0-5" : "", o.Rounds.str_Result3);
+        Assert.Equal("3-1", o.Rounds.str_Result1);
+        Assert.Equal("3-1", card.RoundSlots[0].Result);
+        Assert.Equal((true, false), Marks(o, 0, 0));
+        Assert.Equal(stored, o.Store.GetString("Round1;0"));
+    }
+
     [Fact]
     public void PlayersArePickedForBothSidesAndTheEmptyEntryClearsOne()
     {
