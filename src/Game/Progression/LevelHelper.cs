@@ -138,9 +138,16 @@ public sealed class LevelHelper : Component
         Scene.Store.SetInt("AllPoints", AllPoints);
         if (Points < 1000) return;
         LevelUPText?.SetActive(true);
+        // The note says its news and goes; a label shown for good would read as stuck.
+        CancelInvoke(nameof(HideLevelUpText));
+        Invoke(nameof(HideLevelUpText), LevelUpTextSeconds);
         if (Level < MaxLevel) Level++;
         Points = 0;
     }
+
+    public const float LevelUpTextSeconds = 3f;
+
+    public void HideLevelUpText() => LevelUPText?.SetActive(false);
 
     /// <summary>The level-up panel is on screen and not already on its way out.</summary>
     public bool IsLevelUpPanelShown =>

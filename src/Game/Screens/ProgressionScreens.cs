@@ -41,6 +41,10 @@ public static class ProgressionScreens
         var tier = Ui.Caption(home, "SemiProText", 40, y, 620, 50, LevelHelper.TierTexts[0].En, Theme.FontSmall, Theme.Accent, TextAlign.Left, bold: true);
         tier.Element.AddComponent(new TextSwap { Pairs = LevelHelper.TierTexts });
         lv.SemiProText = tier;
+        var levelUp = Ui.Caption(home, "LevelUPText", 660, y, Canvas.Width - 700, 50, "Level up!", "Новый уровень!", Theme.FontSmall, Theme.Positive,
+            TextAlign.Right, bold: true);
+        levelUp.Element.SetActive(false);
+        lv.LevelUPText = levelUp.Element;
 
         var card = Ui.Box(home, "LevelCard", 40, y + 58, Canvas.Width - 80, 92);
         var bg = card.Img(Theme.PanelRaised, radius: 46);

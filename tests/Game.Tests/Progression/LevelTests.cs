@@ -197,4 +197,32 @@ public class LevelTests
         Assert.Equal(1, LevelHelper.Level);
         Assert.Equal(5000, MoneyNums.money);
     }
+
+    [Theory]
+    // points before, points given -> level, points after, the note shown
+    [InlineData(0, 999, 3, 999, false)]
+    [InlineData(0, 1000, 4, 0, true)]
+    [InlineData(400, 5000, 4, 0, true)]
+    public void APromotionsPoints_RaiseTheLevelAtAThousand_ShowTheNote_AndPayNothing(int before, int points, int level, int after, bool shown)
+    {
+        var store = At(3, before);
+        store.SetInt("Lang", 1);
+        using var g = new GameHost(store);
+        var money = MoneyNums.money;
+        var note = g.E("LevelUPText");
+        Assert.False(note.ActiveInHierarchy);
+
+        g.Refs.Levels.AddPointsPromo(points);
+        g.Step();
+
+        Assert.Equal(level, LevelHelper.Level);
+        Assert.Equal(after, LevelHelper.Points);
+        Assert.Equal(shown, note.ActiveInHierarchy);
+        if (shown) Assert.Equal("Новый уровень!", Shown(g, "LevelUPText"));
+        Assert.Equal(points, store.GetInt("AllPoints"));
+        Assert.Equal(money, MoneyNums.money);
+        Assert.False(g.E("LevelUpPanel").ActiveSelf);
+        g.Seconds(LevelHelper.LevelUpTextSeconds + 0.1f);
+        Assert.False(note.ActiveInHierarchy);
+    }
 }
