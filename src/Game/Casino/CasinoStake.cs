@@ -17,7 +17,9 @@ public static class CasinoStake
     public const string JackpotKey = "JackpotStake";
     public const string X2Key = "X2Stake";
     public const string X2CaseKey = "X2CaseStake";
-    public static readonly string[] Keys = [JackpotKey, X2Key, X2CaseKey];
+    /// <summary>The items chosen on the all-or-nothing case's staking panel.</summary>
+    public const string X2CaseChosenKey = "X2CaseChosenStake";
+    public static readonly string[] Keys = [JackpotKey, X2Key, X2CaseKey, X2CaseChosenKey];
 
     /// <summary>Records the units a game holds for the player (the inventory list format), or clears the key when there are none.</summary>
     public static void Write(string key, IReadOnlyList<string> entries)
@@ -52,7 +54,7 @@ public static class CasinoStake
 
     /// <summary>The most a round of each game can pay: a jackpot's whole pot, twice an x2 stake, two of each staked unit.</summary>
     private static int MaxPaid(string key, int staked) =>
-        key == JackpotKey ? StakeGame.MaxItems + 4 * JackpotHelper.BotItems : key == X2Key ? 2 * StakeGame.MaxItems : 2 * staked;
+        key == JackpotKey ? StakeGame.MaxItems + 4 * JackpotHelper.BotItems : key is X2Key or X2CaseChosenKey ? 2 * StakeGame.MaxItems : 2 * staked;
 
     /// <summary>What the start did with the unfinished rounds.</summary>
     public readonly record struct Settled(int Returned, int Paid, int Lost);

@@ -1,9 +1,7 @@
 using System.Globalization;
 using CaseDrop.Engine;
-using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.CaseOpening;
-using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Shell;
 using CaseDrop.Game.State;
 
@@ -11,10 +9,11 @@ namespace CaseDrop.Game.Casino;
 
 /// <summary>
 /// The all-or-nothing case: the whole inventory on one spin of alternating "X2" and "Stone" cells.
-/// "X2" brings every distinct item back as two units; "Stone" leaves the inventory empty. Locked
-/// until its promo code is redeemed.
+/// "X2" brings every distinct item back as two units; "Stone" leaves the inventory empty. Its
+/// staking panel plays the x2 game's round on the same strip instead, for up to ten chosen items:
+/// only those are at stake. Locked until its promo code is redeemed.
 /// </summary>
-public sealed class X2CaseHelper : Component
+public sealed class X2CaseHelper : StakeGame
 {
     public const string Title = "Все или ничего";
 
@@ -27,65 +26,71 @@ public sealed class X2CaseHelper : Component
     public Element DemonstrationObj = null!;
     public Button ButtonBuy = null!;
     public Element BackButton = null!;
-    public Element InventoryObj = null!;
     public Element Home = null!;
     public Label CasePriceText = null!;
     public Label StakeText = null!;
-    public Element WinPlayerPanel = null!;
     public Label WinItemText = null!;
     public Label WinDetailText = null!;
-    public Image WinsImage = null!;
     public Element X2CaseInventNotItemText = null!;
     public Element X2CaseNotPromoActivetText = null!;
     /// <summary>The lock over the case's tile in the case list, shown while the case is locked.</summary>
     public Element? LockBadge;
-    public string X2Img = Sprites.X2, X2EmptyImg = Sprites.Stone;
-    /// <summary>The clips, by the indices below: a cell passing, the strip stopping, a press, the stake placed.</summary>
-    public AudioClip[] ac = [Sounds.Tick, Sounds.Drop, Sounds.Click, Sounds.Keep];
-    private const int TickClip = 0, StopClip = 1, ClickClip = 2, StakeClip = 3;
-    public readonly StakeStrip Strip = new();
+    public string X2Img = Sprites.X2, X2EmptyImg = Sprites.Stone, StoneImg = Sprites.Stone;
 
-    /// <summary>The staked entries: each distinct item once, in list order.</summary>
-    public readonly List<string> AllAddedItems = [];
+    /// <summary>The two ways to stake: the whole inventory, or items chosen on the staking panel.</summary>
+    public Element EverythingSection = null!;
+    public Button EverythingTab = null!, ChooseTab = null!;
+    public Button StartButton = null!, CancelButton = null!, AddButton = null!;
+    public Label ItemsAddedText = null!, StakeValueText = null!, StatusText = null!;
+    public Element AllItemsIDSObj = null!;
 
-    private AudioSource? _as;
-    private InventoryHelper? _inventory;
     private bool _lockShown = true;
+    private int _itemsSelected;
 
-    private AudioSource Audio => _as ??= Element.GetComponent<AudioSource>() ?? Element.AddComponent(new AudioSource());
-    private InventoryHelper Inventory => _inventory ??= InventoryObj.GetRequired<InventoryHelper>();
+    protected override string StakeKey => CasinoStake.X2CaseChosenKey;
+
+    /// <summary>The staking panel's own count: its stake is apart from the x2 game's.</summary>
+    public override int ItemsSelected
+    {
+        get => _itemsSelected;
+        set => _itemsSelected = value;
+    }
 
     public static void ResetStatics() => openCase = false;
 
     /// <summary>Whether the case's promo code was redeemed.</summary>
     public static bool IsUnlocked => Progression.PromoCodeHelper.isPromoX2CaseActivate == "true";
 
-    public override void Start()
+    /// <summary>A chosen stake is placed and waits for its start.</summary>
+    public bool HoldsChosenStake => AllPlayerAddedItems.Count > 0;
+
+    public override void Awake()
     {
-        Strip.Remember();
-        Scene.Localization.SelectedLocaleChanged += OnLocale;
+        base.Awake();
+        Scene.Localization.SelectedLocaleChanged += OnCaseLocale;
     }
 
     public override void OnDestroy()
     {
-        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnLocale;
+        base.OnDestroy();
+        if (Element.Scene is { } s) s.Localization.SelectedLocaleChanged -= OnCaseLocale;
     }
 
-    private void OnLocale(Engine.Services.Locale _)
+    private void OnCaseLocale(Engine.Services.Locale _)
     {
-        if (X2CasePanel.ActiveSelf && !openCase) WriteStakeText();
+        if (X2CasePanel.ActiveSelf && !openCase && EverythingSection.ActiveSelf) WriteStakeText();
     }
 
     public void OpenDemonstrationOfCase()
     {
-        Audio.PlayOneShot(ac[ClickClip]);
+        Play(ClickClip);
         if (DemonstrationHelper.isRoulleteSimulate || openCase) return;
         if (!IsUnlocked)
         {
             Notice(X2CaseNotPromoActivetText);
             return;
         }
-        if (Inventory.Units.Count == 0)
+        if (Inventory.Units.Count == 0 && !HoldsChosenStake)
         {
             Notice(X2CaseInventNotItemText);
             return;
@@ -95,8 +100,14 @@ public sealed class X2CaseHelper : Component
         X2CasePanel.SetActive(true);
         X2CasePanel.GetComponent<Animator>()?.Play("X2CaseOpen");
         Home.SetActive(false);
-        Scene.DestroyChildren(DemonstrationItems);
-        AddAllItemsAtInventory();
+        // A chosen stake left waiting is where the player comes back to.
+        if (HoldsChosenStake) ShowSection(everything: false);
+        else
+        {
+            ShowSection(everything: true);
+            Scene.DestroyChildren(DemonstrationItems);
+            AddAllItemsAtInventory();
+        }
     }
 
     private void Notice(Element template)
@@ -105,6 +116,34 @@ public sealed class X2CaseHelper : Component
         n.SetActive(true);
         n.GetComponent<Animator>()?.Play("NoticeIn");
         Scene.Destroy(n, 2f);
+    }
+
+    /// <summary>The whole inventory as the stake (the first tab).</summary>
+    public void ShowEverything()
+    {
+        if (openCase || RoundRunning || HoldsChosenStake || EverythingSection.ActiveSelf) return;
+        Play(ClickClip);
+        ShowSection(everything: true);
+        AddAllItemsAtInventory();
+    }
+
+    /// <summary>The staking panel: up to ten chosen items (the second tab).</summary>
+    public void ShowChoice()
+    {
+        if (openCase || !EverythingSection.ActiveSelf) return;
+        Play(ClickClip);
+        // The whole inventory's entries were the other tab's stake; this one starts empty.
+        AllAddedItems.Clear();
+        ShowSection(everything: false);
+    }
+
+    private void ShowSection(bool everything)
+    {
+        EverythingSection.SetActive(everything);
+        Menu.SetActive(!everything);
+        // The staking panel's strip is the x2 game's: the player sees its odds before staking.
+        if (!everything && !openCase) PaintCells(X2Helper.Mark, StoneImg);
+        Refresh();
     }
 
     /// <summary>One tile and one stake entry per distinct item, whatever its stack count.</summary>
@@ -130,7 +169,7 @@ public sealed class X2CaseHelper : Component
     private void WriteStakeText()
     {
         double value = 0;
-        foreach (var e in AllAddedItems) value += StakeGame.PriceOf(e);
+        foreach (var e in AllAddedItems) value += PriceOf(e);
         StakeText.Text = Lang.Pick("At stake: every item you own (", "На кону: все ваши предметы (")
             + Inventory.Units.Count.ToString(CultureInfo.InvariantCulture) + ")\n"
             + Lang.Pick("X2 brings back two of each: ", "X2 вернёт по два каждого: ") + MoneyFormat.Money(value * 2) + " ₽";
@@ -140,22 +179,27 @@ public sealed class X2CaseHelper : Component
     public void SimulateX2Case()
     {
         Strip.ResetPosition();
-        var cells = Strip.ScrollPanel;
-        for (int i = 0; i < cells.ChildCount; i++)
-        {
-            var cell = cells.GetChild(i);
-            bool x2 = i % 2 == 0;
-            cell.GetRequired<X2RoulleteInfo>().ItemName = x2 ? X2RoulleteInfo.X2 : X2RoulleteInfo.Stone;
-            X2Helper.PaintX2Cell(cell, x2, X2Img, X2EmptyImg);
-        }
+        PaintCells(i => i % 2 == 0 ? X2RoulleteInfo.X2 : X2RoulleteInfo.Stone, X2EmptyImg);
         ButtonBuy.RemoveAllListeners();
         ButtonBuy.Bind(this, nameof(OpenCaseAllOrNothing));
     }
 
+    private void PaintCells(Func<int, string> mark, string stoneImg)
+    {
+        var cells = Strip.ScrollPanel;
+        for (int i = 0; i < cells.ChildCount; i++)
+        {
+            var cell = cells.GetChild(i);
+            var m = mark(i);
+            cell.GetRequired<X2RoulleteInfo>().ItemName = m;
+            X2Helper.PaintX2Cell(cell, m == X2RoulleteInfo.X2, X2Img, stoneImg);
+        }
+    }
+
     public void OpenCaseAllOrNothing()
     {
-        if (openCase || DemonstrationHelper.isRoulleteSimulate || !X2CasePanel.ActiveInHierarchy) return;
-        if (Inventory.Units.Count == 0) return;
+        if (openCase || DemonstrationHelper.isRoulleteSimulate || !X2CasePanel.ActiveInHierarchy || !EverythingSection.ActiveSelf) return;
+        if (Inventory.Units.Count == 0 || HoldsChosenStake || JackpotHelper.roulleteStarted) return;
         DemonstrationHelper.isRoulleteSimulate = true;
         // One stake entry per stack, as the preview shows them; units with no stack (not in the catalog) go with the rest.
         AllAddedItems.Clear();
@@ -170,10 +214,67 @@ public sealed class X2CaseHelper : Component
         CasinoStake.WriteOutcome(CasinoStake.X2CaseKey, won, X2Helper.Doubled(AllAddedItems));
         Ledger.Note(Ledger.Kinds.Casino, "All or nothing");
         SaveGame.SaveMoney();
-        Audio.PlayOneShot(ac[StakeClip]);
+        Play(StakeClip);
         BackButton.SetActive(false);
         ButtonBuy.Interactable = false;
+        Refresh();
     }
+
+    // ---- the staking panel ----
+
+    /// <summary>The staking panel's start: the chosen stake on a strip of one "X2" to every two "Stone" cells.</summary>
+    public void StartX2()
+    {
+        if (!canStartJackpot || JackpotHelper.roulleteStarted || RoundRunning || openCase || DemonstrationHelper.isRoulleteSimulate) return;
+        JackpotHelper.roulleteStarted = true;
+        RoundRunning = true;
+        Play(StakeClip);
+        SimulatePlayers();
+        Ledger.Note(Ledger.Kinds.Casino, "All or nothing");
+        SaveGame.SaveMoney();
+    }
+
+    public void SimulatePlayers()
+    {
+        Strip.ResetPosition();
+        PaintCells(X2Helper.Mark, StoneImg);
+        Stats.SetActive(false);
+        RoulleteObj.SetActive(true);
+        openCase = true;
+        Strip.Start(Scene.Random.Range(1.2f, 1.7f));
+        bool won = Strip.Predict(Scene).GetRequired<X2RoulleteInfo>().ItemName == X2RoulleteInfo.X2;
+        CasinoStake.WriteOutcome(StakeKey, won, X2Helper.Doubled(AllAddedItems));
+        BackButton.SetActive(false);
+        Refresh();
+    }
+
+    protected override string RowText(string name, double price)
+    {
+        var catalog = AllItemsIDSObj.GetRequired<Catalog.AllItemsIDS>();
+        int slot = catalog.IndexOf(Catalog.AllItemsIDS.EntryText(name, price));
+        return slot >= 0 && Lang.IsRussian ? catalog.ItemNamesRU[slot] : name;
+    }
+
+    protected override void AddRow(string name, double price, string? sprite, int owner) =>
+        NewRow(name, price, sprite).GetChild(2).GetRequired<Label>().Text = MoneyFormat.Default(price);
+
+    protected override void Refresh()
+    {
+        ItemLengthText.Text = StakeOffer.SelectedText(ItemsSelected);
+        ItemsAddedText.Text = Lang.Pick("Items: ", "Предметов: ") + AllPlayerAddedItems.Count.ToString(CultureInfo.InvariantCulture) + "/10";
+        StakeValueText.Text = MoneyFormat.Money(StakeValue) + " ₽  →  " + MoneyFormat.Money(StakeValue * 2) + " ₽";
+        bool busy = RoundRunning || openCase;
+        StartButton.Interactable = canStartJackpot && !busy;
+        CancelButton.Interactable = HoldsChosenStake && !busy;
+        AddButton.Interactable = !busy && ItemsSelected < MaxItems;
+        EverythingTab.Interactable = !busy && !HoldsChosenStake;
+        ChooseTab.Interactable = !busy;
+        StatusText.Text = RoundRunning ? Lang.Pick("One in three cells doubles...", "Каждая третья клетка удваивает...")
+            : canStartJackpot ? Lang.Pick("Only these items are at stake: press start", "На кону только эти предметы: нажмите старт")
+            : Lang.Pick("Choose up to 10 items to stake", "Выберите до 10 предметов");
+    }
+
+    // ---- the strip and its result ----
 
     public override void Update(float dt)
     {
@@ -186,14 +287,16 @@ public sealed class X2CaseHelper : Component
         if (X2CasePanel.ActiveSelf && !Demonstration.ActiveSelf && !openCase) X2CasePanel.SetActive(false);
         if (!openCase) return;
         var stopped = Strip.Step(Scene, dt, Audio, ac[TickClip]);
-        if (stopped is not null) Stop(stopped);
+        if (stopped is null) return;
+        if (RoundRunning) StopChosen(stopped);
+        else Stop(stopped);
     }
 
     private void Stop(Element cell)
     {
         var mark = cell.GetRequired<X2RoulleteInfo>().ItemName;
         DemonstrationHelper.isRoulleteSimulate = false;
-        Audio.PlayOneShot(ac[StopClip]);
+        Play(StopClip);
         openCase = false;
         bool won = mark == X2RoulleteInfo.X2;
         if (won)
@@ -204,7 +307,7 @@ public sealed class X2CaseHelper : Component
             WinsImage.Color = Color.White;
             WinItemText.Text = X2RoulleteInfo.X2;
             WinDetailText.Text = Lang.Pick("Two of every item: ", "По два каждого предмета: ") + back.Count.ToString(CultureInfo.InvariantCulture)
-                + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(StakeGame.PriceOf)) + " ₽";
+                + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(PriceOf)) + " ₽";
         }
         else
         {
@@ -220,22 +323,48 @@ public sealed class X2CaseHelper : Component
         WinPlayerPanel.GetComponent<Animator>()?.Play("ResultOpen");
     }
 
+    // A round of the staking panel settles its own stake: the rest of the inventory was never on the strip.
+    private void StopChosen(Element cell)
+    {
+        var mark = cell.GetRequired<X2RoulleteInfo>().ItemName;
+        Play(StopClip);
+        openCase = false;
+        JackpotHelper.roulleteStarted = false;
+        if (mark == X2RoulleteInfo.X2)
+        {
+            var back = X2Helper.Doubled(AllAddedItems);
+            Inventory.AddMany(back);
+            ShowResult(X2Img, Color.White, X2RoulleteInfo.X2, Lang.Pick("Doubled: ", "Удвоено: ") + back.Count.ToString(CultureInfo.InvariantCulture)
+                + Lang.Pick(" items worth ", " предм. на ") + MoneyFormat.Money(back.Sum(PriceOf)) + " ₽");
+        }
+        else
+        {
+            ShowResult(StoneImg, Color.White, X2RoulleteInfo.Stone,
+                Lang.Pick("The chosen stake is lost; the rest of your inventory stays.", "Выбранная ставка проиграна; остальной инвентарь при вас."));
+        }
+        Refresh();
+    }
+
+    /// <summary>The result panel's close button.</summary>
     public void WinPanelClose()
     {
         if (!WinPlayerPanel.ActiveSelf) return;
-        Audio.PlayOneShot(ac[ClickClip]);
+        Play(ClickClip);
         WinPlayerPanel.SetActive(false);
         Strip.ResetPosition();
+        Stats.SetActive(true);
         BackButton.SetActive(true);
         ButtonBuy.Interactable = true;
-        if (Inventory.Units.Count > 0) AddAllItemsAtInventory();
-        else Close();
+        bool chosen = !EverythingSection.ActiveSelf;
+        if (chosen) RestartRoullete();
+        if (Inventory.Units.Count == 0) Close();
+        else if (!chosen) AddAllItemsAtInventory();
     }
 
     public void Close()
     {
         if (openCase) return;
-        Audio.PlayOneShot(ac[ClickClip]);
+        Play(ClickClip);
         ButtonBuy.RemoveAllListeners();
         X2CasePanel.SetActive(false);
         Demonstration.SetActive(false);

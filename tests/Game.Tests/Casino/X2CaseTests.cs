@@ -163,4 +163,122 @@ public sealed class X2CaseTests
             dir.Delete(recursive: true);
         }
     }
+
+    /// <summary>Opens the case, the staking panel's tab, and stakes one unit of each entry through the item menu.</summary>
+    private static void StakeChosen(GameHost g, params string[] entries)
+    {
+        g.Click("X2CaseChooseTab");
+        g.Step();
+        g.Stake("X2Case", entries);
+    }
+
+    [Fact]
+    public void TheStakingPanel_PutsOnlyTheChosenItemsOnTheStrip_AndEveryRoundLeavesTheRest()
+    {
+        bool won = false, lost = false;
+        for (int seed = 1; seed < 40 && !(won && lost); seed++)
+        {
+            using var g = new GameHost(Unlocked(Mask, Mask, Cap, Watch, Speaker), new ScriptedRandom(seed));
+            g.Click("X2Case");
+            StakeChosen(g, Mask, Cap);
+            Assert.Equal([Mask, Watch, Speaker], Play.Units());
+            Assert.Equal("Items: 2/10", g.Text(g.E("X2CaseStats", "ItemsAddedText")));
+            Assert.Equal(["Oxygen Mask ", "New Era Cap"], g.E("X2CaseSelectedItemsPanel").Children.Where(c => c.ActiveSelf && !c.IsDestroyed)
+                .Select(c => g.Text(c.GetChild(0))));
+
+            g.Click("X2CaseStartButton");
+            Assert.True(X2CaseHelper.openCase);
+            var marks = g.X2Case().Strip.ScrollPanel.Children.Select(c => c.GetRequired<X2RoulleteInfo>().ItemName);
+            Assert.Equal(Enumerable.Range(0, 50).Select(X2Helper.Mark), marks);
+            // Nothing else may start, stake or leave while it runs.
+            g.Click("CasesBtn");
+            Assert.True(g.E("X2CasePanel").ActiveInHierarchy);
+            Assert.NotNull(g.Host.WhyNotPressable(g.E("X2CaseEverythingTab")));
+            g.Host.StepUntil(() => g.E("X2CaseWinPlayerPanel").ActiveSelf, 60);
+
+            var rest = new[] { Mask, Watch, Speaker };
+            if (StopMark(g) == "X2")
+            {
+                won = true;
+                AssertSameUnits([.. rest, Mask, Mask, Cap, Cap], Play.Units());
+            }
+            else
+            {
+                lost = true;
+                AssertSameUnits(rest, Play.Units());
+                Assert.Equal("Stone", g.Text(g.E("X2CaseWinPlayerPanel").Find("WinsNameText")!));
+            }
+            g.AssertConsistent();
+            Assert.False(g.Host.Store.HasKey(CasinoStake.X2CaseChosenKey));
+            Assert.False(JackpotHelper.roulleteStarted);
+
+            // Back on the staking panel with an empty stake, ready for another round.
+            g.CloseResult("X2Case");
+            Assert.True(g.E("X2CasePanel").ActiveInHierarchy);
+            Assert.True(g.E("X2CaseChoice").ActiveSelf);
+            Assert.DoesNotContain(g.E("X2CaseSelectedItemsPanel").Children, c => !c.IsDestroyed);
+            Assert.Equal("Items: 0/10", g.Text(g.E("X2CaseStats", "ItemsAddedText")));
+        }
+        Assert.True(won && lost);
+    }
+
+    [Fact]
+    public void AChosenStake_TakenBack_ComesHome_AndWhileItWaits_EverythingIsNotOffered()
+    {
+        using var g = new GameHost(Unlocked(Mask, Cap, Watch));
+        g.Click("X2Case");
+        StakeChosen(g, Cap);
+        Assert.NotNull(g.Host.WhyNotPressable(g.E("X2CaseEverythingTab")));
+
+        // Leaving and coming back finds the stake where it waits.
+        g.Click("X2CaseBack");
+        g.Click("X2Case");
+        Assert.True(g.E("X2CaseChoice").ActiveSelf);
+        Assert.Equal([Mask, Watch], Play.Units());
+
+        g.Click("X2CaseTakeBackButton");
+        g.Step();
+        AssertSameUnits([Mask, Cap, Watch], Play.Units());
+        Assert.False(g.Host.Store.HasKey(CasinoStake.X2CaseChosenKey));
+        g.Click("X2CaseEverythingTab");
+        g.Step();
+        Assert.Equal(3, g.E("X2CaseItems").Children.Count(c => c.ActiveSelf && !c.IsDestroyed));
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? "X2" : "Stone"),
+            g.X2Case().Strip.ScrollPanel.Children.Select(c => c.GetRequired<X2RoulleteInfo>().ItemName));
+        g.AssertConsistent();
+    }
+
+    [Fact]
+    public void AChosenStake_KilledBeforeItsSpin_ComesBack_AndMidSpin_SettlesOnlyItself()
+    {
+        foreach (bool spin in new[] { false, true })
+        {
+            var dir = Directory.CreateTempSubdirectory("casedrop-x2case-chosen-");
+            try
+            {
+                using (var store = SqliteKeyValueStore.Open(dir.FullName))
+                {
+                    store.SetString("AllSavedThings", Mask + "," + Cap + "," + Watch + ",");
+                    store.SetString(PromoCodes.X2Case.StoreKey, "true");
+                    store.SetInt("Lang", 0);
+                    store.Commit();
+                    using var g = new GameHost(store);
+                    g.Click("X2Case");
+                    StakeChosen(g, Cap);
+                    if (spin) g.Click("X2CaseStartButton");
+                    g.Seconds(1);
+                }
+                var reopened = SqliteKeyValueStore.Open(dir.FullName);
+                bool won = spin && reopened.GetString(CasinoStake.OutcomeKey(CasinoStake.X2CaseChosenKey)).StartsWith("won:", StringComparison.Ordinal);
+                using var again = new GameHost(reopened);
+                again.Step();
+                AssertSameUnits(!spin ? [Mask, Cap, Watch] : won ? [Mask, Cap, Cap, Watch] : [Mask, Watch], Play.Units());
+                again.AssertConsistent();
+            }
+            finally
+            {
+                dir.Delete(recursive: true);
+            }
+        }
+    }
 }

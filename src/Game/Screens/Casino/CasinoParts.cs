@@ -160,7 +160,7 @@ internal static class CasinoParts
 
         var chosenHolder = Ui.Box(menu, "ChosenHolder", M, 116, W - 2 * M, 116);
         chosenHolder.Img(Theme.Panel, radius: 28);
-        var chosen = Ui.Fill(chosenHolder, "JackpotDemonstrationObjPanel", 12, 12, 12, 12);
+        var chosen = Ui.Fill(chosenHolder, pre + "DemonstrationObjPanel", 12, 12, 12, 12);
         chosen.Tag = "JackpotDemonstrationPanel";
         chosen.AddComponent(new GridLayout { CellSize = new(92, 92), Columns = 10, Spacing = 6, CenterColumns = false });
         game.DemonstrationObjPanel = chosen;

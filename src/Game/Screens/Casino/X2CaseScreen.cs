@@ -13,7 +13,7 @@ internal static class X2CaseScreen
     {
         var helper = new X2CaseHelper
         {
-            Background = r.Root, Demonstration = r.PreviewPanel, InventoryObj = r.InventoryPanel, Home = r.Home,
+            Background = r.Root, Demonstration = r.PreviewPanel, InventoryObj = r.InventoryPanel, Home = r.Home, AllItemsIDSObj = r.Systems,
         };
 
         // Its tile in the case list, right after the newest case.
@@ -52,18 +52,33 @@ internal static class X2CaseScreen
         Ui.Caption(p, "X2CaseName", 170, 18, 740, 66, "All or nothing", "Всё или ничего", Theme.FontHeading, Theme.Text, bold: true);
         helper.CasePriceText = Ui.Caption(p, "X2CasePrice", 170, 80, 740, 50, X2CaseHelper.Title, Theme.FontBody, Theme.Accent, bold: true);
 
-        var (_, strip) = BuildStrip(p, "X2CaseRoullete", PreviewScreen.StripTop - Layout.TopBarHeight, X2Cell);
+        var (roulette, strip) = BuildStrip(p, "X2CaseRoullete", PreviewScreen.StripTop - Layout.TopBarHeight, X2Cell);
         helper.Strip.ScrollPanel = strip.ScrollPanel;
         helper.Strip.LineTr = strip.LineTr;
+        helper.RoulleteObj = roulette;
 
-        helper.StakeText = Ui.Caption(p, "X2CaseStakeText", M, 490, W - 2 * M, 120, "", Theme.FontSmall, Theme.Text, bold: true);
-        var open = Ui.Box(p, "X2CaseOpenButton", M, 630, W - 2 * M, 140);
+        // Two ways to stake under the strip: everything, or a few chosen items.
+        float tw2 = (W - 2 * M - 16) / 2;
+        helper.EverythingTab = ActionButton(p, "X2CaseEverythingTab", M, 486, tw2, 90, "Everything", "Всё сразу", Theme.PanelHigh, helper,
+            nameof(X2CaseHelper.ShowEverything), Theme.FontSmall);
+        helper.ChooseTab = ActionButton(p, "X2CaseChooseTab", M + tw2 + 16, 486, tw2, 90, "Choose items", "Выбрать предметы", Theme.PanelHigh, helper,
+            nameof(X2CaseHelper.ShowChoice), Theme.FontSmall);
+        var everything = Ui.Fill(p, "X2CaseEverything");
+        helper.EverythingSection = everything;
+        var choice = Ui.Fill(p, "X2CaseChoice");
+        choice.SetActive(false);
+        helper.Menu = choice;
+        helper.EverythingTab.Element.AddComponent(new TabLook { Button = helper.EverythingTab, Section = everything });
+        helper.ChooseTab.Element.AddComponent(new TabLook { Button = helper.ChooseTab, Section = choice });
+
+        helper.StakeText = Ui.Caption(everything, "X2CaseStakeText", M, 590, W - 2 * M, 110, "", Theme.FontSmall, Theme.Text, bold: true);
+        var open = Ui.Box(everything, "X2CaseOpenButton", M, 710, W - 2 * M, 130);
         helper.ButtonBuy = open.Button(Theme.Accent, radius: 36);
-        Ui.Caption(open, "Label", 0, 0, W - 2 * M, 140, "Stake everything", "Поставить всё", Theme.FontTitle, Theme.Text, bold: true);
+        Ui.Caption(open, "Label", 0, 0, W - 2 * M, 130, "Stake everything", "Поставить всё", Theme.FontTitle, Theme.Text, bold: true);
         open.AddComponent(new InteractableLook { Button = helper.ButtonBuy });
-        Ui.Caption(p, "X2CaseItemsTitle", M, 796, 800, 56, "Your stake: one of each item, back as two on X2", "Ставка: по одному каждого, на X2 вернётся по два",
+        Ui.Caption(everything, "X2CaseItemsTitle", M, 860, 800, 56, "Your stake: one of each item, back as two on X2", "Ставка: по одному каждого, на X2 вернётся по два",
             Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
-        helper.DemonstrationItems = Ui.ScrollGrid(p, "X2CaseItemsScroll", "X2CaseItems", 862, new GridLayout
+        helper.DemonstrationItems = Ui.ScrollGrid(everything, "X2CaseItemsScroll", "X2CaseItems", 922, new GridLayout
         {
             CellSize = new(234, 270), Columns = 4, Spacing = 14, SpacingY = 16, PaddingTop = 6, PaddingBottom = 30,
         });
@@ -77,11 +92,30 @@ internal static class X2CaseScreen
         t.SetActive(false);
         helper.DemonstrationObj = t;
 
+        // The staking panel: the x2 game's round on this strip, for the chosen items only.
+        helper.StatusText = Ui.Caption(choice, "X2CaseStatus", M, 590, W - 2 * M, 50, "", Theme.FontSmall, Theme.TextDim);
+        var stats = Card(choice, "X2CaseStats", M, 650, W - 2 * M, 110);
+        helper.ItemsAddedText = Ui.Caption(stats, "ItemsAddedText", 30, 0, 360, 110, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
+        helper.StakeValueText = Ui.Caption(stats, "StakeValue", 380, 0, W - 2 * M - 410, 110, "", Theme.FontBody, Theme.Money, TextAlign.Right, bold: true);
+        helper.Stats = stats;
+        helper.AddButton = ActionButton(choice, "X2CaseAddItemsButton", M, 780, tw2, 110, "Add items", "Добавить", Theme.PanelHigh, helper,
+            nameof(StakeGame.AddItemMenuOpen));
+        helper.CancelButton = ActionButton(choice, "X2CaseTakeBackButton", M + tw2 + 16, 780, tw2, 110, "Take back", "Забрать", Theme.ButtonNormal, helper,
+            nameof(StakeGame.CancelAddedItems));
+        helper.StartButton = ActionButton(choice, "X2CaseStartButton", M, 905, W - 2 * M, 120, "Start", "Старт", Theme.Accent, helper,
+            nameof(X2CaseHelper.StartX2), Theme.FontTitle);
+        foreach (var b in new[] { helper.AddButton, helper.CancelButton, helper.StartButton, helper.EverythingTab, helper.ChooseTab })
+            b.Element.AddComponent(new InteractableLook { Button = b });
+        StakeList(choice, "X2Case", "Your stake", "Ваша ставка", 1045, out var rows);
+        helper.SelectedItemsPanel = rows;
+        StakeTemplates(r, helper, new X2ItemInfo(), "X2Case", ownerColumn: false);
+        AddItemMenu(helper, p, "X2Case");
+
         var (panel, img, title, detail) = Result(p, "X2Case", helper, nameof(X2CaseHelper.WinPanelClose));
         helper.WinPlayerPanel = panel;
         helper.WinsImage = img;
-        helper.WinItemText = title;
-        helper.WinDetailText = detail;
+        helper.WinItemText = helper.WinsNameText = title;
+        helper.WinDetailText = helper.WinsDetailText = detail;
 
         helper.X2CaseNotPromoActivetText = Notice(r, "X2CaseNotPromoActivetText", "Redeem its promo code to open this case", "Активируйте промокод, чтобы открыть этот кейс");
         helper.X2CaseInventNotItemText = Notice(r, "X2CaseInventNotItemText", "Your inventory is empty", "Ваш инвентарь пуст");
@@ -98,5 +132,23 @@ internal static class X2CaseScreen
         n.Anim().AddState(new AnimState("NoticeIn", 0.3f, new Track(TweenProperty.Y, -60, 0), new Track(TweenProperty.Alpha, 0, 1)));
         n.SetActive(false);
         return n;
+    }
+}
+
+/// <summary>A tab lit while its section is the one shown.</summary>
+public sealed class TabLook : Component
+{
+    public Button Button = null!;
+    public Element Section = null!;
+    private bool? _shown;
+
+    public override void Update(float dt)
+    {
+        bool on = Section.ActiveSelf;
+        if (_shown == on) return;
+        _shown = on;
+        var image = Button.Element.GetRequired<Image>();
+        image.Color = on ? Theme.Accent.Scale(0.8f) : Theme.PanelHigh;
+        image.GradientBottom = image.Color.Scale(0.78f);
     }
 }
