@@ -434,7 +434,7 @@ sealed class Figures
         get
         {
             var sb = new StringBuilder($"{"units",8} {"start",7} {"warm-up",7}");
-            foreach (var a in Actions) sb.Append($" | {a,8} cold  warm paused");
+            foreach (var a in Actions) sb.Append(CultureInfo.InvariantCulture, $" | {a,8} cold  warm paused");
             return sb.ToString();
         }
     }
@@ -444,7 +444,7 @@ sealed class Figures
         get
         {
             var sb = new StringBuilder($"{"units",8}");
-            foreach (var a in Actions) sb.Append($" | {a,8} disk write journal c/w");
+            foreach (var a in Actions) sb.Append(CultureInfo.InvariantCulture, $" | {a,8} disk write journal c/w");
             return sb.ToString();
         }
     }
@@ -478,14 +478,14 @@ sealed class Figures
     public string Row(int units)
     {
         var sb = new StringBuilder($"{units,8:N0} {Load,7:F1} {Warmup,7:F1}");
-        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Cold[i],5:F2} {Warm[i],5:F2} {Paused[i],6:F2}");
+        for (int i = 0; i < Actions.Length; i++) sb.Append(CultureInfo.InvariantCulture, $" | {"",8} {Cold[i],5:F2} {Warm[i],5:F2} {Paused[i],6:F2}");
         return sb.ToString();
     }
 
     public string WriterRow(int units)
     {
         var sb = new StringBuilder($"{units,8:N0}");
-        for (int i = 0; i < Actions.Length; i++) sb.Append($" | {"",8} {Disk[i],4:F1} {Write[i],5:F1} {JournalCold[i],5:F2} {JournalWarm[i],5:F2}");
+        for (int i = 0; i < Actions.Length; i++) sb.Append(CultureInfo.InvariantCulture, $" | {"",8} {Disk[i],4:F1} {Write[i],5:F1} {JournalCold[i],5:F2} {JournalWarm[i],5:F2}");
         return sb.ToString();
     }
 }

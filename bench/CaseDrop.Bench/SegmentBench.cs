@@ -94,7 +94,7 @@ internal static class SegmentBench
 
     private static long Faults()
     {
-        getrusage(1, out var u); // the calling thread
+        _ = getrusage(1, out var u); // the calling thread
         return u.MinFlt + u.MajFlt;
     }
 
@@ -244,7 +244,7 @@ internal static class SegmentBench
             keep.Mark("add: catalog looked up");
             inv.CheckItemInInventory(entry);
             keep.Mark("add: stack counted");
-            InventoryEntry.TryParse(entry, out _, out double price);
+            _ = InventoryEntry.TryParse(entry, out _, out double price);
             InventoryHelper.InventoryItemsCount++;
             InventoryHelper.s_InventoryAllPrice += price;
             keep.Mark("add: entry read");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using CaseDrop.Desktop.Art;
@@ -20,6 +21,7 @@ namespace CaseDrop.Desktop;
 /// the drawing (of the frames that were drawn), and the whole frame from one loop start to the next, so a frame made slow by an action
 /// shows as well as one made slow by drawing. Also the bytes the main thread allocated after warm-up.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Frame timing for the diagnostics lines.")]
 internal sealed class FrameStats
 {
     public const string Variable = "CASEDROP_FRAME_STATS";
@@ -105,6 +107,7 @@ internal sealed record HostOptions(string DataDir, int? Frames, string? Screensh
 /// opens the window, paints the pictures, builds the scene and runs the frame loop until the window
 /// closes, the game quits, or the process is told to stop; every way out commits the save.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Frame pacing and the start-up and first-frame figures read the clock; the game itself reads the platform clock.")]
 internal static class DesktopHost
 {
     public const string StartupProbeVariable = "CASEDROP_STARTUP_PROBE";
@@ -141,7 +144,7 @@ internal static class DesktopHost
         var platform = new DesktopPlatform(dataDir, options.Offline, options.Developer);
         var sceneTask = Task.Run(() => BuildScene(dataDir, platform, options.Organiser, storeLock));
         // Today's backup is copied by SQLite from the last commit, off the game thread, once the save is open.
-        var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, DateTime.Now), TaskScheduler.Default);
+        var backupTask = sceneTask.ContinueWith(_ => SaveCopies.DailyBackup(dataDir, SystemClock.Now), TaskScheduler.Default);
         // The pictures an earlier start kept are read, and their first pieces unpacked, while the window opens.
         bool fullSize = SpriteAtlas.FullSizeFor(WindowPrefs.LoadPlace(dataDir));
         var cacheTask = Gallery.Requested() ? Task.FromResult<SpriteAtlas.CachedPixels?>(null)

@@ -8,7 +8,7 @@ namespace CaseDrop.Desktop;
 internal sealed class DesktopPlatform(string dataFolder, bool offline, bool developer = false) : IPlatform
 {
     public bool DeveloperMode => developer;
-    public DateTime Now => DateTime.Now;
+    public DateTime Now => SystemClock.Now;
     public int DisplayWidth { get; set; }
     public int DisplayHeight { get; set; }
     public bool NetworkReachable => !offline;

@@ -44,7 +44,7 @@ internal static partial class DisplayCheck
     public static void Release()
     {
         if (s_held == 0) return;
-        XCloseDisplay(s_held);
+        _ = XCloseDisplay(s_held);
         s_held = 0;
     }
 

@@ -15,7 +15,7 @@ internal static partial class MallocArenas
     public static void Cap()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { mallopt(ArenaMaxOption, MaxArenas); }
+        try { _ = mallopt(ArenaMaxOption, MaxArenas); }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
 

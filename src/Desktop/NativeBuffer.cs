@@ -25,7 +25,7 @@ internal sealed unsafe partial class NativeBuffer : IDisposable
         {
             // Fresh anonymous pages read as zeros.
             nint p = mmap(0, (nuint)length, ProtRead | ProtWrite, MapPrivate | MapAnonymous, -1, 0);
-            if (p == -1) throw new OutOfMemoryException($"Could not map {length} bytes.");
+            if (p == -1) throw new InsufficientMemoryException($"Could not map {length} bytes.");
             _data = (byte*)p;
             _mapped = true;
             return;
@@ -69,7 +69,7 @@ internal sealed unsafe partial class NativeBuffer : IDisposable
     public static void TrimHeap()
     {
         if (!OperatingSystem.IsLinux() || s_noTrim) return;
-        try { malloc_trim(0); }
+        try { _ = malloc_trim(0); }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { s_noTrim = true; }
     }
 

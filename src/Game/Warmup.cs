@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using CaseDrop.Engine.Services;
@@ -51,6 +52,7 @@ public static class Warmup
     public readonly record struct Report(int Prepared, int Refused, double Milliseconds);
 
     /// <summary>The whole warm-up on the calling thread.</summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "How long the warm-up took is a note for the start-up figures; no rule of play reads it.")]
     public static Report Run()
     {
         var clock = Stopwatch.StartNew();
@@ -294,7 +296,7 @@ public static class Warmup
         // A sale's undo: the stacks it noted, in their places.
         var sale = new SaleUndo.Sale();
         for (int i = 0; i < 3; i++)
-            sale.Stacks.Add(new SaleUndo.Stack("a;1", 3 - i, 1, [i], 0, false, default, ""));
+            sale.Stacks.Add(new SaleUndo.StackNote("a;1", 3 - i, 1, [i], 0, false, default, ""));
         sale.Stacks.Sort(static (a, b) => a.Place.CompareTo(b.Place));
     }
 

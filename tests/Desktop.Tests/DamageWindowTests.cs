@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using CaseDrop.Engine.Storage;
 
@@ -72,7 +73,7 @@ public sealed partial class DamageWindowTests(DisplayFixture display)
         Assert.True(code == 0, $"{walk}: exit {code}\n{stderr}");
         var m = Summary().Match(stdout);
         Assert.True(m.Success, $"{walk}: no check figures printed:\n{stdout}");
-        int compared = int.Parse(m.Groups[1].Value), inPart = int.Parse(m.Groups[2].Value), differed = int.Parse(m.Groups[3].Value);
+        int compared = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), inPart = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), differed = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(differed == 0, $"{walk}: {differed} of {compared} frames differed from the frame drawn whole:\n{stdout}");
         Assert.True(inPart > compared / 2, $"{walk}: only {inPart} of {compared} frames were drawn in part");
     }

@@ -10,7 +10,7 @@ namespace CaseDrop.Desktop.Tests;
 /// drawn as a solid cross inside a ring read from the disc, must still cover each pixel exactly once.
 /// </summary>
 [Collection("DrawQueue")]
-public class DrawQueueTests : IDisposable
+public sealed class DrawQueueTests : IDisposable
 {
     private static readonly RColor Solid = new(40, 50, 70, 255), Glass = new(40, 50, 70, 180);
     private static readonly PixelRect Window = new(0, 0, 1000, 1000);

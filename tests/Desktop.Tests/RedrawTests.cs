@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace CaseDrop.Desktop.Tests;
@@ -29,7 +30,7 @@ public sealed partial class RedrawTests(DisplayFixture display)
         Assert.True(code == 0, $"exit {code}\n{stderr}");
         var m = DrawnFrames().Match(stdout);
         Assert.True(m.Success, "no frame figures printed:\n" + stdout);
-        int total = int.Parse(m.Groups[1].Value), drawn = int.Parse(m.Groups[2].Value);
+        int total = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), drawn = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         Assert.InRange(drawn, atLeast, atMost);
         Assert.True(drawn <= total, $"{drawn} drawn of {total}");
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace CaseDrop.Desktop.Art;
 
 /// <summary>
@@ -46,6 +47,7 @@ internal sealed unsafe class PaintedPixels
     /// Paints every picture of <paramref name="defs"/>; with <paramref name="cacheDir"/>, packs them
     /// for the next start and writes them there, off the calling thread. Safe off the main thread.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "How long the paint took, for the start-up figures.")]
     public static PaintedPixels Paint(IReadOnlyList<SpriteDef> defs, Func<GlyphPixels?>? font, bool fullSize, string? cacheDir)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CaseDrop.Desktop.Rendering;
 using Raylib_cs;
@@ -87,6 +88,7 @@ internal sealed class SpriteAtlas : IDisposable
     /// uploads <paramref name="painted"/> (painted ahead, off the main thread), or paints them now. A fresh
     /// paint is packed and kept for the next start off the main thread. Takes over both.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "How long the build took, for the start-up figures.")]
     public static SpriteAtlas Build(IReadOnlyList<SpriteDef> defs, Func<GlyphPixels?>? font, string? cacheDir = null, CachedPixels? cached = null,
         bool fullSize = false, PaintedPixels? painted = null)
     {

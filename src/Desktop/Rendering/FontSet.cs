@@ -81,7 +81,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         /// <summary>Keeps the pixels past the upload until <see cref="Release"/> (the pictures paint letters from them).</summary>
         internal void Hold()
         {
-            if (Interlocked.Increment(ref _holders) <= 1) throw new ObjectDisposedException(nameof(Prepared));
+            ObjectDisposedException.ThrowIf(Interlocked.Increment(ref _holders) <= 1, this);
         }
 
         internal void Release()

@@ -107,5 +107,5 @@ internal static unsafe class PartialPresent
     [DllImport(Gl)] private static extern IntPtr glXGetProcAddressARB(IntPtr name);
     [DllImport(X11)] private static extern int XDefaultScreen(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XSetErrorHandler(IntPtr handler);
-    [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int major, out int firstEvent, out int firstError);
+    [DllImport(X11, BestFitMapping = false, ThrowOnUnmappableChar = true)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int major, out int firstEvent, out int firstError);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using CaseDrop.Engine;
@@ -44,6 +45,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     /// Opens the audio device and loads every clip; null when there is no device (a machine without
     /// sound runs silently). Safe to run off the main thread: it touches no graphics.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "How long the sound took to start, for the start-up figures.")]
     public static AudioPlayer? TryStart(IReadOnlyList<AudioClip> clips)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();

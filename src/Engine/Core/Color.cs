@@ -12,7 +12,7 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; anything else is white.</summary>
     public static Color Hex(string hex)
     {
-        TryParseHex(hex.AsSpan(), out var c);
+        _ = TryParseHex(hex.AsSpan(), out var c);
         return c;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace CaseDrop.Engine;
@@ -267,6 +268,7 @@ public sealed class Element
     }
 
     /// <summary>Adds a new child element and returns it.</summary>
+    [SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "Adds a new child element; it replaces no older member.")]
     public Element AddNew(string name) => Add(new Element(name));
 
     internal void RemoveChildInternal(Element child)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.Services;
@@ -487,6 +488,7 @@ public sealed class Scene
     /// Makes a deep copy of a template with its components under a parent. References that point
     /// inside the template are remapped to the copies, so what was written into the template carries over.
     /// </summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The scene's own operation: components reach it through their scene.")]
     public Element Instantiate(Element template, Element parent)
     {
         var elements = new Dictionary<Element, Element>();

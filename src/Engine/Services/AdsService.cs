@@ -10,20 +10,20 @@ public enum ShowCompletionState { Skipped, Completed, Unknown }
 public interface IAdsInitializationListener
 {
     void OnInitializationComplete();
-    void OnInitializationFailed(AdsInitializationError error, string message);
+    void OnInitializationFailed(AdsInitializationError failure, string message);
 }
 
 public interface IAdsLoadListener
 {
     void OnAdLoaded(string adUnitId);
-    void OnAdFailedToLoad(string adUnitId, AdsLoadError error, string message);
+    void OnAdFailedToLoad(string adUnitId, AdsLoadError failure, string message);
 }
 
 public interface IAdsShowListener
 {
     void OnShowStart(string adUnitId);
     void OnShowClick(string adUnitId);
-    void OnShowFailure(string adUnitId, AdsShowError error, string message);
+    void OnShowFailure(string adUnitId, AdsShowError failure, string message);
     void OnShowComplete(string adUnitId, ShowCompletionState state);
 }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace CaseDrop.Engine.Services;
 
 /// <summary>Random numbers as the game draws them.</summary>
@@ -10,9 +12,22 @@ public interface IRandom
     float Range(float min, float max);
 }
 
-public sealed class SystemRandom(int? seed = null) : IRandom
+/// <summary>The engine's random service: the one place the system's generator is made.</summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The engine's random service wraps the system generator.")]
+public sealed class SystemRandom : IRandom
 {
-    private readonly Random _r = seed is { } s ? new Random(s) : new Random();
+    /// <summary>
+    /// A source of its own for draws that must never take a value meant for the game's stream (and
+    /// so never shift what a scripted test draws next), such as a name made up for a new player.
+    /// Safe from any thread.
+    /// </summary>
+    public static IRandom Unscripted { get; } = new SystemRandom(Random.Shared);
+
+    private readonly Random _r;
+
+    public SystemRandom(int? seed = null) : this(seed is { } s ? new Random(s) : new Random()) { }
+
+    private SystemRandom(Random r) => _r = r;
 
     public int Range(int min, int max) => max <= min ? min : _r.Next(min, max);
 

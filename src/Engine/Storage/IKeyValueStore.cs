@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace CaseDrop.Engine.Storage;
 
 /// <summary>
@@ -71,9 +72,11 @@ public enum SaveProblem : byte
 }
 
 /// <summary>What a stored value is; a key holds exactly one kind at a time.</summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Named after the store's GetInt, GetFloat and GetString.")]
 public enum StoredKind : byte { Int = 0, Float = 1, Text = 2 }
 
 /// <summary>One stored value. Reading an int key as a float (or the other way) gives the default.</summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Named after the store's GetInt, GetFloat and GetString.")]
 public readonly record struct StoredValue(StoredKind Kind, long Int, double Float, string? Text, DeferredText? Deferred = null)
 {
     /// <summary>The characters of a text value, made now if they were deferred.</summary>

@@ -1,3 +1,5 @@
+using CaseDrop.Engine.Services;
+
 namespace CaseDrop.Engine.Storage;
 
 /// <summary>
@@ -6,10 +8,10 @@ namespace CaseDrop.Engine.Storage;
 /// </summary>
 public class MemoryKeyValueStore : IKeyValueStore
 {
-    protected readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+    protected Dictionary<string, StoredValue> Values { get; } = new(StringComparer.Ordinal);
     // Keys written or deleted since the last commit; a null value means "deleted".
-    protected readonly Dictionary<string, StoredValue?> Pending = new(StringComparer.Ordinal);
-    protected bool PendingDeleteAll;
+    protected Dictionary<string, StoredValue?> Pending { get; } = new(StringComparer.Ordinal);
+    protected bool PendingDeleteAll { get; set; }
 
     public virtual bool IsDirty => PendingDeleteAll || Pending.Count > 0 || PendingNotes.Count > 0;
 
@@ -78,13 +80,13 @@ public class MemoryKeyValueStore : IKeyValueStore
     }
 
     // ---- the journal ----
-    protected IJournalSource? Journal;
-    protected readonly List<JournalNote> PendingNotes = [];
+    protected IJournalSource? Journal { get; private set; }
+    protected List<JournalNote> PendingNotes { get; } = [];
     private readonly List<JournalEntry> _rows = [];
     private long _lastRowId;
 
     /// <summary>The local time a journal row is stamped with.</summary>
-    protected static string JournalTime() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+    protected static string JournalTime() => SystemClock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 
     public void AttachJournal(IJournalSource source) => Journal = source;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CaseDrop.Engine.Services;
 using Microsoft.Data.Sqlite;
 
 namespace CaseDrop.Engine.Storage;
@@ -127,7 +128,7 @@ public static class SaveCopies
             if (File.Exists(save))
             {
                 var folder = Directory.CreateDirectory(Path.Combine(dataDir, FolderName)).FullName;
-                backup = Path.Combine(folder, "before-import-" + DateTime.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".db");
+                backup = Path.Combine(folder, "before-import-" + SystemClock.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".db");
                 CopyConsistent(save, backup);
                 Checkpoint(save);
             }

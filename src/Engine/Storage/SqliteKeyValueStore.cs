@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using CaseDrop.Engine.Services;
 using Microsoft.Data.Sqlite;
 
 namespace CaseDrop.Engine.Storage;
@@ -449,7 +449,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     private bool Write(Dictionary<string, StoredValue?> batch, bool deleteAll, List<JournalNote> notes)
     {
         JournalDraft? draft = null;
-        long started = Stopwatch.GetTimestamp(), described = 0;
+        long started = SystemClock.Timestamp, described = 0;
         try
         {
             using var transaction = _connection.BeginTransaction();
@@ -481,9 +481,9 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
                 }
             }
             // The row that describes these changes goes in with them, so the history and the save never disagree.
-            long describing = Stopwatch.GetTimestamp();
+            long describing = SystemClock.Timestamp;
             if (Journal is { } journal) draft = journal.Describe(batch, deleteAll, notes);
-            described = Stopwatch.GetTimestamp() - describing;
+            described = SystemClock.Timestamp - describing;
             if (draft is not null)
             {
                 _journalAt.Value = JournalTime();
@@ -505,10 +505,10 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             Interlocked.Increment(ref _journalCount);
         }
         else if (deleteAll) Interlocked.Exchange(ref _journalCount, 0);
-        var spent = Stopwatch.GetElapsedTime(started);
+        var spent = SystemClock.Elapsed(started);
         lock (_gate)
             _writerTimes = new WriterTimes(_writerTimes.Writes + 1, _writerTimes.Writing + spent,
-                _writerTimes.Describing + Stopwatch.GetElapsedTime(0, described));
+                _writerTimes.Describing + SystemClock.Elapsed(0, described));
 
         if (_failedCommits > 0)
             Log.Info($"The save '{FilePath}' was written again after {_failedCommits} failed attempt(s).");
@@ -594,7 +594,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     /// </summary>
     private static string MoveAside(string path)
     {
-        var stem = $"{path}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var stem = $"{path}.corrupt-{SystemClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         string[] companions = ["-wal", "-shm"];
         for (var n = 0; ; n++)
         {

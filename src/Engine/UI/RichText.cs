@@ -71,7 +71,7 @@ public sealed class RichText
 
     private static void ApplyTag(ReadOnlySpan<char> tag, ref Color? color, ref float size, ref bool bold)
     {
-        if (tag[0] == '#') { Color.TryParseHex(tag, out var c); color = c; }
+        if (tag[0] == '#') { _ = Color.TryParseHex(tag, out var c); color = c; }
         else if (tag.StartsWith("size="))
         {
             float.TryParse(tag[5..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var pct);

@@ -317,7 +317,7 @@ public sealed class InventoryHelper : Component
                 return;
             }
             bool stacked = CheckItemInInventory(entry);
-            InventoryEntry.TryParse(entry, out var name, out double price);
+            _ = InventoryEntry.TryParse(entry, out var name, out double price);
 
             InventoryItemsCount++;
             s_InventoryAllPrice += price;

@@ -77,14 +77,14 @@ public sealed class SaleUndo : Component
         public string SelectedBefore = "", SellAllLabel = "", SellForLabel = "";
         public Color SelectButtonColor;
         public InventoryList.Snapshot? ListBefore;
-        public readonly List<Stack> Stacks = [];
+        public readonly List<StackNote> Stacks = [];
         /// <summary>The stacks a sell all took off the display, kept whole until the offer ends.</summary>
         public List<SellGame>? Parked;
         public long ChangesAfter;
     }
 
     /// <summary>One stack as it stood before the sale.</summary>
-    public sealed record Stack(string Key, int Place, int Count, long[] Numbers, int Selected, bool Marked, Color Background, string MarkText);
+    public sealed record StackNote(string Key, int Place, int Count, long[] Numbers, int Selected, bool Marked, Color Background, string MarkText);
 
     /// <summary>
     /// Notes what a sale is about to change. <paramref name="one"/> is the tapped stack of a single
@@ -132,13 +132,13 @@ public sealed class SaleUndo : Component
     // Only a stack the sale empties needs its place counted out among the stacks (a walk over all of
     // them): one that keeps units is still shown when the sale is undone, as any change in between
     // refuses the undo, and it keeps its place.
-    private static Stack Note(InventoryHelper inv, SellGame w, int units) =>
+    private static StackNote Note(InventoryHelper inv, SellGame w, int units) =>
         Note(w, w.ItemCount > units ? StillShown : inv.PlaceOf(w), inv.List.FirstNumbers(w.Key, Math.Min(units, w.ItemCount)));
 
     /// <summary>The place noted for a stack the sale leaves shown.</summary>
     private const int StillShown = -1;
 
-    private static Stack Note(SellGame w, int place, long[] numbers) =>
+    private static StackNote Note(SellGame w, int place, long[] numbers) =>
         new(w.Key, place, w.ItemCount, numbers, w.SelectedItemCount, w.SelectMark.ActiveSelf, w.Background.Color, w.SelectCountText.Text);
 
     // A loop rather than a query: a sale is a player's first tap as often as not, and this is compiled ahead.

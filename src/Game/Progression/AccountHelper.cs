@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Services;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.State;
@@ -113,7 +114,7 @@ public sealed class AccountHelper : Component
         string name = store.HasKey("PlayerName") ? CleanName(store.GetString("PlayerName")) : "";
         // A name not chosen yet is drawn anew each start and not stored. The number comes from its own
         // source so it never takes a draw meant for the case strips.
-        if (name.Length < MinNameLength) name = "Player" + Random.Shared.Next(1, 200000).ToString(CultureInfo.InvariantCulture);
+        if (name.Length < MinNameLength) name = "Player" + SystemRandom.Unscripted.Range(1, 200000).ToString(CultureInfo.InvariantCulture);
         SetName(name);
         PlayerNameInput.CharacterLimit = MaxNameLength;
         PlayerNameInput.CharacterFilter = NameCharacter;

@@ -105,25 +105,25 @@ public sealed class RewardedAdHelper : Component, IAdsLoadListener, IAdsShowList
         Log.Info("rewarded video loaded: " + adUnitId);
     }
 
-    public void OnAdFailedToLoad(string adUnitId, AdsLoadError error, string message)
+    public void OnAdFailedToLoad(string adUnitId, AdsLoadError failure, string message)
     {
         _loading = false;
-        Log.Info($"rewarded video {adUnitId} failed to load: {error} - {message}");
+        Log.Info($"rewarded video {adUnitId} failed to load: {failure} - {message}");
     }
 
     public void OnShowStart(string adUnitId) { }
 
     public void OnShowClick(string adUnitId) { }
 
-    public void OnShowFailure(string adUnitId, AdsShowError error, string message)
+    public void OnShowFailure(string adUnitId, AdsShowError failure, string message)
     {
         bool asked = _pendingShows > 0;
         if (asked) _pendingShows--;
-        Log.Info($"rewarded video {adUnitId} failed to show: {error} - {message}");
+        Log.Info($"rewarded video {adUnitId} failed to show: {failure} - {message}");
         if (!asked) return;
         // Nothing was loaded (a load failed, or none came back yet): ask again, so "try again in a minute" holds.
-        if (error == AdsShowError.NotReady && !_loading) LoadAd();
-        ShowNotice(NoticeFor(error, Scene.Platform.NetworkReachable));
+        if (failure == AdsShowError.NotReady && !_loading) LoadAd();
+        ShowNotice(NoticeFor(failure, Scene.Platform.NetworkReachable));
     }
 
     /// <summary>The notice that tells the player why the video did not play; none for a press made while one plays.</summary>
@@ -183,6 +183,6 @@ public sealed class VisitADMoney : Component, IAdsInitializationListener
 
     public void OnInitializationComplete() => Log.Info("ads service initialised");
 
-    public void OnInitializationFailed(AdsInitializationError error, string message) =>
-        Log.Info($"ads service failed to initialise: {error} - {message}");
+    public void OnInitializationFailed(AdsInitializationError failure, string message) =>
+        Log.Info($"ads service failed to initialise: {failure} - {message}");
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
@@ -576,10 +577,12 @@ public sealed class OpenPanels : Component
         Demonstration.SetActive(false);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name after a delay, which finds instance methods.")]
     private void DisableInventoryStep() { }
 
     private void DisableAccountStep() => AccountPanel.SetActive(false);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name after a delay, which finds instance methods.")]
     private void DisableGiftStep() { }
 
     public void OpenKelvanorLink() => OpenLink(OtherGameUrl);

@@ -215,7 +215,7 @@ public sealed class Ledger : IJournalSource
     /// false when that cannot be told so (another list, a break, other entries kept aside) and the text
     /// must be counted instead.
     /// </summary>
-    private bool Follow(State before, SavedListOrigin origin, SortedDictionary<string, int> added, SortedDictionary<string, int> removed)
+    private static bool Follow(State before, SavedListOrigin origin, SortedDictionary<string, int> added, SortedDictionary<string, int> removed)
     {
         if (before.Origin is not { } from || from.Mark.Log != origin.Mark.Log || from.Aside != origin.Aside) return false;
         var net = new Dictionary<string, int>(StringComparer.Ordinal);

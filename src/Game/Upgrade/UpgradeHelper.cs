@@ -259,7 +259,7 @@ public sealed class UpgradeHelper : Component
         Dial?.SetSpinning(true);
     }
 
-    private string TargetEntry => AllItemsIDS.EntryText(ToUpgradeInvItemName, ToUpgradeInvItemPrice);
+    private static string TargetEntry => AllItemsIDS.EntryText(ToUpgradeInvItemName, ToUpgradeInvItemPrice);
 
     private void WritePending(string own, float? speed)
     {

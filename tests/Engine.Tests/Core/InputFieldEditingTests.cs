@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Testing;
@@ -209,7 +210,7 @@ public class InputFieldEditingTests
             bool shift = press.StartsWith("shift:", StringComparison.Ordinal);
             var where = shift ? press[6..] : press;
             int sign = where.IndexOfAny(['+', '-']);
-            int boundary = int.Parse(sign < 0 ? where[1..] : where[1..sign]);
+            int boundary = int.Parse(sign < 0 ? where[1..] : where[1..sign], CultureInfo.InvariantCulture);
             float dx = sign < 0 ? 0 : float.Parse(where[sign..], System.Globalization.CultureInfo.InvariantCulture);
             r.Host.ClickAt(Rig.At(boundary, dx), shift);
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Game.Casino;
 using CaseDrop.Game.State;
@@ -33,8 +34,8 @@ public class WheelSpinRecoveryTests
         var store = new MemoryKeyValueStore();
         using (var g = OpenGame("RoulettePanelButton", store: store))
         {
-            if (red > 0) Bet(g, "BetRedButton", red.ToString());
-            if (black > 0) Bet(g, "BetBlackButton", black.ToString());
+            if (red > 0) Bet(g, "BetRedButton", red.ToString(CultureInfo.CurrentCulture));
+            if (black > 0) Bet(g, "BetBlackButton", black.ToString(CultureInfo.CurrentCulture));
             g.NextSpinStopsOn(stop);
             g.Click("ButtonStart");
             // The charge and the spin's record went out in one commit.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using CaseDrop.Game.Catalog;
@@ -52,12 +53,12 @@ public class ProgressionContentTests
         for (int i = 0; i < rows.Length; i++)
         {
             var m = rows[i];
-            if (!Whole(m.CountOfMission) || m.CountOfMission < 1) problems.AppendLine($"{i}: target {m.CountOfMission}");
+            if (!Whole(m.CountOfMission) || m.CountOfMission < 1) problems.AppendLine(CultureInfo.InvariantCulture, $"{i}: target {m.CountOfMission}");
             if ((m.PrizeMissionMoney > 0) == (m.PrizeMissionAlmaz > 0) || !Whole(m.PrizeMissionMoney) || !Whole(m.PrizeMissionAlmaz))
-                problems.AppendLine($"{i}: prize {m.PrizeMissionMoney} money, {m.PrizeMissionAlmaz} diamonds");
-            if (m.DescriptionMission.Trim().Length == 0 || Cyrillic.IsMatch(m.DescriptionMission)) problems.AppendLine($"{i}: English text '{m.DescriptionMission}'");
-            if (!Cyrillic.IsMatch(m.DescriptionMissionRU)) problems.AppendLine($"{i}: Russian text '{m.DescriptionMissionRU}'");
-            if (m.Kind != MissionKind.Money && m.CountOfMission > 20) problems.AppendLine($"{i}: {m.CountOfMission} openings or drops is out of reach");
+                problems.AppendLine(CultureInfo.InvariantCulture, $"{i}: prize {m.PrizeMissionMoney} money, {m.PrizeMissionAlmaz} diamonds");
+            if (m.DescriptionMission.Trim().Length == 0 || Cyrillic.IsMatch(m.DescriptionMission)) problems.AppendLine(CultureInfo.InvariantCulture, $"{i}: English text '{m.DescriptionMission}'");
+            if (!Cyrillic.IsMatch(m.DescriptionMissionRU)) problems.AppendLine(CultureInfo.InvariantCulture, $"{i}: Russian text '{m.DescriptionMissionRU}'");
+            if (m.Kind != MissionKind.Money && m.CountOfMission > 20) problems.AppendLine(CultureInfo.InvariantCulture, $"{i}: {m.CountOfMission} openings or drops is out of reach");
         }
         Assert.True(problems.Length == 0, problems.ToString());
     }

@@ -150,7 +150,7 @@ public class InventoryPanelTests
         Assert.Equal(left, Play.StoredUnits(store));
         Assert.Equal(left, Play.Units());
         Assert.Equal(left.Length, InventoryHelper.InventoryItemsCount);
-        Assert.Equal(left.Distinct().Count(), g.Stacks().Count());
+        Assert.Equal(left.Distinct().Count(), g.Stacks().Count);
         // The sell-all label is written once, after the last stack of the selection is sold.
         Assert.Equal($"Sell all\n<#FD9744>({total})", g.Text(g.E("SellAll", "Label")));
     }

@@ -135,7 +135,7 @@ public sealed class PlayersAndMapsTests
         o.Section("MapsTile");
         o.AddMap("Harbour", 5);
         o.AddMap("Harbour", 7);
-        o.Click(o.E("MapsList").Children.Last().Find("Remove")!);
+        o.Click(o.E("MapsList").Children[^1].Find("Remove")!);
         Assert.Equal(["Harbour 5"], o.Rows("MapsList"));
         // The row of the 7-point map went; the first slot named Harbour was the one cleared.
         Assert.Equal(("", 5), (o.Maps.MapNamesGroup[0].MapName, o.Maps.MapNamesGroup[0].MapPoint));

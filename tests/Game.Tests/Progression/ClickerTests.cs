@@ -1,3 +1,4 @@
+using System.Globalization;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.State;
@@ -40,7 +41,7 @@ public class ClickerTests
         Assert.Equal(5000 + paid, MoneyNums.money);
         Assert.Equal(earned, g.Text(g.E("EarnedMoneyText")));
         Assert.Equal(percent, g.Text(g.E("SliderText")));
-        Assert.Equal(float.Parse(percent.TrimEnd('%')), g.E("ClickerPercentSlider").GetRequired<Slider>().Value);
+        Assert.Equal(float.Parse(percent.TrimEnd('%'), CultureInfo.InvariantCulture), g.E("ClickerPercentSlider").GetRequired<Slider>().Value);
         Assert.Equal((int)(paid / 250), g.Scene.Audio.PlayedCount(Sounds.SellAll.Id) - payouts);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.State;
@@ -53,7 +54,7 @@ public class PromoCodeEditingTests
         foreach (var step in mend.Split(' '))
         {
             if (step[0] == '=') g.Host.Type(step[1..]);
-            else if (step[0] == '@') g.Host.ClickAt(Between(g, int.Parse(step[1..])));
+            else if (step[0] == '@') g.Host.ClickAt(Between(g, int.Parse(step[1..], CultureInfo.InvariantCulture)));
             else g.Host.PressKeys(step);
         }
         Assert.Equal(MoneyCode, Field(g).Text);

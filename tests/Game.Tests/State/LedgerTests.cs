@@ -1,3 +1,4 @@
+using System.Globalization;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Game.CaseOpening;
@@ -43,7 +44,7 @@ public sealed class LedgerTests
     {
         var r = Replay(store);
         // A wallet never saved is the one the game plays with.
-        double Stored(string key, double unsaved) => store.HasKey(key) ? double.Parse(store.GetString(key)) : unsaved;
+        double Stored(string key, double unsaved) => store.HasKey(key) ? double.Parse(store.GetString(key), CultureInfo.CurrentCulture) : unsaved;
         Assert.Equal(Stored("MoneyS", MoneyNums.money), r.Money, 6);
         Assert.Equal(Stored("AlmazMoney", MoneyNums.almazMoney), r.Diamonds, 6);
         Assert.Equal(Ledger.Count(store.GetString("AllSavedThings")).OrderBy(p => p.Key), r.Units.OrderBy(p => p.Key));
@@ -201,7 +202,7 @@ public sealed class LedgerTests
         store.Commit();
         using var g = new GameHost(store);
         g.Step();
-        var first = store.ReadJournal(long.MaxValue, 10).Last();
+        var first = store.ReadJournal(long.MaxValue, 10)[^1];
         Assert.Equal(Ledger.StartKind, first.Kind);
         var change = Ledger.Change.Read(first.Payload);
         Assert.Equal(1234, change.Money);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
@@ -78,7 +79,7 @@ public sealed class UpgradeTests
         var catalog = g.Refs.Catalog;
         var offered = Enumerable.Range(0, catalog.length)
             .Where(i => catalog.ItemNameRarity[i] != 3)
-            .Select(i => (Entry: catalog.ItemNamePrice[i], Price: double.Parse(catalog.ItemNamePrice[i].Split(';')[1])))
+            .Select(i => (Entry: catalog.ItemNamePrice[i], Price: double.Parse(catalog.ItemNamePrice[i].Split(';')[1], CultureInfo.CurrentCulture)))
             .Where(e => e.Price > 240 && e.Price < 2400)
             .Take(34).Select(e => e.Entry).ToList();
         Assert.Equal(offered, shown.Select(c => c.ItemName + ";" + MoneyFormat.Default(c.Price)));
