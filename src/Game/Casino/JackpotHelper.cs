@@ -355,8 +355,9 @@ public sealed class JackPotMoneySetHelper : Component
         _total = JackPotTotalMoneySet;
         _chance = JackpotProbablitySet;
         ItemsAddedText.Text = Lang.Pick("Items: ", "Предметов: ") + ItemsAdded.ToString(CultureInfo.InvariantCulture);
-        JackpotMoneySetText.Text = Lang.Pick("All price: $", "Ваша ставка: $") + MoneyFormat.Default(JackPotMoneySet);
-        JackPotTotalMoneySetText.Text = Lang.Pick("Total: $", "Всего: $") + MoneyFormat.Default(JackPotTotalMoneySet);
+        // The rouble sign the items' prices carry, after the amount: a dollar here read as another currency.
+        JackpotMoneySetText.Text = Lang.Pick("All price: ", "Ваша ставка: ") + MoneyFormat.Default(JackPotMoneySet) + " ₽";
+        JackPotTotalMoneySetText.Text = Lang.Pick("Total: ", "Всего: ") + MoneyFormat.Default(JackPotTotalMoneySet) + " ₽";
         JackpotProbablitySetText.Text = Lang.Pick("Chance: ", "Шанс: ") + string.Format(CultureInfo.InvariantCulture, "{0:0.00}", JackpotProbablitySet) + "%";
     }
 }

@@ -58,8 +58,13 @@ public static class SettingsScreen
         Ui.Caption(card, "LangTitle", 50, 810, 700, 60, "Language", "Язык", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
         var lang = r.Systems.AddComponent(new LanguageHelper { InventoryHelperObj = r.InventoryPanel, MissionHelperObj = r.Systems });
         float bw = (cw - 100 - 30) / 2;
-        LangButton(card, "English", 50, 880, bw, "English", lang, 0);
-        LangButton(card, "Russian", 80 + bw, 880, bw, "Русский", lang, 1);
+        var (en, enLabel) = LangButton(card, "English", 50, 880, bw, "English", lang, 0);
+        var (ru, ruLabel) = LangButton(card, "Russian", 80 + bw, 880, bw, "Русский", lang, 1);
+        panel.AddComponent(new SettingsLook
+        {
+            English = en, EnglishLabel = enLabel, Russian = ru, RussianLabel = ruLabel,
+            Sfx = sfx, Music = music, Toggle = sound, On = Theme.Accent, Off = Theme.PanelHigh,
+        });
 
         var link1 = Ui.Box(card, "OtherGame", 50, 1040, bw, 120);
         link1.Button(Theme.PanelHigh, radius: 30).Bind(nav, nameof(OpenPanels.OpenKelvanorLink));
@@ -74,11 +79,12 @@ public static class SettingsScreen
         return panel;
     }
 
-    private static void LangButton(Element card, string name, float x, float y, float w, string text, LanguageHelper lang, int index)
+    private static (Image Button, Label Label) LangButton(Element card, string name, float x, float y, float w, string text, LanguageHelper lang, int index)
     {
         var b = Ui.Box(card, name, x, y, w, 120);
         b.Button(index == 0 ? Theme.LowBcg.Scale(0.7f) : Theme.GoodBcg.Scale(0.7f), radius: 30).Bind(lang, nameof(LanguageHelper.ChangeLang), index);
-        Ui.Caption(b, "Label", 0, 0, w, 120, text, Theme.FontBody, Theme.Text, bold: true);
+        var label = Ui.Caption(b, "Label", 0, 0, w, 120, text, Theme.FontBody, Theme.Text, bold: true);
+        return (b.GetRequired<Image>(), label);
     }
 
     private static (Slider Slider, Element On, Element Off) VolumeRow(Element card, string name, float y, string en, string ru,

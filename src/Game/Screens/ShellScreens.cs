@@ -236,7 +236,9 @@ public static class ShellScreens
         nav.ShopBtn = Tab(2, "ShopBtn", "Shop", "Магазин", Sprites.Shop, nameof(OpenPanels.OpenShopPanel), "ShopOpenAnim", "ShopCloseAnim", out _);
         nav.InventoryBtn = Tab(3, "InventoryBtn", "Inventory", "Инвентарь", Sprites.Inventory, nameof(OpenPanels.OpenInventory), "InventoryOpenAnim", "InventoryCloseAnim", out var invIcon);
         nav.MissionsBtn = Tab(4, "MissionsBtn", "Missions", "Миссии", Sprites.Missions, nameof(OpenPanels.OpenMissionPanel), "GamesOpenAnim", "GamesCloseAnim", out _);
+        // Home is the first screen: its tab is lit, the others start as their closing states leave them.
         nav.CasesBtn.Element.Alpha = 1f;
+        foreach (var tab in new[] { nav.GamesBtn, nav.ShopBtn, nav.InventoryBtn, nav.MissionsBtn }) tab.Element.Alpha = 0.7f;
         r.InventoryIcon = invIcon;
         invIcon.Anim().AddState(Ui.Punch("InventoryAddItemAnim", 1.3f, 0.4f));
 

@@ -561,10 +561,11 @@ public sealed class OpenPanels : Component
                     InventoryBtn.Play("InventoryCloseAnim");
                     break;
                 case 0:
+                    // The gift case lives in the games menu: its tab stays lit.
                     GamesPanelAnimController.Play("GamesPanelCloseAnim");
-                    GamesBtn.Play("GamesCloseAnim");
                     break;
             }
+            if (_indexthisPanel != 0) GamesBtn.Play("GamesOpenAnim");
         }
         Invoke(nameof(DisableCasinoPanel), 1f);
         Invoke(nameof(DisableInventoryStep), 1f);

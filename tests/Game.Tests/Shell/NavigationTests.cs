@@ -436,3 +436,25 @@ public class NavigationTests
         Assert.Empty(g.Host.Platform.OpenedUrls);
     }
 }
+
+/// <summary>Which bottom tab is lit: the one whose screen is shown.</summary>
+[Collection("game")]
+public class TabLightTests
+{
+    // A lit tab is drawn whole, the others at 0.7.
+    private static bool Lit(GameHost g, string tab) => g.E(tab).Alpha > 0.9f;
+
+    [Fact]
+    public void TheGiftCase_LightsTheGamesTab_WhereItLives()
+    {
+        using var g = new GameHost();
+        g.Click("GamesBtn");
+        g.Seconds(0.5f);
+        g.Click("GiftButton");
+        g.Seconds(1);
+
+        Assert.True(g.E("GiftPanel").ActiveInHierarchy, string.Join(" ", new[] { "CasesBtn", "GamesBtn", "ShopBtn", "InventoryBtn", "MissionsBtn" }.Select(t => t + "=" + g.E(t).Alpha)));
+        Assert.True(Lit(g, "GamesBtn"), string.Join(" ", new[] { "CasesBtn", "GamesBtn", "ShopBtn", "InventoryBtn", "MissionsBtn" }.Select(t => t + "=" + g.E(t).Alpha)));
+        Assert.All(new[] { "CasesBtn", "ShopBtn", "InventoryBtn", "MissionsBtn" }, t => Assert.False(Lit(g, t), t + " is lit"));
+    }
+}
