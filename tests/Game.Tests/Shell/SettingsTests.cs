@@ -191,4 +191,32 @@ public class SettingsTests
         Assert.Equal("Cases", g.Text("CasesBtn", "Label"));
         Assert.Equal("Sell all\n<#FD9744>(00)", Label(g, "Inventory", "SellAll"));
     }
+
+    [Fact]
+    public void TheSheet_ShowsTheLanguageChosen_AndASilentSliderLooksOff()
+    {
+        using var g = new GameHost();
+        OpenSettings(g);
+        Assert.Equal("✓ English", Label(g, "SettingsPanel", "English"));
+        Assert.Equal("Русский", Label(g, "SettingsPanel", "Russian"));
+
+        g.Click("Russian");
+        g.Step();
+        Assert.Equal("English", Label(g, "SettingsPanel", "English"));
+        Assert.Equal("✓ Русский", Label(g, "SettingsPanel", "Russian"));
+
+        Color Fill(string row) => Row(g, row, "Slider").Find("Fill")!.GetRequired<Image>().Color;
+        var lit = Fill("Sfx");
+        g.Click("SoundToggle");
+        g.Step();
+        Assert.NotEqual(lit, Fill("Sfx"));
+        Assert.Equal(lit, Fill("Music"));
+        g.Click("SoundToggle");
+        g.Step();
+        Assert.Equal(lit, Fill("Sfx"));
+
+        g.Click(Row(g, "Music", "Mute"));
+        g.Step();
+        Assert.NotEqual(lit, Fill("Music"));
+    }
 }
