@@ -258,7 +258,7 @@ public static class PreviewScreen
         keep.Button(Theme.Positive, radius: 34);
         var click = keep.AddComponent(new TakeItPanelClick { TakeItHelperObj = r.Systems });
         keep.GetRequired<Button>().Bind(click, nameof(TakeItPanelClick.TakeItPanelDeactive));
-        Ui.Caption(keep, "Label", 0, 0, bw, 140, "Keep", "Забрать", Theme.FontHeading, Theme.Text, bold: true);
+        var keepLabel = Ui.Caption(keep, "Label", 0, 0, bw, 140, "Keep", Theme.FontHeading, Theme.Text, bold: true);
 
         var sell = Ui.Box(card, "Sell", 60 + bw, 620, bw, 140);
         sell.Button(Theme.Accent, radius: 34).Bind(r.TakeIt, nameof(TakeItHelper.SellItemNow));
@@ -267,7 +267,13 @@ public static class PreviewScreen
             Preview = r.PreviewPanel, Open = r.Demonstration.ButtonBuy, TakePanel = panel,
             Keep = keep.GetRequired<Button>(), Sell = sell.GetRequired<Button>(),
         });
-        Ui.Caption(sell, "Label", 0, 0, bw, 140, "Sell", "Продать", Theme.FontHeading, Theme.Text, bold: true);
+        var sellLabel = Ui.Caption(sell, "Label", 0, 0, bw, 140, "Sell", Theme.FontHeading, Theme.Text, bold: true);
+
+        // With a multiplier the card shows how many drops it is, beside the picture of one.
+        var badge = Ui.Box(card, "MultiplierBadge", cw / 2 + 130, 90, 150, 80);
+        badge.Img(Theme.Accent, radius: 40).GradientBottom = Theme.AccentDark;
+        var badgeText = Ui.Caption(badge, "Text", 0, 0, 150, 80, "×1", Theme.FontHeading, Theme.Text, bold: true);
+        panel.AddComponent(new DropCardLook { TakeIt = r.TakeIt, KeepLabel = keepLabel, SellLabel = sellLabel, Badge = badge, BadgeText = badgeText });
 
         panel.AddComponent(new AnimationsEndHelper());
         panel.Anim()

@@ -68,6 +68,24 @@ public class KeepOrSellTests
     }
 
     [Theory]
+    [InlineData("X1", "Keep", "Sell\n5.900 ₽", false)]
+    [InlineData("X2", "Keep\n×2", "Sell\n11.800 ₽", true)]
+    [InlineData("X6", "Keep\n×6", "Sell\n35.400 ₽", true)]
+    public void TheCardSaysWhatKeepGivesAndWhatSellPays(string multiplier, string keep, string sell, bool badge)
+    {
+        using var g = GucciDrop(100_000, multiplier);
+        double money = MoneyNums.money;
+
+        Assert.Equal(keep, g.E("Keep", "Label").GetRequired<CaseDrop.Engine.UI.Label>().PlainText);
+        Assert.Equal(sell, g.E("Sell", "Label").GetRequired<CaseDrop.Engine.UI.Label>().PlainText);
+        Assert.Equal(badge, g.E("MultiplierBadge").ActiveInHierarchy);
+        if (badge) Assert.Equal(multiplier.Replace("X", "×"), g.Text(g.E("MultiplierBadge", "Text")));
+
+        g.Click("Sell");
+        Assert.Equal(sell, "Sell\n" + MoneyFormat.Money(MoneyNums.money - money) + " ₽");
+    }
+
+    [Theory]
     [InlineData("Keep", "Keep")]
     [InlineData("Keep", "Sell")]
     [InlineData("Sell", "Keep")]
