@@ -171,7 +171,9 @@ public sealed class X2Helper : StakeGame
     protected override void Refresh()
     {
         ItemLengthText.Text = ItemsSelected.ToString(CultureInfo.InvariantCulture) + "/10";
-        StakeValueText.Text = MoneyFormat.Money(StakeValue) + " ₽  →  " + MoneyFormat.Money(StakeValue * 2) + " ₽";
+        // Nothing staked has nothing to double: the line says so instead of "00 ₽ → 00 ₽".
+        StakeValueText.Text = AllPlayerAddedItems.Count == 0 ? Lang.Pick("Nothing staked yet", "Ставки пока нет")
+            : MoneyFormat.Money(StakeValue) + " ₽  →  " + MoneyFormat.Money(StakeValue * 2) + " ₽";
         bool busy = RoundRunning;
         StartButton.Interactable = canStartJackpot && !busy;
         CancelButton.Interactable = AllPlayerAddedItems.Count > 0 && !busy;

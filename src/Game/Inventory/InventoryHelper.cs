@@ -571,6 +571,12 @@ public sealed class InventoryHelper : Component
         MoneyNums.trophyCount = 0;
         InventoryItemsCount = 0;
         SellAllItemsText.Text = Lang.Pick("Sell all\n<#FD9744>(", "Продать все\n<#FD9744>(") + MoneyFormat.Money(s_InventoryAllPrice) + ")";
+        // Whatever was selected has been sold with the rest: the selection and its price go too.
+        s_IsSelectedActiveted = false;
+        SelectButton.Color = SelectBtnNormalColor;
+        s_AllSelectedItems = "";
+        s_SelectedItemsPrice = 0;
+        WriteSellSelectedLabel();
         _list.Clear();
         Publish();
         SaveGame.SaveMoney();
@@ -587,6 +593,8 @@ public sealed class InventoryHelper : Component
         if (s_IsSelectedActiveted) return;
         s_AllSelectedItems = "";
         s_SelectedItemsPrice = 0;
+        // The label follows the selection it prices, which is gone.
+        WriteSellSelectedLabel();
         foreach (var w in Widgets()) w.ClearSelection(SelectBtnNormalColor);
     }
 

@@ -20,6 +20,15 @@ public sealed class X2Tests
     }
 
     [Fact]
+    public void TheStakeLine_SaysNothingIsStaked_UntilItemsAre()
+    {
+        using var g = Open("X2Button", Play.SavedInventory(Mask));
+        Assert.Equal("Nothing staked yet", g.Text(g.E("X2Panel").Find("StakeValue")!));
+        g.Stake("X2", Mask);
+        Assert.Equal("1.000 ₽  →  2.000 ₽", g.Text(g.E("X2Panel").Find("StakeValue")!));
+    }
+
+    [Fact]
     public void TheStripHoldsFiftyCells_OneX2ToEveryTwoStones()
     {
         using var g = Open("X2Button", Play.SavedInventory(Mask));

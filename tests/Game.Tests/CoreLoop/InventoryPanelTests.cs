@@ -107,6 +107,25 @@ public class InventoryPanelTests
         Assert.Equal([Mask, Cap, Ring], Play.StoredUnits(store));
     }
 
+    [Theory]
+    [InlineData("Select")]  // the selection left
+    [InlineData("SellAll")] // everything sold, the selection with it
+    public void TheSellForLabel_FollowsTheSelectionWhenItEnds(string end)
+    {
+        using var g = new GameHost(Play.SavedInventory(Ring, Cap));
+        g.OpenInventory();
+        g.Click("Select");
+        g.Tap(g.Stack("Steel Ring"));
+        Assert.Equal("Sell for \n<#FD9744>(120)", g.Text(g.E("SellSelected", "Label")));
+
+        g.Click(end);
+        g.Step();
+
+        Assert.Equal("Sell for \n<#FD9744>(00)", g.Text(g.E("SellSelected", "Label")));
+        Assert.False(InventoryHelper.s_IsSelectedActiveted);
+        Assert.Equal(0, InventoryHelper.s_SelectedItemsPrice);
+    }
+
     [Fact]
     public void SellingASelectionOfTwoFromThreeLeavesOne()
     {
