@@ -80,6 +80,23 @@ public static class UpgradeScreen
         banner.Img(Theme.PositiveDark, radius: 48);
         dial.Banner = banner;
         dial.BannerText = Ui.Caption(banner, "Text", 20, 0, 660, 96, "", Theme.FontBody, Theme.Text, bold: true);
+
+        // Over the dial's middle for as long as the banner: what the stake became.
+        const float cardW = 400, cardH = 330;
+        var card = Ui.Centered(panel, "UpgradeResult", DialX, DialY, cardW, cardH);
+        var cardImg = card.Img(Theme.PanelRaised, radius: 40);
+        cardImg.GradientBottom = Theme.Panel;
+        cardImg.OutlineWidth = 4;
+        dial.ResultCard = card;
+        dial.ResultPicture = Ui.Centered(card, "Image", cardW / 2, 110, 180, 180).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
+        dial.ResultName = Ui.Caption(card, "Name", 20, 206, cardW - 40, 70, "", Theme.FontSmall, Theme.Text, bold: true);
+        dial.ResultPrice = Ui.Caption(card, "Price", 20, 272, cardW - 40, 46, "", Theme.FontBody, Theme.Money, bold: true);
+        var strike = Ui.Centered(card, "Strike", cardW / 2, 110, 260, 12);
+        strike.Img(Theme.Negative, radius: 6);
+        strike.Rotation = -28;
+        dial.Strike = strike;
+        dial.ChanceText = up.ChanceText;
+        dial.ChanceSlider = up.ChanceSlider;
     }
 
     /// <summary>A pointer turning about the dial's centre: a thin stem and a bright tip on the ring.</summary>
@@ -125,12 +142,16 @@ public static class UpgradeScreen
         var go = Ui.Box(panel, "UpgradeButton", Layout.Margin, ButtonsTop, Canvas.Width - 2 * Layout.Margin - cancelW - Theme.Gap, ButtonHeight);
         go.Button(Theme.ButtonNormal, radius: 36).Bind(up, nameof(UpgradeHelper.UpgradeItem));
         dial.UpgradeButton = go.GetRequired<Image>();
-        Ui.Caption(go, "Label", 0, 0, go.Size.X, ButtonHeight, "Upgrade", "Улучшить", Theme.FontHeading, Theme.Text, bold: true);
+        Ui.Fill(go, "Label").Text("Upgrade", "Улучшить", Theme.FontHeading, Theme.Text, bold: true);
+        dial.Go = go;
+        dial.GoShortWidth = go.Size.X;
+        dial.GoFullWidth = Canvas.Width - 2 * Layout.Margin;
 
         var cancel = Ui.Box(panel, "CancelButton", Canvas.Width - Layout.Margin - cancelW, ButtonsTop, cancelW, ButtonHeight);
         cancel.Button(Theme.PanelHigh, radius: 36).Bind(up, nameof(UpgradeHelper.CancelUpgrade));
         Ui.Icon(cancel, "Icon", Sprites.Close, cancelW / 2, ButtonHeight / 2, 54);
         cancel.Alpha = 0;
+        dial.Cancel = cancel;
         up.UpgradeBtnsAC = cancel.Anim()
             .AddState(new AnimState("ShowCancelBtnAnim", 0.22f,
                 new Track(TweenProperty.Alpha, 0, 1, Ease.OutCubic), new Track(TweenProperty.Scale, 0.6f, 1f, Ease.OutBack)))
@@ -187,11 +208,12 @@ public static class UpgradeScreen
         bg.OutlineWidth = 3;
         bg.OutlineColor = Theme.Divider;
         component.Background = bg;
-        component.Glow = Ui.Centered(c, "Glow", CellWidth / 2, 66, 150, 150).Img(Theme.Accent.WithAlpha(0.3f), Sprites.Glow, 0, ImageShape.Rectangle);
-        component.Picture = Ui.Centered(c, "Image", CellWidth / 2, 66, 110, 110).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
-        component.NameLabel = Ui.Caption(c, "Name", 8, 122, CellWidth - 16, 40, "", Theme.FontTiny, Theme.Text, bold: true);
-        component.NameLabel.Wrap = false;
-        component.PriceLabel = Ui.Caption(c, "Price", 8, 160, CellWidth - 16, 34, "", Theme.FontTiny, Theme.Money, bold: true);
+        component.Glow = Ui.Centered(c, "Glow", CellWidth / 2, 56, 130, 130).Img(Theme.Accent.WithAlpha(0.3f), Sprites.Glow, 0, ImageShape.Rectangle);
+        component.Picture = Ui.Centered(c, "Image", CellWidth / 2, 56, 96, 96).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
+        // Two lines for a long name before it shrinks.
+        component.NameLabel = Ui.Caption(c, "Name", 8, 104, CellWidth - 16, 62, "", Theme.FontTiny, Theme.Text, bold: true);
+        component.NameLabel.MinFontSize = 20;
+        component.PriceLabel = Ui.Caption(c, "Price", 8, 164, CellWidth - 16, 32, "", Theme.FontTiny, Theme.Money, bold: true);
         c.AddComponent(component);
         c.AddComponent(new Button()).Bind(component, nameof(UpgradeCell.SelectItem));
         return c;

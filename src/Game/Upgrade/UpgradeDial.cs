@@ -19,20 +19,47 @@ public sealed class UpgradeDial : Component
     public Element OwnTitle = null!, TargetTitle = null!, EmptyHint = null!;
     public Image UpgradeButton = null!;
     public Image Rim = null!;
+    /// <summary>The result card over the dial's middle: the won item, or the staked one struck out.</summary>
+    public Element ResultCard = null!, Strike = null!;
+    public Image ResultPicture = null!;
+    public Label ResultName = null!, ResultPrice = null!;
+    public Label ChanceText = null!;
+    public Slider ChanceSlider = null!;
+    /// <summary>The upgrade button takes the cancel button's room while that is hidden.</summary>
+    public Element Go = null!, Cancel = null!;
+    public float GoFullWidth, GoShortWidth;
 
     private float _resultLeft;
     private bool _spinning;
     // The zone of the current picks, painted again once a result stops showing the last spin's zone.
     private double _zone = -1;
 
-    public override void Awake() => Banner.SetActive(false);
+    public override void Awake()
+    {
+        Banner.SetActive(false);
+        ResultCard.SetActive(false);
+    }
 
     /// <summary>Lights the segments inside the win zone of a chance; a negative chance lights none.</summary>
     public void ShowZone(double chance)
     {
         _zone = chance;
+        // New picks end the last result at once, so the arc and the chance text both show the new chance.
+        if (chance > 0 && _resultLeft > 0) EndResult();
         if (_resultLeft <= 0) Paint(chance);
         RefreshButton();
+    }
+
+    /// <summary>Copies the item the result is about from its slot: the won target, or the staked own item.</summary>
+    public void FillResultCard(bool won, Element slotImage)
+    {
+        ResultPicture.Sprite = slotImage.GetComponent<Image>()?.Sprite;
+        ResultName.Text = (won ? TargetName : OwnName).Text;
+        ResultPrice.Text = (won ? TargetPrice : OwnPrice).Text;
+        ResultPrice.Color = won ? Theme.Money : Theme.TextDim;
+        ResultPicture.Color = won ? Color.White : Color.White.WithAlpha(0.45f);
+        Strike.SetActive(!won);
+        ResultCard.GetRequired<Image>().OutlineColor = won ? Theme.Positive : Theme.Negative;
     }
 
     private void Paint(double chance)
@@ -85,6 +112,11 @@ public sealed class UpgradeDial : Component
         ResultMarker.SetActive(true);
         ResultMarker.GetChild(0).GetRequired<Image>().Color = won ? Theme.Positive : Theme.Negative;
         ShowBanner(won, won ? Lang.Pick("UPGRADED!", "УЛУЧШЕНО!") : Lang.Pick("No luck this time", "В этот раз не повезло"));
+        // The chance the arc shows is the one the text says until the result goes.
+        ChanceText.Text = UpgradeHelper.ChanceLabel(chance);
+        ChanceSlider.Value = (float)chance;
+        ResultCard.SetActive(true);
+        ResultCard.Alpha = 1;
     }
 
     /// <summary>Says what became of a spin the game was closed during, the next time the panel is seen.</summary>
@@ -115,16 +147,39 @@ public sealed class UpgradeDial : Component
 
     public override void Update(float dt)
     {
+        FitGo();
         if (_resultLeft <= 0) return;
         _resultLeft -= dt;
         float fade = Math.Clamp(_resultLeft / 0.4f, 0f, 1f);
         Banner.Alpha = fade;
         ResultMarker.Alpha = fade;
+        ResultCard.Alpha = fade;
         if (_resultLeft > 0) return;
+        EndResult();
+    }
+
+    public bool ShowingResult => _resultLeft > 0;
+
+    private void EndResult()
+    {
+        _resultLeft = 0;
         Banner.SetActive(false);
         ResultMarker.SetActive(false);
         ResultMarker.Alpha = 1;
+        ResultCard.SetActive(false);
         Rim.OutlineColor = Theme.Divider;
         Paint(_zone);
+        double now = _zone > 0 ? _zone : 0;
+        ChanceText.Text = now > 0 ? UpgradeHelper.ChanceLabel(now) : UpgradeHelper.ResetText();
+        ChanceSlider.Value = (float)now;
+    }
+
+    /// <summary>The upgrade button grows into the cancel button's place as that fades, and gives it back as it shows.</summary>
+    private void FitGo()
+    {
+        float shown = Cancel.ActiveSelf ? Math.Clamp(Cancel.Alpha, 0f, 1f) : 0f;
+        float w = GoShortWidth + (GoFullWidth - GoShortWidth) * (1 - shown);
+        if (MathF.Abs(Go.Size.X - w) < 0.01f) return;
+        Go.OffsetMax = new System.Numerics.Vector2(Go.OffsetMin.X + w, Go.OffsetMax.Y);
     }
 }

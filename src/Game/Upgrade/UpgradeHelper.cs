@@ -217,7 +217,7 @@ public sealed class UpgradeHelper : Component
     public static string ChanceLabel(double chance) =>
         Lang.Pick("CHANCE\n", "Шанс\n") + MoneyFormat.Default(chance) + "%";
 
-    private static string ResetText() => Lang.Pick("CHANCE\n0%", "Шанс\n0%");
+    public static string ResetText() => Lang.Pick("CHANCE\n0%", "Шанс\n0%");
 
     /// <summary>The angle past which the needle wins: the last <paramref name="chance"/> percent of the turn.</summary>
     public static double WinFrom(double chance) => (100 - chance) * 360 / 100;
@@ -283,6 +283,8 @@ public sealed class UpgradeHelper : Component
         double theta = Normalize(ChangeTarget.Rotation);
         bool won = IsWin(theta, chance);
         double spun = chance;
+        // The card shows what came of the stake before the picks are cleared.
+        Dial?.FillResultCard(won, won ? ToUpgradeItemImageObj : UpgradeItemImageObj);
         Finish(won);
         Dial?.ShowResult(won, (float)theta, spun);
     }

@@ -109,6 +109,7 @@ public sealed class UpgradeTests
         string target = UpgradeHelper.ToUpgradeInvItemName + ";" + MoneyFormat.Default(UpgradeHelper.ToUpgradeInvItemPrice);
         Assert.Equal("CHANCE\n" + MoneyFormat.Default(up.chance) + "%", g.Text(g.E("UpgradePanel", "ChanceText")));
         int speed = SpeedFor(win, up.chance);
+        double chance = up.chance;
         random.QueueInts(speed);
 
         g.Click("UpgradeButton");
@@ -126,10 +127,68 @@ public sealed class UpgradeTests
         Assert.Equal(expected, Play.StoredUnits(g.Host.Store));
         Assert.Equal(expected.Length, InventoryHelper.InventoryItemsCount);
         Assert.False(g.Host.Store.HasKey(UpgradeHelper.PendingKey));
-        // Back to idle for the next pick.
+        // Back to idle for the next pick, while the result card holds the chance that was spun for a moment.
         Assert.False(UpgradeHelper.UpgradeItemSelected || UpgradeHelper.ToUpgradeItemSelected);
-        Assert.Equal("CHANCE\n0%", g.Text(g.E("UpgradePanel", "ChanceText")));
+        Assert.True(g.E("UpgradeResult").ActiveInHierarchy);
+        Assert.Equal("CHANCE\n" + MoneyFormat.Default(chance) + "%", g.Text(g.E("UpgradePanel", "ChanceText")));
         Assert.Equal(0, g.E("Needle").Rotation);
+        g.Seconds(UpgradeDial.ResultSeconds);
+        Assert.False(g.E("UpgradeResult").ActiveInHierarchy);
+        Assert.Equal("CHANCE\n0%", g.Text(g.E("UpgradePanel", "ChanceText")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheResultCard_ShowsTheWonItem_OrTheStakeStruckOut_AndTheChanceAgreesWithTheArc(bool win)
+    {
+        var random = new ScriptedRandom();
+        using var g = OpenUpgrade(Play.SavedInventory(Ring, Ring), random);
+        PickRingAndFirstTarget(g);
+        var up = Upgrade(g);
+        string slot = win ? "TargetSlot" : "OwnSlot";
+        string name = g.Text(g.E(slot, "Name")), price = g.Text(g.E(slot, "Price"));
+        string? picture = g.E(slot, "Image").GetRequired<Image>().Sprite;
+        random.QueueInts(SpeedFor(win, up.chance));
+        g.Click("UpgradeButton");
+        g.Host.StepUntil(() => UpgradeHelper.UpgradeStarted, 1);
+        g.Host.StepUntil(() => !UpgradeHelper.UpgradeStarted, 10);
+
+        var card = g.E("UpgradeResult");
+        var segments = g.E("UpgradePanel").GetRequired<UpgradeDial>().Segments;
+        float shownFor = 0;
+        while (card.ActiveInHierarchy)
+        {
+            Assert.Equal(name, g.Text(card.Find("Name")!));
+            Assert.Equal(price, g.Text(card.Find("Price")!));
+            Assert.Equal(picture, card.Find("Image")!.GetRequired<Image>().Sprite);
+            Assert.Equal(!win, card.Find("Strike")!.ActiveSelf);
+            // The text's chance is the one the arc lights.
+            Assert.Contains(segments, s => s.Color == Theme.Positive);
+            Assert.NotEqual("CHANCE\n0%", g.Text(g.E("UpgradePanel", "ChanceText")));
+            g.Step();
+            shownFor += g.Host.Dt;
+        }
+        Assert.True(shownFor >= 1.5f, $"shown for {shownFor} s");
+        Assert.DoesNotContain(segments, s => s.Color == Theme.Positive);
+        Assert.Equal("CHANCE\n0%", g.Text(g.E("UpgradePanel", "ChanceText")));
+    }
+
+    [Fact]
+    public void TheUpgradeButton_TakesTheCancelButtonsPlace_WhileThatIsHidden()
+    {
+        using var g = OpenUpgrade(Play.SavedInventory(Ring));
+        float full = g.E("UpgradeButton").Size.X;
+        Assert.Equal(Canvas.Width - 2 * Screens.Layout.Margin, full, 1);
+        PickRingAndFirstTarget(g);
+        g.Seconds(0.5f);
+        var go = g.E("UpgradeButton").CanvasRect;
+        var cancel = g.E("CancelButton").CanvasRect;
+        Assert.True(go.XMax < cancel.X, "the upgrade button runs under the cancel button");
+        Assert.Equal(Canvas.Width - Screens.Layout.Margin, cancel.XMax, 1);
+        g.Click("CancelButton");
+        g.Seconds(0.5f);
+        Assert.Equal(full, g.E("UpgradeButton").Size.X, 1);
     }
 
     [Fact]
