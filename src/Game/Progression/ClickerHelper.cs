@@ -62,8 +62,13 @@ public sealed class ClickerHelper : Component
     {
         int places = MoneyTextSpawnTransform.ChildCount;
         if (places == 0) return;
-        var label = Scene.Instantiate(MoneyTextObj, MoneyTextSpawnTransform.GetChild(Scene.Random.Range(0, places)));
+        var place = MoneyTextSpawnTransform.GetChild(Scene.Random.Range(0, places));
+        // Labels still rising at the same place: the new one's text stands clear of theirs, not on top of them.
+        int rising = place.ChildCount;
+        var label = Scene.Instantiate(MoneyTextObj, place);
         label.LocalPosition = System.Numerics.Vector3.Zero;
+        if (label.ChildCount > 0)
+            label.GetChild(0).LocalPosition = new System.Numerics.Vector3((rising % 2 == 0 ? -1 : 1) * 60 * (rising % 3), 90 * (rising % 3), 0);
         label.SetActive(true);
         label.GetComponent<Animator>()?.Play("Float");
         Scene.Destroy(label, 0.5f);

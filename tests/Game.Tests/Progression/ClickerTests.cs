@@ -46,6 +46,28 @@ public class ClickerTests
     }
 
     [Fact]
+    public void QuickTapsAtOnePlace_RiseApart_InsteadOfPilingUp()
+    {
+        var random = new Engine.Services.ScriptedRandom();
+        using var g = new GameHost(random: random);
+        g.Click("GamesBtn");
+        g.Seconds(0.5f);
+        g.Click("ClickerPanelButton");
+        g.Seconds(0.5f);
+        random.QueueInts(0, 0, 0);
+        Tap(g, 3);
+
+        var texts = g.E("MoneyTextSpawnTransform").GetChild(0).Children.Select(l => l.GetChild(0).CanvasRect).ToList();
+        Assert.Equal(3, texts.Count);
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                var both = texts[i].Intersect(texts[j]);
+                Assert.True(both.Width * both.Height < texts[i].Width * texts[i].Height / 2, $"labels {i} and {j} lie on each other");
+            }
+    }
+
+    [Fact]
     public void APayout_IsSaved_AndAPendingSumIsGoneAfterARestart()
     {
         var store = new MemoryKeyValueStore();
