@@ -4,37 +4,83 @@ using CaseDrop.Game.Shell;
 
 namespace CaseDrop.Game.Screens;
 
-/// <summary>The two banners over every screen: a save that is not being written, and an opening finished at start.</summary>
+/// <summary>
+/// The notices over every screen, all in one slot over the top bar's counters and in one look: a save
+/// that is not being written, an action finished at start, no connection for the gift case, a
+/// mission's progress.
+/// </summary>
 public static class NoticeScreen
 {
+    /// <summary>The slot: over the counters, clear of the settings button at the top bar's right.</summary>
+    public const float X = 24, Y = 10, Width = 920, Height = 130;
+
     public static void Build(SceneRefs r)
     {
-        const float w = Canvas.Width - 2 * Layout.Margin, h = 150;
         var holder = Ui.Fill(r.Root, "Notices");
+        var area = holder.AddComponent(new NoticeArea());
 
-        // Near the bottom, and letting taps through: it stays as long as the problem does, so it must
-        // never keep the player from a button.
-        var save = Banner(holder, "SaveProblemNotice", Layout.ContentBottom - h - 24, w, h, Theme.Negative, Sprites.Settings, out var saveText);
+        // It stays as long as the problem does, so it lets taps through to what it lies over.
+        var save = Banner(holder, "SaveProblemNotice", Theme.Negative, Sprites.Settings, out var saveText);
         saveText.Element.Parent!.GetRequired<Image>().RaycastTarget = false;
         r.Systems.AddComponent(new SaveProblemNotice { Banner = save, Text = saveText });
 
-        var settled = Banner(holder, "SettledNotice", Layout.TopBarHeight + 24, w, h, Theme.AccentDark, Sprites.Gift, out var settledText);
+        var settled = Banner(holder, "SettledNotice", Theme.Accent, Sprites.Gift, out var settledText);
         settled.AddComponent(new Button());
         var notice = r.Systems.AddComponent(new SettledOpeningNotice { Banner = settled, Text = settledText });
         settled.GetRequired<Button>().AddListener(notice.Hide);
         r.SettledNotice = notice;
+
+        var offline = Banner(holder, "WiFiErrorObj", Theme.Negative, Sprites.Gift, out var offlineText);
+        offlineText.Element.AddComponent(new LocalizedText
+        {
+            En = "<b>No connection</b>\n<size=80%>The gift case needs the network. Check it and try again.",
+            Ru = "<b>Нет подключения</b>\n<size=80%>Подарочному кейсу нужна сеть. Проверьте её и попробуйте снова.",
+        });
+        r.Panels.WiFiErrorObj = offline;
+
+        // The mission notice keeps its own slide and fade; it only moves into the slot.
+        var mission = r.Missions.MissionUpdatePanel;
+        Restyle(mission, Theme.Positive);
+        Place(mission);
+
+        Element[] notices = [save, settled, offline, mission];
+        var slots = new Element[notices.Length];
+        for (int i = 0; i < notices.Length; i++)
+        {
+            slots[i] = Ui.Fill(holder, "Slot " + notices[i].Name);
+            slots[i].Add(notices[i]);
+        }
+        area.Slots = slots;
+        area.Lasting = [save];
     }
 
-    private static Element Banner(Element parent, string name, float y, float w, float h, Color color, string icon, out Label text)
+    private static void Place(Element e)
     {
-        var b = Ui.Box(parent, name, Layout.Margin, y, w, h);
-        b.SetActive(false);
-        var bg = b.Img(color, radius: 36, raycast: true);
-        bg.GradientBottom = color.Scale(0.8f);
-        bg.OutlineColor = Theme.Text.WithAlpha(0.25f);
+        e.AnchorMin = e.AnchorMax = new System.Numerics.Vector2(0, 1);
+        e.OffsetMin = new System.Numerics.Vector2(X, -Y - Height);
+        e.OffsetMax = new System.Numerics.Vector2(X + Width, -Y);
+    }
+
+    /// <summary>Every notice's look: a raised card outlined in its kind's colour.</summary>
+    private static Image Restyle(Element e, Color accent)
+    {
+        var bg = e.GetComponent<Image>() ?? e.Img(Theme.PanelHigh, radius: 36, raycast: true);
+        bg.Color = Theme.PanelHigh;
+        bg.GradientBottom = Theme.PanelRaised;
+        bg.CornerRadius = 36;
+        bg.OutlineColor = accent;
         bg.OutlineWidth = 3;
-        Ui.Icon(b, "Icon", icon, 80, h / 2, 80, Theme.Text);
-        text = Ui.Caption(b, "Text", 140, 0, w - 170, h, "", Theme.FontSmall, Theme.Text, TextAlign.Left);
+        return bg;
+    }
+
+    private static Element Banner(Element parent, string name, Color accent, string icon, out Label text)
+    {
+        var b = Ui.Box(parent, name, X, Y, Width, Height);
+        b.SetActive(false);
+        b.Img(Theme.PanelHigh, radius: 36, raycast: true);
+        Restyle(b, accent);
+        Ui.Icon(b, "Icon", icon, 70, Height / 2, 70, accent);
+        text = Ui.Caption(b, "Text", 130, 0, Width - 150, Height, "", Theme.FontSmall, Theme.Text, TextAlign.Left);
         b.Anim().AddState(Ui.Pop("NoticeShow"));
         return b;
     }

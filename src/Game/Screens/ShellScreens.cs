@@ -51,7 +51,6 @@ public static class ShellScreens
         nav.AccountPanel = AccountScreen.Build(r, nav);
         BuildMenu(r, nav);
         nav.SettingsPanel = SettingsScreen.Build(r, nav, buttonSounds);
-        nav.WiFiErrorObj = Notice(r);
 
         r.InventoryClose.Bind(nav, nameof(OpenPanels.OpenInventory));
         panels.AddComponent(nav);
@@ -245,15 +244,5 @@ public static class ShellScreens
         var badge = Ui.Box(nav.InventoryBtn.Element, "Count", w - 16 - 86, 4, 78, 44);
         badge.Img(Theme.Negative, radius: 22);
         nav.InventoryItemsCountMenuText = Ui.Caption(badge, "Text", 0, 0, 78, 44, "0", Theme.FontTiny, Theme.Text, bold: true);
-    }
-
-    private static Element Notice(SceneRefs r)
-    {
-        var n = Ui.Box(r.Root, "WiFiErrorObj", Layout.Margin, Layout.ContentBottom - 200, Canvas.Width - 2 * Layout.Margin, 150);
-        n.SetActive(false);
-        n.Img(Theme.Negative, radius: 36).GradientBottom = Theme.Negative.Scale(0.8f);
-        Ui.Caption(n, "Text", 30, 0, Canvas.Width - 2 * Layout.Margin - 60, 150, "No connection. Check your network and try again.",
-            "Нет подключения. Проверьте сеть и попробуйте снова.", Theme.FontBody, Theme.Text, bold: true);
-        return n;
     }
 }

@@ -80,3 +80,44 @@ public sealed class SettledOpeningNotice : Component
 
     private readonly Queue<string> _waiting = new();
 }
+
+/// <summary>
+/// The one place notices are shown: a slot over the top bar's counters, beside the settings button,
+/// where no screen has anything of its own. One notice shows at a time, the newest first; the others
+/// wait (out of sight, still wanted) and come back when it goes. A notice that lasts as long as its
+/// cause (a save that cannot be written) gives way to any passing one.
+/// </summary>
+public sealed class NoticeArea : Component
+{
+    /// <summary>Each notice's holder, moved out of sight while it waits; the notice's own animations stay its own.</summary>
+    public Element[] Slots = [];
+    /// <summary>Notices that last as long as their cause: they wait behind passing ones.</summary>
+    public Element[] Lasting = [];
+
+    private readonly Dictionary<Element, int> _since = [];
+    private int _counter;
+
+    public Element? Front { get; private set; }
+
+    public override void Update(float dt)
+    {
+        Element? front = null;
+        int best = int.MinValue;
+        foreach (var slot in Slots)
+        {
+            var notice = slot.GetChild(0);
+            if (!notice.ActiveSelf) { _since.Remove(notice); continue; }
+            if (!_since.TryGetValue(notice, out int since)) _since[notice] = since = ++_counter;
+            int rank = Array.IndexOf(Lasting, notice) >= 0 ? since - 1_000_000 : since;
+            if (rank > best) { best = rank; front = notice; }
+        }
+        Front = front;
+        foreach (var slot in Slots)
+        {
+            float away = slot.GetChild(0) == front ? 0 : Canvas.Height * 2;
+            if (slot.OffsetMin.Y == away) continue;
+            slot.OffsetMin = new System.Numerics.Vector2(0, away);
+            slot.OffsetMax = new System.Numerics.Vector2(0, away);
+        }
+    }
+}
