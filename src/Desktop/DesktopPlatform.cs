@@ -18,21 +18,23 @@ internal sealed class DesktopPlatform(string dataFolder, bool offline, bool deve
     public string? PendingScreenshot { get; set; }
     public bool QuitRequested { get; private set; }
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         var psi = BrowserCommand(url);
         if (psi is null)
         {
             Log.Warn($"not opening '{url}': only http and https addresses are opened");
-            return;
+            return false;
         }
         try
         {
             using var process = Process.Start(psi);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warn($"could not open a browser for '{url}': {e.Message}");
+            return false;
         }
     }
 

@@ -11,8 +11,8 @@ public interface IPlatform
     bool DeveloperMode { get; }
     /// <summary>The per-user folder the game keeps its data in.</summary>
     string DataFolder { get; }
-    /// <summary>Opens an outside address in the system's browser.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens an outside address in the system's browser; false when nothing here could take it.</summary>
+    bool OpenUrl(string url);
     /// <summary>Saves the next presented frame as a PNG at this path.</summary>
     void CaptureScreenshot(string path);
     void UnloadUnusedAssets();
@@ -38,7 +38,15 @@ public sealed class HeadlessPlatform : IPlatform, IClipboard
     public int CacheClears { get; private set; }
     public bool QuitRequested { get; private set; }
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Whether a browser is there to take an address; off, every address is refused.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
+    public bool OpenUrl(string url)
+    {
+        if (!CanOpenUrls) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
     public void CaptureScreenshot(string path) => Screenshots.Add(path);
     public void UnloadUnusedAssets() => UnloadCalls++;
     public void ClearCache() => CacheClears++;

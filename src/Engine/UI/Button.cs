@@ -19,6 +19,12 @@ public sealed class Button : Component
 
     public void AddListener(Action action) => _listeners.Add(action);
 
+    /// <summary>
+    /// Told of every press before its actions run, whatever they are and even when there are none:
+    /// a press its actions would refuse can still be answered. Clearing the actions leaves it.
+    /// </summary>
+    public event Action? Pressing;
+
     /// <summary>Binds a persistent call: the named operation of the target, with fixed arguments.</summary>
     public void Bind(Component target, string method, params object?[] args)
     {
@@ -39,6 +45,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable) return;
+        Pressing?.Invoke();
         // Copies, so an action that rebinds the button does not disturb this press.
         var persistent = _persistent.ToArray();
         var listeners = _listeners.ToArray();

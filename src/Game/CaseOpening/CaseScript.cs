@@ -386,6 +386,8 @@ public sealed class CaseScript : Component
             curr_time = repeat_time;
             BoughtPeriod.Keep(Scene.Store, BoughtPeriod.FastOpenKey, curr_time);
         }
+        else if (!openCase && !IsActiveFastOpen)
+            Shell.RefusalTip.Of(Scene)?.Refuse(FastOpenBtn.Element, Shell.RefusalTip.MissingMoney(FastOpenPrice - MoneyNums.money));
         if (!openCase && IsActiveFastOpen) FastOpenBtn.Color = FastOpenBtnClickedClr;
     }
 

@@ -64,6 +64,7 @@ public sealed class DemonstrationHelper : Component
     public override void Start()
     {
         _as = Element.GetRequired<AudioSource>();
+        ButtonBuy.Pressing += AnswerOpenWithoutMoney;
         if (Scene.Store.HasKey(NewCaseNotifKey))
         {
             NewCaseNotif = Scene.Store.GetInt(NewCaseNotifKey);
@@ -195,6 +196,13 @@ public sealed class DemonstrationHelper : Component
             TakeItHelper.s_IsItemDropped = false;
         }
         CaseScript.OpenCase(casenum);
+    }
+
+    /// <summary>The open button does nothing without the price in the wallet; the press is told how much is missing.</summary>
+    private void AnswerOpenWithoutMoney()
+    {
+        if (isRoulleteSimulate || !Demonstration.ActiveInHierarchy || MoneyNums.money >= i_CasePrice) return;
+        Shell.RefusalTip.Of(Scene)?.Refuse(ButtonBuy.Element, Shell.RefusalTip.MissingMoney(i_CasePrice - MoneyNums.money));
     }
 
     public void DemonstrationMultiply()

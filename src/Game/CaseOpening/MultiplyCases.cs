@@ -103,6 +103,8 @@ public sealed class MultiplyCases : Component
             // Stored in the same commit as the charge: a kill right after cannot take the period away.
             BoughtPeriod.Keep(Scene.Store, BoughtPeriod.X6Key, curr_time);
         }
+        else if (!pending && !spinning && !IsActiveX6)
+            Shell.RefusalTip.Of(Scene)?.Refuse(MultiplyBtnX6.Element, Shell.RefusalTip.MissingMoney(X6Price - MoneyNums.money));
         if (TakeItHelper.s_IsItemDropped || DemonstrationHelper.isRoulleteSimulate || !IsActiveX6) return;
         Select(6, MultiplyBtnX6);
     }

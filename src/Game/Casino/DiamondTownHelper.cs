@@ -230,7 +230,13 @@ public sealed class DiamondTownHelper : Component
         // The stake is what the field shows; a field that holds no amount starts nothing.
         if (!AmountInput.TryParse(MoneyInput.Text, out _)) return;
         ChangeInputMoney();
-        if (!(MoneyBet <= MoneyNums.money && MoneyBet > 1)) return;
+        if (!(MoneyBet <= MoneyNums.money && MoneyBet > 1))
+        {
+            Shell.RefusalTip.Of(Scene)?.Refuse(BetButton.Element, MoneyBet > MoneyNums.money
+                ? Shell.RefusalTip.MissingMoney(MoneyBet - MoneyNums.money)
+                : Lang.Pick("The stake must be at least 2", "Ставка должна быть не меньше 2"));
+            return;
+        }
         MoneyNums.money -= MoneyBet;
         _as.PlayOneShot(StakeClip);
         BetButton.RemoveAllListeners();
@@ -289,9 +295,18 @@ public sealed class DiamondTownHelper : Component
 
     public void CashoutMoney()
     {
-        if (!s_IsGameStarted || s_LineSelected < 2) return;
+        if (!s_IsGameStarted || s_LineSelected < 2)
+        {
+            // The moment a cash-out pays: after the first diamond.
+            if (s_IsGameStarted)
+                Shell.RefusalTip.Of(Scene)?.Refuse(BetButton.Element, Lang.Pick("Cash out after your first diamond", "Забрать можно после первого алмаза"));
+            return;
+        }
         _endedAt = Scene.Time;
         _as.PlayOneShot(ac[1]);
+        // The profit box is cleared at once for the next climb, so the win is told beside the button.
+        Shell.RefusalTip.Of(Scene)?.Tell(BetButton.Element, Lang.Pick("You won ", "Выигрыш: ") + MoneyFormat.Money(Payout) + " ₽" +
+            " (x" + MoneyFormat.Default(MoneyMultiply) + ")");
         MoneyNums.money += Payout;
         s_IsGameStarted = false;
         BetButtonText.Text = BetText;

@@ -101,6 +101,8 @@ public sealed class AvatarHelper : Component
         // Not enough diamonds: the price tag shakes and the refusal sounds.
         Account.Play(Account.RefuseSound);
         Pricepanel.GetComponent<Animator>()?.Play("NotEnough");
+        int missing = (int)Math.Ceiling(AvatarPrice - MoneyNums.almazMoney);
+        Shell.RefusalTip.Of(Scene)?.Refuse(Element, Lang.Pick("Not enough diamonds: " + missing + " more", "Не хватает алмазов: ещё " + missing), sound: false);
     }
 
     public override string ToString() => "Avatar " + AvatarID.ToString(CultureInfo.InvariantCulture);

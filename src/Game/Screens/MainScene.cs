@@ -112,6 +112,8 @@ public static class MainScene
         AccountScreen.BuildLeadCard(refs);
         // The sale undo toast goes over even that card.
         SaleUndoScreen.Build(refs);
+        // The answer to a refused tap goes over everything, beside the finger.
+        NoticeScreen.BuildTip(refs);
 
         scene.Root.Add(root);
         Organiser.OrganiserScene.Build(scene, refs);

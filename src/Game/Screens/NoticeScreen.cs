@@ -54,6 +54,20 @@ public static class NoticeScreen
         area.Lasting = [save];
     }
 
+    /// <summary>The card that answers a refused tap beside the finger; built last, so it lies over every screen.</summary>
+    public static void BuildTip(SceneRefs r)
+    {
+        const float w = 760, h = 140;
+        var holder = Ui.Fill(r.Root, "RefusalTip");
+        holder.AddComponent(new Engine.Audio.AudioSource());
+        var card = Ui.Box(holder, "Card", 0, 0, w, h);
+        var bg = Restyle(card, Theme.Negative);
+        bg.RaycastTarget = false;
+        var copy = card.AddComponent(new Button());
+        var text = Ui.Caption(card, "Text", 30, 0, w - 60, h, "", Theme.FontSmall, Theme.Text, bold: true);
+        holder.AddComponent(new RefusalTip { Card = card, Text = text, Background = bg, CopyButton = copy });
+    }
+
     private static void Place(Element e)
     {
         e.AnchorMin = e.AnchorMax = new System.Numerics.Vector2(0, 1);

@@ -72,6 +72,8 @@ public static class SettingsScreen
         var link2 = Ui.Box(card, "Group", 80 + bw, 1040, bw, 120);
         link2.Button(Theme.PanelHigh, radius: 30).Bind(nav, nameof(OpenPanels.OpenVKGroup));
         Ui.Caption(link2, "Label", 0, 0, bw, 120, "Community", "Сообщество", Theme.FontSmall, Theme.Text, bold: true);
+        nav.OtherGameButton = link1;
+        nav.GroupButton = link2;
 
         var musicHolder = r.Systems.AddNew("Music");
         musicHolder.AddComponent(new AudioSource { Group = AudioGroup.Music });

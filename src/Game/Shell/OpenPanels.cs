@@ -586,15 +586,23 @@ public sealed class OpenPanels : Component
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name after a delay, which finds instance methods.")]
     private void DisableGiftStep() { }
 
-    public void OpenKelvanorLink() => OpenLink(OtherGameUrl);
+    public void OpenKelvanorLink() => OpenLink(OtherGameUrl, OtherGameButton);
 
-    public void OpenVKGroup() => OpenLink(GroupUrl);
+    public void OpenVKGroup() => OpenLink(GroupUrl, GroupButton);
 
-    private void OpenLink(string url)
+    /// <summary>The settings sheet's two link buttons, where a link that cannot open says so.</summary>
+    public Element? OtherGameButton, GroupButton;
+
+    private void OpenLink(string url, Element? pressed = null)
     {
         // Only a secure web address leaves the game; anything else in the configuration opens nothing.
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
-            Scene.Platform.OpenUrl(uri.AbsoluteUri);
+        bool secure = Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
+        if (secure && Scene.Platform.OpenUrl(uri!.AbsoluteUri)) return;
+        // Nothing here could open it: the address is shown to be copied and opened elsewhere.
+        var tip = RefusalTip.Of(Scene);
+        if (tip is null || pressed is null) return;
+        if (secure) tip.Refuse(pressed, Lang.Pick("No browser opened here. The address: ", "Браузер здесь не открылся. Адрес: ") + uri!.AbsoluteUri, uri.AbsoluteUri);
+        else tip.Refuse(pressed, Lang.Pick("This link cannot be opened", "Эту ссылку нельзя открыть"));
     }
 }
 
