@@ -74,8 +74,9 @@ public sealed class LayoutCheck(IGlyphMetrics metrics)
         s.Visible.Width >= Canvas.Width * 0.98f && s.Visible.Height >= Canvas.Height * 0.75f
         && s.Element.Components.Any(c => c is Graphic { RaycastTarget: true, Enabled: true } g && g.Color.A >= 100);
 
+    // A slider nobody can drag is a bar showing a value, not a control.
     private static bool IsControl(Element e) =>
-        e.Components.Any(c => c is Button or InputField or Slider && c.Enabled);
+        e.Components.Any(c => c is Button or InputField or Slider { Interactable: true } && c.Enabled);
 
     /// <summary>A press anywhere around a sheet closes it: such a control covers the others by nature.</summary>
     private static bool IsCatcher(Seen s) => s.Visible.Width * s.Visible.Height >= Canvas.Width * Canvas.Height * 0.4f;

@@ -38,6 +38,22 @@ public class ScreenLayoutTests
         w.Press("Back");
     }
 
+    /// <summary>A diamond picked on the tower's current line, as a player who guessed right.</summary>
+    private static void PickDiamond(ScreenWalk w)
+    {
+        var cell = w.Scene.Root.GetComponentInChildren<Game.Casino.DiamondTownHelper>()!.TownButtonsSpawnTransformVertical.Children
+            .SelectMany(r => r.Children).Select(c => c.GetComponent<Game.Casino.DiamondTownObjHelper>())
+            .First(c => c is not null && c.Line == Game.Casino.DiamondTownHelper.s_LineSelected && !c.IsDemon)!;
+        w.Host.Click(cell.Element);
+        w.Host.StepSeconds(0.5f);
+    }
+
+    /// <summary>An own item and the first target chosen on the upgrade panel.</summary>
+    private static readonly object[] UpgradeChosen =
+        [(Action<ScreenWalk>)KeepDrops, "GamesBtn", "UpgradePanelButton", "UpgradeInvItem", "ToUpgradeItem 0"];
+
+    private static readonly Action<ScreenWalk> Poor = w => Game.State.MoneyNums.money = 150;
+
     public static readonly ScreenRoute[] Routes =
     [
         new("home"),
@@ -70,6 +86,33 @@ public class ScreenLayoutTests
         new("jackpot, adding items", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "JackpotButton", "JackpotAddItemsButton"),
         new("x2", "GamesBtn", "X2Button"),
         new("x2, adding items", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "X2Button", "X2AddItemsButton"),
+        new("upgrade, chosen", UpgradeChosen),
+        new("upgrade, result", [.. UpgradeChosen, "UpgradeButton", (Action<ScreenWalk>)(w => w.Host.StepUntil(() => !Game.Upgrade.UpgradeHelper.UpgradeStarted, 10))]),
+        new("diamond tower, climbing", "GamesBtn", "DiamondTowerPanelButton", "BetButton", (Action<ScreenWalk>)PickDiamond, (Action<ScreenWalk>)PickDiamond),
+        new("diamond tower, early cash-out", "GamesBtn", "DiamondTowerPanelButton", "BetButton", (Action<ScreenWalk>)(w => w.Host.Click(w.Find("BetButton")))),
+        new("red/black wheel, spinning", "GamesBtn", "RoulettePanelButton", "BetRedButton", "ButtonStart"),
+        new("case screen, open refused", Poor, "Case 1", (Action<ScreenWalk>)(w => w.Host.Click(w.Find("OpenButton")))),
+        new("jackpot, staked", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "JackpotButton", "JackpotAddItemsButton",
+            (Action<ScreenWalk>)(w => w.Host.Click(w.Find("JackpotAddItemPanel").GetChild(0))), "JackpotStakeConfirm"),
+        new("x2, staked", (Action<ScreenWalk>)KeepDrops, "GamesBtn", "X2Button", "X2AddItemsButton",
+            (Action<ScreenWalk>)(w => w.Host.Click(w.Find("X2AddItemPanel").GetChild(0))), "X2StakeConfirm"),
+        new("promo code, refused", "GamesBtn", "PromoCodePanelButton", (Action<ScreenWalk>)(w =>
+        {
+            w.Host.Click(w.Find("PromoCodeInput"));
+            w.Host.Type("NOSUCHCODE");
+            w.Host.Click(w.Find("ActivateButton"));
+        })),
+        new("gift case, offline notice", (Action<ScreenWalk>)(w => w.Host.Platform.NetworkReachable = false), "GamesBtn", "GiftButton"),
+        new("case screen, a finished opening told", "Case 0", (Action<ScreenWalk>)(w =>
+            w.Refs.SettledNotice.ShowText(w.Scene.Localization.IsRussian
+                ? "<b>Ваше последнее открытие завершено</b>\n<size=80%>Медицинская маска x6 — в инвентаре"
+                : "<b>Your last opening was finished for you</b>\n<size=80%>Medical Mask x6 is in your inventory"))),
+        new("settings, a link that cannot open", (Action<ScreenWalk>)(w => w.Host.Platform.CanOpenUrls = false), "SettingsButton", "Group"),
+        new("organiser", "SettingsButton", "OrganiserButton"),
+        new("organiser players", "SettingsButton", "OrganiserButton", "PlayersTile"),
+        new("organiser maps", "SettingsButton", "OrganiserButton", "MapsTile"),
+        new("organiser teams", "SettingsButton", "OrganiserButton", "TeamsTile"),
+        new("organiser rounds", "SettingsButton", "OrganiserButton", "RoundsTile"),
         new("limbo", "GamesBtn", "LimboButton"),
         new("plinko", "GamesBtn", "PlinkoButton"),
         new("sponsor video", "GamesBtn", "WatchVideoButton"),
@@ -88,6 +131,7 @@ public class ScreenLayoutTests
     {
         var check = new LayoutCheck(ScreenWalk.Metrics);
         check.Covers.Add(new("DemonstarationSellOrAddInvPanel", "DemonstrationItems", "the drop's card lies over the case's contents until it is kept or sold"));
+        check.Covers.Add(new("RefusalTip", "Main", "the answer to a refused tap stands beside the finger for two seconds, letting taps through"));
         return check;
     }
 

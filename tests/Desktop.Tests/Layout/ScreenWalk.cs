@@ -79,7 +79,7 @@ public sealed class ScreenWalk : IDisposable
             switch (step)
             {
                 case string button: Press(button); break;
-                case Action<ScreenWalk> act: act(this); Host.StepSeconds(0.1f); break;
+                case Action<ScreenWalk> act: act(this); Host.StepSeconds(1.2f); break;
                 default: throw new ArgumentException($"a step is a button name or an action, not {step}");
             }
         }
