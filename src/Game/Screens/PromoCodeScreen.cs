@@ -71,8 +71,9 @@ public static class PromoCodeScreen
         // The answer slides down over the top of the panel and away again.
         var note = Ui.Box(panel, "NotificationPanel", Layout.Margin, 165, W - 2 * Layout.Margin, 150);
         note.SetActive(false);
-        var noteImg = note.Img(Theme.PositiveDark, radius: 40);
-        noteImg.OutlineColor = Theme.Text.WithAlpha(0.18f);
+        // The notices' look: a raised card outlined in the colour of what it says.
+        var noteImg = note.Img(Theme.PanelHigh, radius: 36);
+        noteImg.GradientBottom = Theme.PanelRaised;
         noteImg.OutlineWidth = 3;
         var icoBack = Ui.Centered(note, "IconBack", 85, 75, 100, 100);
         icoBack.Img(Theme.Backdrop.WithAlpha(0.35f), radius: 50, shape: ImageShape.Circle);
@@ -88,12 +89,13 @@ public static class PromoCodeScreen
         {
             PromoCodePanel = panel, PromoCodeInput = input, NotificationPanel = note, NotificationText = noteText,
             NotificationIco = ico, NotificationPanelImg = noteImg,
-            NotificationSuccessImg = Theme.PositiveDark, NotificationFailedImg = Theme.PanelHigh,
+            NotificationSuccessImg = Theme.PanelHigh, NotificationFailedImg = Theme.PanelHigh,
             NotificationSuccessIcoImg = Sprites.Select, NotificationFailedIcoImg = Sprites.Close,
-            NotificationSuccessIcColor = Theme.Text, NotificationFailedIcoColor = Theme.Negative,
+            NotificationSuccessIcColor = Theme.Positive, NotificationFailedIcoColor = Theme.Negative,
             Case = r.Roulette, SuccessSound = Sounds.Success, FailSound = Sounds.Fail,
         });
         confirmButton.Bind(helper, nameof(PromoCodeHelper.ActivateCode));
+        note.AddComponent(new OutlineFollowsIcon { Frame = noteImg, Icon = ico });
         panel.AddComponent(new PromoCodeMarks { Helper = helper, Marks = marks });
         return helper;
     }

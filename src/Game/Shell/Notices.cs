@@ -121,3 +121,12 @@ public sealed class NoticeArea : Component
         }
     }
 }
+
+/// <summary>A notice whose icon is coloured by what it says takes the same colour for its outline.</summary>
+public sealed class OutlineFollowsIcon : Component
+{
+    public Image Frame = null!;
+    public Image Icon = null!;
+
+    public override void Update(float dt) => Frame.OutlineColor = Icon.Color;
+}
