@@ -108,6 +108,22 @@ public class ScreenLayoutTests
                 ? "<b>Ваше последнее открытие завершено</b>\n<size=80%>Медицинская маска x6 — в инвентаре"
                 : "<b>Your last opening was finished for you</b>\n<size=80%>Medical Mask x6 is in your inventory"))),
         new("settings, a link that cannot open", (Action<ScreenWalk>)(w => w.Host.Platform.CanOpenUrls = false), "SettingsButton", "Group"),
+        new("a level reached", "Case 0", (Action<ScreenWalk>)(w =>
+        {
+            for (int i = 0; i < 12 && !w.Shown("CloseLevelUp"); i++)
+            {
+                w.Press("OpenButton");
+                w.Host.StepUntil(() => TakeItHelper.s_IsItemDropped, 40);
+                w.Host.StepSeconds(1);
+            }
+            Assert.True(w.Shown("CloseLevelUp"), "no level was reached");
+        })),
+        new("the rating prompt", (Action<ScreenWalk>)(w =>
+        {
+            w.Host.StepSeconds(605);
+            Assert.True(w.Shown("RateButton"), "the rating prompt did not come");
+        })),
+        new("the rating sheet", (Action<ScreenWalk>)(w => w.Host.StepSeconds(605)), "RateButton"),
         new("organiser", "SettingsButton", "OrganiserButton"),
         new("organiser players", "SettingsButton", "OrganiserButton", "PlayersTile"),
         new("organiser maps", "SettingsButton", "OrganiserButton", "MapsTile"),
