@@ -111,10 +111,10 @@ public sealed class QuitAndKillTests(DisplayFixture display)
         using var store = SqliteKeyValueStore.Open(data);
         // The drop the player saw, or the one the strip would have come to rest on.
         Assert.EndsWith(store.GetString("AllSavedThings").TrimEnd(','), shown);
-        // The banner that tells the player sits under the top bar, in its own orange.
+        // The banner that tells the player sits in the notice slot over the top bar's counters, in a deep orange.
         var png = PngImage.Read(shot);
-        var (r, g, b) = Rgb(png.At(30, 120));
-        Assert.True(r > 150 && g < 120 && b < 80, $"no notice at the top: {r},{g},{b}");
+        var (r, g, b) = Rgb(png.At(250, 12));
+        Assert.True(r > 90 && g < 90 && b < 60, $"no notice at the top: {r},{g},{b}");
     }
 
     private static (int R, int G, int B) Rgb(uint pixel) => ((int)(pixel >> 24) & 255, (int)(pixel >> 16) & 255, (int)(pixel >> 8) & 255);
@@ -138,8 +138,9 @@ public sealed class QuitAndKillTests(DisplayFixture display)
         Assert.True(code == 6, $"exit {code}\n{stderr}");
         Assert.Contains("could not be written to the save", stderr);
         var png = PngImage.Read(shot);
-        var (r, g, b) = Rgb(png.At(30, 800));
-        Assert.True(r > 180 && g < 120, $"no notice near the bottom: {r},{g},{b}");
+        // The notice slot over the top bar's counters, in a deep red.
+        var (r, g, b) = Rgb(png.At(250, 12));
+        Assert.True(r > 90 && g < 70 && b < r - 30, $"no notice at the top: {r},{g},{b}");
     }
 }
 

@@ -75,16 +75,22 @@ public static class NoticeScreen
         e.OffsetMax = new System.Numerics.Vector2(X + Width, -Y);
     }
 
-    /// <summary>Every notice's look: a raised card outlined in its kind's colour.</summary>
-    private static Image Restyle(Element e, Color accent)
+    /// <summary>Every notice's look: a card in a deep shade of its kind's colour, outlined in the colour itself.</summary>
+    internal static Image Restyle(Element e, Color accent)
     {
         var bg = e.GetComponent<Image>() ?? e.Img(Theme.PanelHigh, radius: 36, raycast: true);
-        bg.Color = Theme.PanelHigh;
-        bg.GradientBottom = Theme.PanelRaised;
+        Tint(bg, accent);
         bg.CornerRadius = 36;
         bg.OutlineColor = accent;
         bg.OutlineWidth = 3;
         return bg;
+    }
+
+    public static void Tint(Image card, Color accent)
+    {
+        card.Color = accent.Scale(0.45f);
+        card.GradientBottom = accent.Scale(0.32f);
+        card.OutlineColor = accent;
     }
 
     private static Element Banner(Element parent, string name, Color accent, string icon, out Label text)

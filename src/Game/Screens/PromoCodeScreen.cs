@@ -71,7 +71,7 @@ public static class PromoCodeScreen
         // The answer slides down over the top of the panel and away again.
         var note = Ui.Box(panel, "NotificationPanel", Layout.Margin, 165, W - 2 * Layout.Margin, 150);
         note.SetActive(false);
-        // The notices' look: a raised card outlined in the colour of what it says.
+        // The notices' look, tinted by what it says (see TintFollowsIcon).
         var noteImg = note.Img(Theme.PanelHigh, radius: 36);
         noteImg.GradientBottom = Theme.PanelRaised;
         noteImg.OutlineWidth = 3;
@@ -95,7 +95,7 @@ public static class PromoCodeScreen
             Case = r.Roulette, SuccessSound = Sounds.Success, FailSound = Sounds.Fail,
         });
         confirmButton.Bind(helper, nameof(PromoCodeHelper.ActivateCode));
-        note.AddComponent(new OutlineFollowsIcon { Frame = noteImg, Icon = ico });
+        note.AddComponent(new TintFollowsIcon { Frame = noteImg, Icon = ico });
         panel.AddComponent(new PromoCodeMarks { Helper = helper, Marks = marks });
         return helper;
     }

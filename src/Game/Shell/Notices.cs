@@ -122,11 +122,16 @@ public sealed class NoticeArea : Component
     }
 }
 
-/// <summary>A notice whose icon is coloured by what it says takes the same colour for its outline.</summary>
-public sealed class OutlineFollowsIcon : Component
+/// <summary>A notice whose icon is coloured by what it says takes that colour for its card, as every notice does.</summary>
+public sealed class TintFollowsIcon : Component
 {
     public Image Frame = null!;
     public Image Icon = null!;
 
-    public override void Update(float dt) => Frame.OutlineColor = Icon.Color;
+    public override void Update(float dt)
+    {
+        Frame.Color = Icon.Color.Scale(0.45f);
+        Frame.GradientBottom = Icon.Color.Scale(0.32f);
+        Frame.OutlineColor = Icon.Color;
+    }
 }

@@ -58,6 +58,8 @@ public sealed class RefusalTip : Component
     {
         _copy = copy;
         Text.Text = copy is null ? text : text + "\n<size=80%><#9AA3C7>" + Lang.Pick("Tap to copy", "Нажмите, чтобы скопировать");
+        Background.Color = accent.Scale(0.45f);
+        Background.GradientBottom = accent.Scale(0.32f);
         Background.OutlineColor = accent;
         // Only a card with something to copy takes the pointer; any other lets taps through.
         Background.RaycastTarget = copy is not null;
