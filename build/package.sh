@@ -30,7 +30,7 @@ trap 'rm -rf "$work"' EXIT
 mkdir -p dist
 
 # The icon, painted by the game itself on this machine: a build for this machine writes it.
-dotnet run --project src/Desktop -c Release -p:ReadyToRun=false --artifacts-path "$work/host" -- --write-icon "$work/icon" >/dev/null
+dotnet run --project src/Desktop -c Release -v q -p:ReadyToRun=false --artifacts-path "$work/host" -- --write-icon "$work/icon"
 
 for rid in "$@"; do
   name="CaseDrop-$version-$rid"
