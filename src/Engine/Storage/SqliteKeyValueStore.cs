@@ -21,11 +21,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _journalInsert, _journalClear;
-    private readonly SqliteParameter _journalAt, _journalKind, _journalAmount, _journalPayload;
-    private long _journalCount;
-    // Pages of the journal are read on the game thread through a connection of their own, beside the writer's.
-    private SqliteConnection? _reader;
+    private readonly SqliteJournal _journal;
+    private readonly SaveWriter _writer;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertKind;
     private readonly SqliteParameter _upsertValue;
@@ -163,17 +160,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         _deleteAll = Prepare("DELETE FROM kv");
         _deleteAll.Prepare();
 
-        Scalar("CREATE TABLE IF NOT EXISTS journal (id INTEGER PRIMARY KEY, at TEXT NOT NULL, kind TEXT NOT NULL, amount REAL NOT NULL, payload TEXT NOT NULL)");
-        Scalar("CREATE INDEX IF NOT EXISTS journal_by_kind ON journal (kind, id)");
-        _journalCount = Convert.ToInt64(Scalar("SELECT count(*) FROM journal"), CultureInfo.InvariantCulture);
-        _journalInsert = Prepare("INSERT INTO journal (at, kind, amount, payload) VALUES ($at, $kind, $amount, $payload)");
-        _journalAt = _journalInsert.Parameters.Add("$at", SqliteType.Text);
-        _journalKind = _journalInsert.Parameters.Add("$kind", SqliteType.Text);
-        _journalAmount = _journalInsert.Parameters.Add("$amount", SqliteType.Real);
-        _journalPayload = _journalInsert.Parameters.Add("$payload", SqliteType.Text);
-        _journalInsert.Prepare();
-        _journalClear = Prepare("DELETE FROM journal");
-        _journalClear.Prepare();
+        _journal = new SqliteJournal(connection, path);
+        _writer = new SaveWriter(Write);
     }
 
     private object? Scalar(string sql)
@@ -230,84 +218,18 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         }
     }
 
-    // ---- the journal, read back ----
+    // ---- the history, read back ----
 
-    public override long JournalCount => Interlocked.Read(ref _journalCount);
+    public override long JournalCount => _journal.Count;
 
-    private SqliteConnection Reader()
-    {
-        if (_reader is not null) return _reader;
-        var reader = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-        }.ToString());
-        reader.Open();
-        return _reader = reader;
-    }
+    public override IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null) =>
+        _journal.Read(beforeId, count, kinds);
 
-    public override IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null)
-    {
-        var page = new List<JournalEntry>(Math.Clamp(count, 0, 256));
-        if (count <= 0) return page;
-        try
-        {
-            using var command = Reader().CreateCommand();
-            command.CommandText = kinds is null
-                ? "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before ORDER BY id DESC LIMIT $count"
-                : "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before AND kind IN (SELECT value FROM json_each($kinds)) ORDER BY id DESC LIMIT $count";
-            command.Parameters.AddWithValue("$before", beforeId);
-            command.Parameters.AddWithValue("$count", count);
-            if (kinds is not null) command.Parameters.AddWithValue("$kinds", System.Text.Json.JsonSerializer.Serialize(kinds));
-            using var r = command.ExecuteReader();
-            while (r.Read()) page.Add(new JournalEntry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetDouble(3), r.GetString(4)));
-        }
-        catch (SqliteException e)
-        {
-            Log.Warn("The history could not be read: " + e.Message);
-        }
-        return page;
-    }
+    public override IReadOnlyList<(long Id, double Amount)> SampleJournal(int points) => _journal.Sample(points);
 
-    public override IReadOnlyList<(long Id, double Amount)> SampleJournal(int points)
-    {
-        var sample = new List<(long, double)>();
-        if (points <= 0) return sample;
-        try
-        {
-            var reader = Reader();
-            long first, last;
-            using (var bounds = reader.CreateCommand())
-            {
-                // Two subqueries: SQLite answers a lone min() or max() from the key, but both at once by a full scan.
-                bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
-                using var r = bounds.ExecuteReader();
-                if (!r.Read() || r.IsDBNull(0)) return sample;
-                first = r.GetInt64(0);
-                last = r.GetInt64(1);
-            }
-            // A handful of lookups by id, whatever the length of the history.
-            var ids = new List<long>(points + 1);
-            double step = Math.Max(1.0, (last - first) / (double)Math.Max(1, points - 1));
-            for (double id = first; id < last; id += step) ids.Add((long)id);
-            ids.Add(last);
-            using var command = reader.CreateCommand();
-            // The ids drive the join, so each is one lookup by key rather than a pass over the journal.
-            command.CommandText = "SELECT j.id, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = e.value ORDER BY j.id";
-            command.Parameters.AddWithValue("$ids", System.Text.Json.JsonSerializer.Serialize(ids));
-            using var rows = command.ExecuteReader();
-            while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetDouble(1)));
-        }
-        catch (SqliteException e)
-        {
-            Log.Warn("The history could not be read: " + e.Message);
-        }
-        return sample;
-    }
-
-    // ---- the writer ----
-    // The frame loop hands each frame's changes to a thread of the store's own, which writes them in one
-    // transaction; the game thread never waits for the disk, and a long text (the inventory) is made
-    // there too. Changes handed over while a write runs are gathered into the next one.
+    // ---- the writes ----
+    // Each frame's changes go to the store's writer thread (SaveWriter), which writes them here in one
+    // transaction; the game thread never waits for the disk.
 
     /// <summary>
     /// How soon a change handed over at the end of a frame is on disk, when the disk keeps up: a kill
@@ -322,20 +244,12 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     /// </summary>
     public static readonly TimeSpan WriterLooksEvery = TimeSpan.FromMilliseconds(10);
 
-    private readonly object _gate = new();
-    private Dictionary<string, StoredValue?> _handed = new(StringComparer.Ordinal);
-    private List<JournalNote> _handedNotes = [];
-    private bool _handedDeleteAll;
-    private long _handedGeneration, _attemptedGeneration;
-    private bool _writing, _stopping;
-    private Thread? _writer;
-
     public override bool IsDirty
     {
         get
         {
             if (base.IsDirty) return true;
-            lock (_gate) return _writing || _handedDeleteAll || _handed.Count > 0 || _handedNotes.Count > 0;
+            return _writer.Busy;
         }
     }
 
@@ -357,93 +271,27 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     public override void Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        long generation = HandOver(wake: true);
-        lock (_gate)
-            while (_attemptedGeneration < generation) Monitor.Wait(_gate);
+        _writer.WaitFor(HandOver(wake: true));
     }
 
     private long HandOver(bool wake)
     {
-        lock (_gate)
-        {
-            // Nothing new: a caller that waits still waits for what was handed over before, if any.
-            if (!base.IsDirty && !_handedDeleteAll && _handed.Count == 0 && _handedNotes.Count == 0)
-            {
-                if (wake) Monitor.PulseAll(_gate);
-                return _handedGeneration;
-            }
-            // Pending only holds writes made after a delete-all, so the delete-all replaces what was handed.
-            if (PendingDeleteAll)
-            {
-                _handed.Clear();
-                _handedDeleteAll = true;
-            }
-            foreach (var (key, change) in Pending) _handed[key] = change;
-            _handedNotes.AddRange(PendingNotes);
-            PendingNotes.Clear();
-            ClearPending();
-            _handedGeneration++;
-            _writer ??= StartWriter();
-            if (wake) Monitor.PulseAll(_gate);
-            return _handedGeneration;
-        }
-    }
-
-    private Thread StartWriter()
-    {
-        var thread = new Thread(WriteLoop) { IsBackground = true, Name = "save writer" };
-        thread.Start();
-        return thread;
-    }
-
-    private void WriteLoop()
-    {
-        while (true)
-        {
-            Dictionary<string, StoredValue?> batch;
-            List<JournalNote> notes;
-            bool deleteAll;
-            long generation;
-            lock (_gate)
-            {
-                while (_attemptedGeneration == _handedGeneration && !_stopping) Monitor.Wait(_gate, WriterLooksEvery);
-                if (_attemptedGeneration == _handedGeneration) return;
-                batch = _handed;
-                notes = _handedNotes;
-                _handedNotes = [];
-                deleteAll = _handedDeleteAll;
-                generation = _handedGeneration;
-                _handed = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
-                _handedDeleteAll = false;
-                _writing = true;
-            }
-            bool written = Write(batch, deleteAll, notes);
-            lock (_gate)
-            {
-                if (!written && !_handedDeleteAll)
-                {
-                    // Kept for the next try, under anything handed over since (which is newer).
-                    foreach (var (key, change) in batch) _handed.TryAdd(key, change);
-                    notes.AddRange(_handedNotes);
-                    _handedNotes = notes;
-                    _handedDeleteAll |= deleteAll;
-                }
-                _writing = false;
-                _attemptedGeneration = generation;
-                Monitor.PulseAll(_gate);
-            }
-        }
+        long generation = _writer.HandOver(base.IsDirty, PendingDeleteAll, Pending, PendingNotes, wake);
+        PendingNotes.Clear();
+        ClearPending();
+        return generation;
     }
 
     /// <summary>What the writer has spent on the writes that succeeded since the store opened.</summary>
     public readonly record struct WriterTimes(int Writes, TimeSpan Writing, TimeSpan Describing);
 
+    private readonly object _timesGate = new();
     private WriterTimes _writerTimes;
 
     /// <summary>The writer's totals so far: a bench reads them before and after a commit.</summary>
     public WriterTimes WriterTotals
     {
-        get { lock (_gate) return _writerTimes; }
+        get { lock (_timesGate) return _writerTimes; }
     }
 
     private bool Write(Dictionary<string, StoredValue?> batch, bool deleteAll, List<JournalNote> notes)
@@ -458,7 +306,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             {
                 Execute(_deleteAll, transaction);
                 // A fresh game starts a fresh history.
-                Execute(_journalClear, transaction);
+                _journal.Clear(transaction);
             }
             foreach (var (key, change) in batch)
             {
@@ -486,11 +334,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             described = SystemClock.Timestamp - describing;
             if (draft is not null)
             {
-                _journalAt.Value = JournalTime();
-                _journalKind.Value = draft.Kind;
-                _journalAmount.Value = double.IsFinite(draft.Amount) ? draft.Amount : 0;
-                _journalPayload.Value = draft.Payload;
-                Execute(_journalInsert, transaction);
+                _journal.Insert(draft, JournalTime(), transaction);
             }
             transaction.Commit();
         }
@@ -502,11 +346,11 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         if (draft is not null)
         {
             Journal!.Accept(draft);
-            Interlocked.Increment(ref _journalCount);
+            _journal.Added();
         }
-        else if (deleteAll) Interlocked.Exchange(ref _journalCount, 0);
+        else if (deleteAll) _journal.Cleared();
         var spent = SystemClock.Elapsed(started);
-        lock (_gate)
+        lock (_timesGate)
             _writerTimes = new WriterTimes(_writerTimes.Writes + 1, _writerTimes.Writing + spent,
                 _writerTimes.Describing + SystemClock.Elapsed(0, described));
 
@@ -518,7 +362,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         return true;
     }
 
-    private static void Execute(SqliteCommand command, SqliteTransaction transaction)
+    internal static void Execute(SqliteCommand command, SqliteTransaction transaction)
     {
         command.Transaction = transaction;
         command.ExecuteNonQuery();
@@ -560,29 +404,21 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         try
         {
             Commit();
-            lock (_gate) UnsavedAtClose = PendingCount + _handed.Count + (_handedDeleteAll ? 1 : 0);
+            UnsavedAtClose = PendingCount + _writer.Unwritten;
             if (IsDirty)
             {
-                int left;
-                lock (_gate) left = _handed.Count;
+                int left = _writer.HandedChanges;
                 Log.Warn($"The save '{FilePath}' was closed with {left} change(s) that could not be written.");
             }
         }
         finally
         {
-            lock (_gate)
-            {
-                _stopping = true;
-                Monitor.PulseAll(_gate);
-            }
-            _writer?.Join();
+            _writer.Stop();
             _disposed = true;
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
-            _journalInsert.Dispose();
-            _journalClear.Dispose();
-            _reader?.Dispose();
+            _journal.Dispose();
             _connection.Dispose();
             base.Dispose();
         }
