@@ -75,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _plain.Dispose();
-        _frame.Dispose();
+        _changes.Dispose();
         _check?.Dispose();
         Raylib.UnloadTexture(_profile);
     }
@@ -91,16 +91,11 @@ internal sealed class SceneRenderer : IDisposable
     private Letterbox _box;
     private int _screenW, _screenH;
 
-    // A copy of the last frame shown: each frame draws over it only where its quads differ from the last frame's.
-    private readonly RetainedFrame _frame = new();
-    private readonly DamageRegion _damage = new();
-    private (Letterbox Box, uint Backdrop, uint Bars, int W, int H) _keptLook;
-    // Whether the window's back buffer itself keeps the last frame (parts of it can be shown without a swap).
-    private bool? _inWindow;
-    private (int W, int H) _swappedSize;
+    // What must be drawn again, and the last frame kept to draw over.
+    private readonly FrameChanges _changes = new();
 
     /// <summary>True when the last frame drawn was already shown, in part, without a swap: the caller must not swap.</summary>
-    public bool PresentedItself { get; private set; }
+    public bool PresentedItself => _changes.PresentedItself;
     private DamageCheck? _check = DamageCheck.Requested() ? new DamageCheck() : null;
 
     /// <summary>Frames drawn in full as well and compared, and the pixels that differed (with CASEDROP_DAMAGE_CHECK=1).</summary>
@@ -121,40 +116,25 @@ internal sealed class SceneRenderer : IDisposable
         _box = box;
         _screenW = Raylib.GetScreenWidth();
         _screenH = Raylib.GetScreenHeight();
-        _drawn = false;
+        _changes.Starting();
         if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0)
         {
-            _keptLook = default; // whatever the window shows next, it is not the kept frame
+            _changes.NothingDrawn();
             return false;
         }
         PrepareAfterStart();
         Rlgl.DrawRenderBatchActive();
-        _inWindow ??= PartialPresent.TryStart();
-        bool inWindow = _inWindow.Value;
-        var look = (box, Packed(backdrop), Packed(bars), _screenW, _screenH);
-        if (_keptLook != look) whole = true;
-        // The back buffer takes a new size only at a swap: after a change of size (or a part that could not be
-        // shown) the frame is drawn whole and swapped, and the next one drawn whole again into the new buffer.
-        bool swap = inWindow && (_swappedSize != (_screenW, _screenH) || PartialPresent.TakeFailure());
-        if (swap)
-        {
-            _swappedSize = (_screenW, _screenH);
-            whole = true;
-        }
-        if (!inWindow && (_frame.Fit(_screenW, _screenH) || !_frame.Ready)) whole = true; // no copy to keep: every frame is drawn whole
+        whole = _changes.Plan(box, backdrop, bars, _screenW, _screenH, whole);
         SetCanvasProjection();
         DrawCanvas(scene, time);
-        _damage.Reset(_screenW, _screenH);
-        if (whole) _damage.Fill();
-        else DrawQueue.FindDamage(_damage);
-        // The window starts from the last frame, unless every pixel is drawn anew.
-        if (!inWindow && !_damage.IsFull) _frame.Restore();
+        _changes.FindDamage(whole, _screenW, _screenH);
+        var damage = _changes.Damage;
         int batches = 0;
         long pixels = 0;
-        for (int i = 0; i < _damage.Count; i++)
+        for (int i = 0; i < damage.Count; i++)
         {
-            var r = _damage[i];
-            batches += Paint(_damage.IsFull ? null : r, r, backdrop, bars);
+            var r = damage[i];
+            batches += Paint(damage.IsFull ? null : r, r, backdrop, bars);
             pixels += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
         }
         DrawQueue.LastBatches = batches;
@@ -165,27 +145,13 @@ internal sealed class SceneRenderer : IDisposable
             // The same frame drawn whole over what was just drawn in part, then the two compared.
             check.TakePart(window);
             Paint(null, window, backdrop, bars);
-            check.Compare(window, _damage);
+            check.Compare(window, damage);
         }
-        if (inWindow && !swap)
-        {
-            // Only what changed reaches the screen; all of it when the window may have been covered.
-            Rlgl.DrawRenderBatchActive();
-            if (showAll || _damage.IsFull) PartialPresent.Show(window, _screenH);
-            else for (int i = 0; i < _damage.Count; i++) PartialPresent.Show(_damage[i], _screenH);
-        }
-        else if (!inWindow) for (int i = 0; i < _damage.Count; i++) _frame.Keep(_damage[i]);
-        PresentedItself = inWindow && !swap;
-        if (swap) look = default;
-        _keptLook = look;
+        _changes.Present(showAll, _signature.Value, box, _screenW, _screenH);
         DrawQueue.Retire();
         SetProjection(0, _screenW, _screenH, 0);
-        _drawn = true;
-        _drawnLook = (_signature, box, _screenW, _screenH);
         return true;
     }
-
-    private static uint Packed(RColor c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     private void SetCanvasProjection() =>
         SetProjection(-_box.OffsetX / _box.Scale, (_screenW - _box.OffsetX) / _box.Scale,
@@ -228,10 +194,8 @@ internal sealed class SceneRenderer : IDisposable
     // The letterboxed area in window pixels, where the canvas is drawn.
     private PixelRect _letterboxPx;
 
-    // What the last drawn frame showed: the survey's signature of everything drawn, and where.
-    private bool _drawn;
-    private (ulong Signature, Letterbox Box, int W, int H) _drawnLook;
-    private ulong _signature;
+    // The survey's digest of everything the frame draws.
+    private readonly FrameSignature _signature = new();
 
     /// <summary>
     /// Whether the frame would show exactly what the last drawn one did: every picture, shape and text
@@ -240,14 +204,14 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public bool ShowsTheSame(Scene scene, double time, Letterbox box)
     {
-        if (!_drawn || _keptLook == default) return false; // the frame swapped for a new size is drawn again at once
+        if (!_changes.CanMatch) return false; // the frame swapped for a new size is drawn again at once
         _box = box;
         _screenW = Raylib.GetScreenWidth();
         _screenH = Raylib.GetScreenHeight();
         if (box.Scale <= 0 || _screenW <= 0 || _screenH <= 0) return false;
         BeginFrame(scene, time);
         Survey(scene);
-        return _drawnLook == (_signature, box, _screenW, _screenH);
+        return _changes.Matches(_signature.Value, box, _screenW, _screenH);
     }
 
     /// <summary>
@@ -282,66 +246,19 @@ internal sealed class SceneRenderer : IDisposable
 
     private float _pulseTime;
 
-    private void Sign(ulong v) => _signature = BitOperations.RotateLeft(_signature ^ v, 27) * 0x9E3779B97F4A7C15UL;
-    private void Sign(float f) => Sign(BitConverter.SingleToUInt32Bits(f));
-    private void Sign(CaseDrop.Engine.Color c) => Sign((ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24);
-    private void Sign(CaseDrop.Engine.Color? c) => Sign(c is { } v ? (ulong)v.R | (ulong)v.G << 8 | (ulong)v.B << 16 | (ulong)v.A << 24 | 1UL << 32 : 0);
-
-    /// <summary>Where and how a component is placed: its rectangle, scale, opacity, transform and clip.</summary>
-    private void SignPlace(in ElementFrame frame, Rect rect, float alpha)
-    {
-        Sign(rect.X); Sign(rect.Y); Sign(rect.Width); Sign(rect.Height);
-        Sign(frame.Scale.X); Sign(frame.Scale.Y); Sign(frame.Size.X); Sign(frame.Size.Y);
-        Sign(alpha);
-        Sign((ulong)(uint)_clipPx.X0 | (ulong)(uint)_clipPx.Y0 << 32);
-        Sign((ulong)(uint)_clipPx.X1 | (ulong)(uint)_clipPx.Y1 << 32);
-        if (_hasXf) { Sign(_xf.M11); Sign(_xf.M12); Sign(_xf.M21); Sign(_xf.M22); Sign(_xf.M31); Sign(_xf.M32); }
-    }
-
-    private void SignImage(UiImage img, in ElementFrame frame, Rect rect, float alpha, int order)
-    {
-        Sign((ulong)order);
-        SignPlace(frame, rect, alpha);
-        Sign(img.Sprite is { } id ? (ulong)(uint)id.GetHashCode() | 1UL << 32 : 0);
-        Sign(img.Color);
-        Sign(img.GradientBottom);
-        Sign((ulong)img.Shape | (img.PreserveAspect ? 16UL : 0));
-        Sign(img.CornerRadius); Sign(img.FillAmount); Sign(img.Inset);
-        Sign(img.OutlineColor); Sign(img.OutlineWidth);
-    }
-
-    private void SignLabel(Label label, in ElementFrame frame, Rect rect, float alpha)
-    {
-        Sign((ulong)(uint)label.Version | (ulong)(uint)RuntimeHelpers.GetHashCode(label) << 32);
-        SignPlace(frame, rect, alpha);
-        Sign(label.Color);
-        Sign(label.ShadowColor);
-        Sign(label.FontSize); Sign(label.MinFontSize);
-        Sign((ulong)label.Align | (ulong)label.VAlign << 8 | (label.Wrap ? 1UL << 16 : 0) | (label.AutoShrink ? 1UL << 17 : 0)
-            | (label.Bold ? 1UL << 18 : 0) | (label.ClipToBox ? 1UL << 19 : 0));
-        if (ReferenceEquals(label, _caretLabel) && _focused is not null)
-        {
-            // The caret's blink, the selection and the scroll all change what the field shows.
-            Sign((ulong)(uint)_focused.CaretGlyphIndex | (_focused.CaretLit ? 1UL << 32 : 0) | 1UL << 33);
-            Sign((ulong)(uint)_focused.SelectionGlyphStart | (ulong)(uint)_focused.SelectionGlyphEnd << 32);
-            Sign(_focused.ScrollX);
-            Sign(_focused.SelectionColor);
-        }
-    }
-
     /// <summary>The first walk: notes the opaque fills and the signature of everything that will be drawn.</summary>
     private void Survey(Scene scene)
     {
         _occlusion.Clear();
-        _signature = 0;
+        _signature.Reset();
         _collecting = true;
         Walk(scene.Root);
         _collecting = false;
         // The focus ring pulses: while it shows, every frame differs.
         if (scene.EventSystem.Buttons.Current is { } ring && ring.Element.ActiveInHierarchy)
         {
-            Sign((ulong)RuntimeHelpers.GetHashCode(ring));
-            Sign(_pulseTime);
+            _signature.Add((ulong)RuntimeHelpers.GetHashCode(ring));
+            _signature.Add(_pulseTime);
         }
     }
 
@@ -417,7 +334,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (_collecting)
                 {
-                    SignImage(img, frame, rect, alpha, _order);
+                    _signature.AddImage(img, frame, rect, alpha, _order, _clipPx, _hasXf, _xf);
                     NoteOccluder(img, frame, rect, alpha, _order++);
                     NoteDetail(img, frame, rect);
                 }
@@ -425,7 +342,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (c is Label label)
             {
-                if (_collecting) SignLabel(label, frame, rect, alpha);
+                if (_collecting) _signature.AddLabel(label, frame, rect, alpha, _clipPx, _hasXf, _xf, ReferenceEquals(label, _caretLabel) ? _focused : null);
                 else if (!LabelHidden(label, rect)) DrawLabel(label, frame, rect, alpha);
             }
         }
