@@ -194,7 +194,9 @@ internal static class DesktopHost
         }
         firstStep.Wait();
         Mark("scene");
-        using var renderer = new SceneRenderer(atlas, font);
+        // The frame state (the queued quads and what the last frame showed) belongs to this window.
+        var frameState = new DrawQueue();
+        using var renderer = new SceneRenderer(atlas, font, frameState);
         scene.EventSystem.TextMeasure = new LayoutTextMeasure(font);
         platform.UnloadUnused = renderer.DropCaches;
         return new FrameLoop(options, dataDir, platform, scene, renderer, atlas, window, new SoundPump(audioTask, marks), marks, quit).Run();

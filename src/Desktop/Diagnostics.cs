@@ -31,7 +31,7 @@ internal sealed class FrameStats
         if (_step.Count > 30) _allocatedAfterWarmUp += allocated;
         if (!drawn) return;
         _elements = r.ElementsDrawn;
-        _batches = DrawQueue.LastBatches;
+        _batches = r.Queue.LastBatches;
         _culled = r.SubtreesCulled;
         _layouts += r.LayoutsBuilt;
     }

@@ -10,8 +10,6 @@ namespace CaseDrop.Desktop;
 /// </summary>
 internal static partial class DisplayCheck
 {
-    private static nint s_held;
-
     public static bool Available(out string why)
     {
         why = "";
@@ -30,7 +28,7 @@ internal static partial class DisplayCheck
                 why = $"the display '{display}' cannot be opened";
                 return false;
             }
-            s_held = handle;
+            NativeProcessState.CheckedDisplay = handle;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -43,9 +41,9 @@ internal static partial class DisplayCheck
     /// <summary>Closes the check's own connection; call once the window is open (or failed to open).</summary>
     public static void Release()
     {
-        if (s_held == 0) return;
-        _ = XCloseDisplay(s_held);
-        s_held = 0;
+        if (NativeProcessState.CheckedDisplay == 0) return;
+        _ = XCloseDisplay(NativeProcessState.CheckedDisplay);
+        NativeProcessState.CheckedDisplay = 0;
     }
 
     [LibraryImport("libX11.so.6")]

@@ -10,8 +10,7 @@ namespace CaseDrop.Desktop.Tests;
 /// frames are queued through the real queue and compared with a model that lists, pixel by pixel, the
 /// quads over it.
 /// </summary>
-[Collection("DrawQueue")]
-public sealed class DamageTests : IDisposable
+public sealed class DamageTests
 {
     private const int Size = 200;
     private static readonly PixelRect Window = new(0, 0, Size, Size);
@@ -24,13 +23,7 @@ public sealed class DamageTests : IDisposable
         public override string ToString() => $"[{X0},{Y0} {X1},{Y1} #{Shade} t{Texture}{(Clip is { } s ? $" s{s}" : "")}{(Opaque ? " opaque" : "")}]";
     }
 
-    public DamageTests() => DrawQueue.Forget();
-
-    public void Dispose()
-    {
-        DrawQueue.Discard();
-        DrawQueue.Forget();
-    }
+    private readonly DrawQueue _queue = new();
 
     private static readonly Q Card = new(20, 20, 80, 90), Glow = new(30, 30, 70, 70, 120, 2), Text = new(35, 75, 65, 85, 250, 3), Label = new(35, 60, 65, 80, 250, 3);
     private static readonly Q Far = new(120, 120, 180, 180, 90), Corner = new(150, 10, 170, 30, 140), Panel = new(0, 100, 200, 200, 60, Opaque: true);
@@ -63,18 +56,18 @@ public sealed class DamageTests : IDisposable
     private static Q[] Scatter(int phase) =>
         [.. Enumerable.Range(0, 10).Select(i => new Q(i * 19, (i * 37) % 180, i * 19 + 8, (i * 37) % 180 + 8, (byte)(100 + i + (i % 2 == 0 ? phase : 0))))];
 
-    private static void Queue(IEnumerable<Q> quads)
+    private void Queue(IEnumerable<Q> quads)
     {
-        DrawQueue.Begin(Window, 0, 0, Size, Size);
+        _queue.Begin(Window, 0, 0, Size, Size);
         foreach (var q in quads)
         {
             var scissor = q.Scissor;
-            DrawQueue.Scissor(scissor, scissor.X0, scissor.Y0, scissor.X1, scissor.Y1);
-            DrawQueue.Opaque(q.Opaque);
+            _queue.Scissor(scissor, scissor.X0, scissor.Y0, scissor.X1, scissor.Y1);
+            _queue.Opaque(q.Opaque);
             var c = new RColor(q.Shade, q.Shade, q.Shade, (byte)255);
-            DrawQueue.Quad(q.Texture, q.X0, q.Y0, 0, 0, c, q.X0, q.Y1, 0, 1, c, q.X1, q.Y1, 1, 1, c, q.X1, q.Y0, 1, 0, c);
+            _queue.Quad(q.Texture, q.X0, q.Y0, 0, 0, c, q.X0, q.Y1, 0, 1, c, q.X1, q.Y1, 1, 1, c, q.X1, q.Y0, 1, 0, c);
         }
-        DrawQueue.Finish();
+        _queue.Finish();
     }
 
     /// <summary>The quads over each pixel, in order (a quad covers the pixels whose centres it holds, within its scissor).</summary>
@@ -100,12 +93,12 @@ public sealed class DamageTests : IDisposable
     public void TheDamageHoldsEveryChangedPixelAndLittleElse(string change, Q[] before, Q[] now, int mostPixels)
     {
         Queue(before);
-        DrawQueue.Retire();
+        _queue.Retire();
         Queue(now);
         var damage = new DamageRegion();
         damage.Reset(Size, Size);
-        DrawQueue.FindDamage(damage);
-        DrawQueue.Retire();
+        _queue.FindDamage(damage);
+        _queue.Retire();
 
         Assert.InRange(damage.Count, 0, DamageRegion.MaxRects);
         long area = 0;
@@ -134,13 +127,13 @@ public sealed class DamageTests : IDisposable
             if (forget)
             {
                 Queue([Card]);
-                DrawQueue.Retire();
-                DrawQueue.Forget();
+                _queue.Retire();
+                _queue.Forget();
             }
             Queue([Card]);
             damage.Reset(Size, Size);
-            DrawQueue.FindDamage(damage);
-            DrawQueue.Retire();
+            _queue.FindDamage(damage);
+            _queue.Retire();
             Assert.True(damage.IsFull, forget ? "after forgetting" : "the first frame");
             Assert.Equal(Window, damage[0]);
         }

@@ -9,18 +9,17 @@ namespace CaseDrop.Desktop.Tests;
 /// still be drawn in its order (or a card's text would vanish under its glow), and rounded shapes, now
 /// drawn as a solid cross inside a ring read from the disc, must still cover each pixel exactly once.
 /// </summary>
-[Collection("DrawQueue")]
-public sealed class DrawQueueTests : IDisposable
+public sealed class DrawQueueTests
 {
     private static readonly RColor Solid = new(40, 50, 70, 255), Glass = new(40, 50, 70, 180);
     private static readonly PixelRect Window = new(0, 0, 1000, 1000);
 
-    public DrawQueueTests() => DrawQueue.Begin(Window, 0, 0, 1000, 1000);
+    private readonly DrawQueue _queue = new();
 
-    public void Dispose() => DrawQueue.Discard();
+    public DrawQueueTests() => _queue.Begin(Window, 0, 0, 1000, 1000);
 
-    private static void Quad(uint texture, float x0, float y0, float x1, float y1) =>
-        DrawQueue.Quad(texture, x0, y0, 0, 0, Glass, x0, y1, 0, 1, Glass, x1, y1, 1, 1, Glass, x1, y0, 1, 0, Glass);
+    private void Quad(uint texture, float x0, float y0, float x1, float y1) =>
+        _queue.Quad(texture, x0, y0, 0, 0, Glass, x0, y1, 0, 1, Glass, x1, y1, 1, 1, Glass, x1, y0, 1, 0, Glass);
 
     private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
         a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
@@ -58,7 +57,7 @@ public sealed class DrawQueueTests : IDisposable
     public void OverlappingQuadsKeepTheirOrderAndTheRestShareBatches(string layout, float[][] quads, int batches)
     {
         foreach (var q in quads) Quad((uint)q[0], q[1], q[2], q[3], q[4]);
-        var planned = DrawQueue.Planned();
+        var planned = _queue.Planned();
 
         Assert.Equal(quads.Length, planned.Count);
         var place = new int[quads.Length];
@@ -74,10 +73,10 @@ public sealed class DrawQueueTests : IDisposable
     [Fact]
     public void AQuadOutsideTheScissorIsDropped()
     {
-        DrawQueue.Scissor(new PixelRect(0, 0, 100, 100), 0, 0, 100, 100);
+        _queue.Scissor(new PixelRect(0, 0, 100, 100), 0, 0, 100, 100);
         Quad(1, 150, 150, 200, 200);
         Quad(1, 50, 50, 150, 150);
-        Assert.Single(DrawQueue.Planned());
+        Assert.Single(_queue.Planned());
     }
 
     // A rounded rectangle as (x0, y0, x1, y1, radius, pixel, flat); the disc spans 248 texels.
@@ -97,8 +96,8 @@ public sealed class DrawQueueTests : IDisposable
     {
         var disc = new TextureRegion(new Texture2D { Id = 77, Width = 1024, Height = 1024 }, 0.1f, 0.9f, 0.1f + 248f / 1024, 0.9f - 248f / 1024, 248, 248);
         var bottom = s[6] == 1 ? Glass : new RColor(20, 25, 40, 255);
-        Gfx.RoundedRect(disc, s[0], s[1], s[2], s[3], s[4], Glass, bottom, pixel: s[5]);
-        var planned = DrawQueue.Planned();
+        new Gfx(_queue).RoundedRect(disc, s[0], s[1], s[2], s[3], s[4], Glass, bottom, pixel: s[5]);
+        var planned = _queue.Planned();
 
         // Sample a grid finer than the quads' edges: every point inside is under exactly one quad.
         for (float y = s[1] + 0.125f; y < s[3]; y += 0.25f)

@@ -69,11 +69,11 @@ internal sealed class FrameChanges : IDisposable
     }
 
     /// <summary>Once the quads are queued: the pixels to draw again, and the window back to the last frame under them.</summary>
-    public void FindDamage(bool whole, int width, int height)
+    public void FindDamage(DrawQueue queue, bool whole, int width, int height)
     {
         _damage.Reset(width, height);
         if (whole) _damage.Fill();
-        else DrawQueue.FindDamage(_damage);
+        else queue.FindDamage(_damage);
         // The window starts from the last frame, unless every pixel is drawn anew.
         if (!_keptInWindow && !_damage.IsFull) _frame.Restore();
     }

@@ -17,9 +17,14 @@ public readonly record struct TextureRegion(Texture2D Texture, float U0, float V
 /// tessellated rings for outlines. Coordinates are render-target pixels with y down; colours are
 /// premultiplied by their alpha, as the whole pipeline blends premultiplied.
 /// </summary>
-internal static class Gfx
+internal sealed class Gfx
 {
     private const int Quads = 0x0007;
+
+    private readonly DrawQueue _queue;
+
+    /// <summary>Primitives that go into <paramref name="queue"/> while it records, and straight to raylib otherwise.</summary>
+    public Gfx(DrawQueue queue) => _queue = queue;
 
     /// <summary>A straight-alpha colour scaled by an opacity and premultiplied.</summary>
     public static RColor Premul(byte r, byte g, byte b, byte a, float alpha)
@@ -51,31 +56,31 @@ internal static class Gfx
     // what is under it), and software GL then skips reading back every pixel underneath. The batch is
     // drawn whenever the blending changes, so only fills of at least this many target pixels switch it.
     private const float OpaqueArea = 40_000f;
-    private static bool s_blendOff;
+    private bool _blendOff;
 
-    private static void Blending(bool on)
+    private void Blending(bool on)
     {
-        if (DrawQueue.Recording)
+        if (_queue.Recording)
         {
-            DrawQueue.Opaque(!on);
+            _queue.Opaque(!on);
             return;
         }
-        if (s_blendOff != on) return;
+        if (_blendOff != on) return;
         Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
-        s_blendOff = !on;
+        _blendOff = !on;
     }
 
     /// <summary>Turns blending back on if a large opaque fill left it off; call before drawing anything not made here.</summary>
-    public static void EndOpaque() => Blending(true);
+    public void EndOpaque() => Blending(true);
 
     /// <summary>
     /// A textured quad, its colour running from top to bottom. A quad that samples one texel is a solid
     /// fill and is drawn from the white texture. One colour goes through raylib's own
     /// textured-rectangle call (one native call per quad); a gradient needs one call per vertex attribute.
     /// </summary>
-    public static void Quad(Texture2D texture, float x0, float y0, float x1, float y1,
+    public void Quad(Texture2D texture, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, RColor top, RColor bottom)
     {
         if (x1 <= x0 || y1 <= y0) return;
@@ -94,13 +99,13 @@ internal static class Gfx
             float tw = texture.Width, th = texture.Height;
             var src = new Rectangle(MathF.Min(u0, u1) * tw, MathF.Min(v0, v1) * th, (u1 - u0) * tw, (v1 - v0) * th);
             var dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-            if (DrawQueue.Recording) QueueTexturePro(texture, src, dest, top);
+            if (_queue.Recording) QueueTexturePro(texture, src, dest, top);
             else Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, top);
             return;
         }
-        if (DrawQueue.Recording)
+        if (_queue.Recording)
         {
-            DrawQueue.Quad(texture.Id, x0, y0, u0, v0, top, x0, y1, u0, v1, bottom, x1, y1, u1, v1, bottom, x1, y0, u1, v0, top);
+            _queue.Quad(texture.Id, x0, y0, u0, v0, top, x0, y1, u0, v1, bottom, x1, y1, u1, v1, bottom, x1, y0, u1, v0, top);
             return;
         }
         // Room is made before the texture is chosen: a flush resets the batch's texture.
@@ -115,7 +120,7 @@ internal static class Gfx
     }
 
     /// <summary>An opaque solid rectangle, always with blending off (pieces of a cut fill come in runs).</summary>
-    public static void OpaqueFill(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
+    public void OpaqueFill(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
     {
         if (x1 <= x0 || y1 <= y0) return;
         Blending(false);
@@ -126,7 +131,7 @@ internal static class Gfx
     /// Queues the quad raylib's own textured-rectangle call would draw, with its arithmetic, so the corners
     /// and texture coordinates are the same to the bit (unrotated, origin at the corner).
     /// </summary>
-    private static void QueueTexturePro(Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
+    private void QueueTexturePro(Texture2D texture, Rectangle source, Rectangle dest, RColor tint)
     {
         float width = texture.Width, height = texture.Height;
         bool flipX = false;
@@ -138,15 +143,15 @@ internal static class Gfx
         float uL = source.X / width, uR = (source.X + source.Width) / width;
         float vT = source.Y / height, vB = (source.Y + source.Height) / height;
         if (flipX) (uL, uR) = (uR, uL);
-        DrawQueue.Quad(texture.Id, x, y, uL, vT, tint, x, b, uL, vB, tint, r, b, uR, vB, tint, r, y, uR, vT, tint);
+        _queue.Quad(texture.Id, x, y, uL, vT, tint, x, b, uL, vB, tint, r, b, uR, vB, tint, r, y, uR, vT, tint);
     }
 
     /// <summary>A quad of raylib's 1 x 1 white texture, shaded from top to bottom, in the blending already set.</summary>
-    private static void SolidQuad(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
+    private void SolidQuad(float x0, float y0, float x1, float y1, RColor top, RColor bottom)
     {
-        if (DrawQueue.Recording)
+        if (_queue.Recording)
         {
-            DrawQueue.Quad(Rlgl.GetTextureIdDefault(), x0, y0, 0, 0, top, x0, y1, 0, 0, bottom, x1, y1, 0, 0, bottom, x1, y0, 0, 0, top);
+            _queue.Quad(Rlgl.GetTextureIdDefault(), x0, y0, 0, 0, top, x0, y1, 0, 0, bottom, x1, y1, 0, 0, bottom, x1, y0, 0, 0, top);
             return;
         }
         Rlgl.CheckRenderBatchLimit(4);
@@ -160,7 +165,7 @@ internal static class Gfx
     }
 
     /// <summary>A quad cut off at <paramref name="clipX"/> with its texture cut to match (progress fills).</summary>
-    public static void QuadClipped(Texture2D texture, float x0, float y0, float x1, float y1,
+    public void QuadClipped(Texture2D texture, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1, RColor top, RColor bottom, float clipX)
     {
         if (clipX <= x0) return;
@@ -179,7 +184,7 @@ internal static class Gfx
     /// units each) reads the disc; the rest of the edge is solid there and is drawn with the centre, as a
     /// solid costs half a textured pixel.
     /// </summary>
-    public static void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
+    public void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
         RColor top, RColor bottom, float clipX = float.PositiveInfinity, float pixel = 0f) =>
         RoundedRect(disc, x0, y0, x1, y1, radius, top, bottom, clipX, pixel, drawMiddle: true, out _);
 
@@ -193,7 +198,7 @@ internal static class Gfx
     /// The same, leaving the solid middle row (the widest part of the solid cross) to the caller when
     /// <paramref name="drawMiddle"/> is false, so that what covers it later can be cut out of it.
     /// </summary>
-    public static void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
+    public void RoundedRect(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
         RColor top, RColor bottom, float clipX, float pixel, bool drawMiddle, out SolidBand middle)
     {
         middle = default;
@@ -253,7 +258,7 @@ internal static class Gfx
     private const float RimPixels = 5f;
 
     /// <summary>An ellipse filling the rectangle, from the whole disc.</summary>
-    public static void Ellipse(in TextureRegion disc, float x0, float y0, float x1, float y1, RColor top, RColor bottom,
+    public void Ellipse(in TextureRegion disc, float x0, float y0, float x1, float y1, RColor top, RColor bottom,
         float clipX = float.PositiveInfinity) =>
         QuadClipped(disc.Texture, x0, y0, x1, y1, disc.U0, disc.V0, disc.U1, disc.V1, top, bottom, clipX);
 
@@ -264,13 +269,13 @@ internal static class Gfx
     /// thin lines and round corners stay smooth without a multisampled target; a line thinner than a
     /// pixel is drawn one pixel wide and fainter, as a supersampled one would look.
     /// </summary>
-    public static void RoundedOutline(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
+    public void RoundedOutline(in TextureRegion disc, float x0, float y0, float x1, float y1, float radius,
         float width, RColor color, bool ellipse = false, float pixel = 1f, uint profile = 0)
     {
         float w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0 || width <= 0) return;
         width = MathF.Min(width, MathF.Min(w, h) / 2f);
-        var path = new OutlinePath(x0, y0, x1, y1, ellipse ? MathF.Min(w, h) / 2f : MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f)),
+        var path = new OutlinePath(this, x0, y0, x1, y1, ellipse ? MathF.Min(w, h) / 2f : MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2f)),
             ellipse, Rlgl.GetTextureIdDefault(), 0, 0, pixel);
         var clear = new RColor(0, 0, 0, 0);
         float f = pixel;
@@ -302,7 +307,7 @@ internal static class Gfx
     /// The edge of a rounded rectangle (or an ellipse) walked at an inward offset: bands between two
     /// offsets are strips of quads between matching points, with a colour on each side.
     /// </summary>
-    private readonly struct OutlinePath(float x0, float y0, float x1, float y1, float radius, bool ellipse,
+    private readonly struct OutlinePath(Gfx gfx, float x0, float y0, float x1, float y1, float radius, bool ellipse,
         uint texture, float u, float v, float pixel)
     {
         private const int EllipsePoints = 72;
@@ -336,13 +341,13 @@ internal static class Gfx
             int count = Count;
             var o0 = Point(0, outer);
             var i0 = Point(0, inner);
-            Blending(true);
+            gfx.Blending(true);
             for (int k = 1; k <= count; k++)
             {
                 var o1 = Point(k % count, outer);
                 var i1 = Point(k % count, inner);
-                if (DrawQueue.Recording)
-                    DrawQueue.Quad(profile, o0.X, o0.Y, 0, row, color, i0.X, i0.Y, 1, row, color, i1.X, i1.Y, 1, row, color, o1.X, o1.Y, 0, row, color);
+                if (gfx._queue.Recording)
+                    gfx._queue.Quad(profile, o0.X, o0.Y, 0, row, color, i0.X, i0.Y, 1, row, color, i1.X, i1.Y, 1, row, color, o1.X, o1.Y, 0, row, color);
                 else
                 {
                     Rlgl.CheckRenderBatchLimit(4);
@@ -368,10 +373,10 @@ internal static class Gfx
             {
                 var o1 = Point(k % count, outer);
                 var i1 = Point(k % count, inner);
-                Blending(true);
-                if (DrawQueue.Recording)
+                gfx.Blending(true);
+                if (gfx._queue.Recording)
                 {
-                    DrawQueue.Quad(texture, o0.X, o0.Y, u, v, outerColor, i0.X, i0.Y, u, v, innerColor,
+                    gfx._queue.Quad(texture, o0.X, o0.Y, u, v, outerColor, i0.X, i0.Y, u, v, innerColor,
                         i1.X, i1.Y, u, v, innerColor, o1.X, o1.Y, u, v, outerColor);
                     o0 = o1;
                     i0 = i1;

@@ -14,35 +14,32 @@ internal static unsafe class PartialPresent
     private const string Gl = "libGL.so.1", X11 = "libX11.so.6";
     private const string Extension = "GLX_MESA_copy_sub_buffer";
 
-    private static delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> s_copySubBuffer;
-    private static IntPtr s_display, s_drawable;
-
     /// <summary>Whether the window's current GL context can show parts of its back buffer; asked once the window is open.</summary>
     public static bool TryStart()
     {
-        s_copySubBuffer = null;
+        NativeProcessState.CopySubBuffer = null;
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(OffVariable) == "1") return false;
         try
         {
-            s_display = glXGetCurrentDisplay();
-            s_drawable = glXGetCurrentDrawable();
-            if (s_display == IntPtr.Zero || s_drawable == IntPtr.Zero) return false;
-            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(s_display, XDefaultScreen(s_display)));
+            NativeProcessState.XDisplay = glXGetCurrentDisplay();
+            NativeProcessState.XDrawable = glXGetCurrentDrawable();
+            if (NativeProcessState.XDisplay == IntPtr.Zero || NativeProcessState.XDrawable == IntPtr.Zero) return false;
+            var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(NativeProcessState.XDisplay, XDefaultScreen(NativeProcessState.XDisplay)));
             if (extensions is null || !extensions.Split(' ').Contains(Extension)) return false;
             var name = Marshal.StringToHGlobalAnsi("glXCopySubBufferMESA");
-            try { s_copySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)glXGetProcAddressARB(name); }
+            try { NativeProcessState.CopySubBuffer = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)glXGetProcAddressARB(name); }
             finally { Marshal.FreeHGlobal(name); }
-            if (s_copySubBuffer == null) return false;
+            if (NativeProcessState.CopySubBuffer == null) return false;
             // A part shown while the window's size is changing can name pixels the back buffer no longer has;
             // X reports that as an error, which would end the process. Those errors are caught and the frame
             // is swapped whole instead; every other error goes where it went before.
             // Installed once per process: a second install would keep our own handler as "the one before"
             // and send every other error round in a loop.
-            if (!s_handling)
+            if (!NativeProcessState.XErrorHandlerInstalled)
             {
-                s_shmMajor = XQueryExtension(s_display, "MIT-SHM", out int major, out _, out _) != 0 ? major : -1;
-                s_previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)&OnError);
-                s_handling = true;
+                NativeProcessState.ShmMajorOpcode = XQueryExtension(NativeProcessState.XDisplay, "MIT-SHM", out int major, out _, out _) != 0 ? major : -1;
+                NativeProcessState.PreviousXErrorHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)&OnError);
+                NativeProcessState.XErrorHandlerInstalled = true;
             }
             return true;
         }
@@ -52,16 +49,11 @@ internal static unsafe class PartialPresent
         }
     }
 
-    private static int s_shmMajor = -1;
-    private static bool s_handling;
-    private static IntPtr s_previous;
-    private static volatile bool s_failed;
-
     /// <summary>True once since a part could not be shown (the window's size changed under it): the next frame must be swapped whole.</summary>
     public static bool TakeFailure()
     {
-        bool failed = s_failed;
-        s_failed = false;
+        bool failed = NativeProcessState.PartShowFailed;
+        NativeProcessState.PartShowFailed = false;
         return failed;
     }
 
@@ -80,12 +72,12 @@ internal static unsafe class PartialPresent
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnError(IntPtr display, XErrorEvent* e)
     {
-        if (e->RequestCode == PutImageRequest || (e->RequestCode == s_shmMajor && e->MinorCode == ShmPutImageMinor))
+        if (e->RequestCode == PutImageRequest || (e->RequestCode == NativeProcessState.ShmMajorOpcode && e->MinorCode == ShmPutImageMinor))
         {
-            s_failed = true;
+            NativeProcessState.PartShowFailed = true;
             return 0;
         }
-        return s_previous != IntPtr.Zero ? ((delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)s_previous)(display, e) : 0;
+        return NativeProcessState.PreviousXErrorHandler != IntPtr.Zero ? ((delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>)NativeProcessState.PreviousXErrorHandler)(display, e) : 0;
     }
 
     /// <summary>Set to 1, frames are kept in a texture even where parts of the back buffer could be shown.</summary>
@@ -94,11 +86,11 @@ internal static unsafe class PartialPresent
     /// <summary>Shows these window pixels (y down) of the back buffer; <paramref name="height"/> is the window's.</summary>
     public static void Show(PixelRect r, int height)
     {
-        if (s_copySubBuffer == null || r.IsEmpty) return;
+        if (NativeProcessState.CopySubBuffer == null || r.IsEmpty) return;
         var drawable = glXGetCurrentDrawable();
-        if (drawable != IntPtr.Zero) s_drawable = drawable;
+        if (drawable != IntPtr.Zero) NativeProcessState.XDrawable = drawable;
         // GLX counts rows from the bottom.
-        s_copySubBuffer(s_display, s_drawable, r.X0, height - r.Y1, r.X1 - r.X0, r.Y1 - r.Y0);
+        NativeProcessState.CopySubBuffer(NativeProcessState.XDisplay, NativeProcessState.XDrawable, r.X0, height - r.Y1, r.X1 - r.X0, r.Y1 - r.Y0);
     }
 
     [DllImport(Gl)] private static extern IntPtr glXGetCurrentDisplay();

@@ -23,6 +23,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly SpriteAtlas _atlas;
     private readonly FontSet _font;
+    private readonly DrawQueue _queue;
+    private readonly Gfx _gfx;
     private readonly ConditionalWeakTable<Label, LabelCache> _labels = new();
 
     private Rect _clip;
@@ -37,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
     // Elements that draw over everything, collected during the walk and drawn last without a clip.
     private readonly List<(Element Element, ElementFrame Frame, float Alpha)> _onTop = new(32);
     private bool _drawingOnTop;
+
+    /// <summary>The frame state this renderer queues into.</summary>
+    public DrawQueue Queue => _queue;
 
     /// <summary>Counters of the last frame, for the bench and the gallery.</summary>
     public int ElementsDrawn { get; private set; }
@@ -53,10 +58,13 @@ internal sealed class SceneRenderer : IDisposable
         public readonly TextLayout Layout = new();
     }
 
-    public SceneRenderer(SpriteAtlas atlas, FontSet font)
+    /// <summary>A renderer that queues its frames into <paramref name="queue"/>, the window's frame state.</summary>
+    public SceneRenderer(SpriteAtlas atlas, FontSet font, DrawQueue queue)
     {
         _atlas = atlas;
         _font = font;
+        _queue = queue;
+        _gfx = new Gfx(queue);
         _profile = OutlineProfile.Create();
     }
 
@@ -127,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         whole = _changes.Plan(box, backdrop, bars, _screenW, _screenH, whole);
         SetCanvasProjection();
         DrawCanvas(scene, time);
-        _changes.FindDamage(whole, _screenW, _screenH);
+        _changes.FindDamage(_queue, whole, _screenW, _screenH);
         var damage = _changes.Damage;
         int batches = 0;
         long pixels = 0;
@@ -137,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
             batches += Paint(damage.IsFull ? null : r, r, backdrop, bars);
             pixels += (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
         }
-        DrawQueue.LastBatches = batches;
+        _queue.LastBatches = batches;
         PixelsDrawn = pixels;
         var window = new PixelRect(0, 0, _screenW, _screenH);
         if (_check is { } check)
@@ -148,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
             check.Compare(window, damage);
         }
         _changes.Present(showAll, _signature.Value, box, _screenW, _screenH);
-        DrawQueue.Retire();
+        _queue.Retire();
         SetProjection(0, _screenW, _screenH, 0);
         return true;
     }
@@ -168,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
         var canvas = area.Intersect(_letterboxPx);
         if (!canvas.IsEmpty) Fill(canvas, backdrop, within is null);
         Raylib.EndScissorMode();
-        int batches = DrawQueue.Draw(within);
+        int batches = _queue.Draw(within);
         Raylib.EndBlendMode();
         return batches;
     }
@@ -187,8 +195,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         float s = _box.Scale;
-        Gfx.OpaqueFill((r.X0 - 1 - _box.OffsetX) / s, (r.Y0 - 1 - _box.OffsetY) / s, (r.X1 + 1 - _box.OffsetX) / s, (r.Y1 + 1 - _box.OffsetY) / s, color, color);
-        Gfx.EndOpaque();
+        _gfx.OpaqueFill((r.X0 - 1 - _box.OffsetX) / s, (r.Y0 - 1 - _box.OffsetY) / s, (r.X1 + 1 - _box.OffsetX) / s, (r.Y1 + 1 - _box.OffsetY) / s, color, color);
+        _gfx.EndOpaque();
     }
 
     // The letterboxed area in window pixels, where the canvas is drawn.
@@ -276,10 +284,10 @@ internal sealed class SceneRenderer : IDisposable
         // second can leave out what they are going to cover. The second's quads are queued and handed
         // over by state at the end.
         Survey(scene);
-        DrawQueue.Begin(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1, _box.Scale, _box.OffsetX, _box.OffsetY);
+        _queue.Begin(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1, _box.Scale, _box.OffsetX, _box.OffsetY);
         Walk(scene.Root);
         DrawFocusRing(scene.EventSystem.Buttons.Current, time);
-        DrawQueue.Finish();
+        _queue.Finish();
     }
 
     private void Walk(Element root)
@@ -373,7 +381,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!_collecting)
             {
                 Rlgl.PopMatrix();
-                DrawQueue.Transform(Rlgl.GetMatrixTransform(), savedHasXf);
+                _queue.Transform(Rlgl.GetMatrixTransform(), savedHasXf);
             }
             _xf = savedXf;
             _hasXf = savedHasXf;
@@ -417,7 +425,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             local = Matrix3x2.CreateScale(PressedScale, center) * local;
         }
-        if (gl) DrawQueue.Transform(Rlgl.GetMatrixTransform(), true);
+        if (gl) _queue.Transform(Rlgl.GetMatrixTransform(), true);
         _xf = local * _xf;
         _hasXf = true;
     }
@@ -442,7 +450,7 @@ internal sealed class SceneRenderer : IDisposable
         _clipY0 = (_clipPx.Y0 - _box.OffsetY) / s;
         _clipX1 = (_clipPx.X1 - _box.OffsetX) / s;
         _clipY1 = (_clipPx.Y1 - _box.OffsetY) / s;
-        if (!_collecting && DrawQueue.Recording) DrawQueue.Scissor(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1);
+        if (!_collecting && _queue.Recording) _queue.Scissor(_clipPx, _clipX0, _clipY0, _clipX1, _clipY1);
     }
 
     private float _clipX0, _clipY0, _clipX1, _clipY1;
@@ -459,7 +467,7 @@ internal sealed class SceneRenderer : IDisposable
         float radius = (focused.Element.GetComponent<UiImage>() is { Shape: ImageShape.Rounded } img ? img.CornerRadius : 0) + pad;
         float pulse = 0.75f + 0.25f * MathF.Sin((float)(time * Math.PI * 2));
         var c = Gfx.Premul(CaseDrop.Game.Theme.Money, pulse);
-        Gfx.RoundedOutline(_atlas.Disc, r.X - pad, H - r.YMax - pad, r.XMax + pad, H - r.Y + pad, radius, width, c, pixel: 1f / _box.Scale, profile: _profile.Id);
+        _gfx.RoundedOutline(_atlas.Disc, r.X - pad, H - r.YMax - pad, r.XMax + pad, H - r.Y + pad, radius, width, c, pixel: 1f / _box.Scale, profile: _profile.Id);
     }
 
     /// <summary>The window pixels a canvas rectangle (y up) lands on, as floats: left, top, right, bottom.</summary>
@@ -487,6 +495,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one piece of a cut picture, its texture coordinates and colours cut to match.</summary>
     private struct PicturePieces : IPieceSink
     {
+        public Gfx Gfx;
         public Texture2D Texture;
         public float X0, Y0, X1, Y1, U0, V0, U1, V1, Scale, OffsetX, OffsetY;
         public RColor Top, Bottom;
@@ -514,6 +523,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one piece of a cut fill: the fill's own gradient, over the piece's rows only.</summary>
     private struct FillPieces : IPieceSink
     {
+        public Gfx Gfx;
         public float X0, Y0, X1, Y1, Scale, OffsetX, OffsetY;
         public RColor Top, Bottom;
 
@@ -565,37 +575,37 @@ internal sealed class SceneRenderer : IDisposable
                 float clipX = x0 + (x1 - x0) * fill;
                 switch (img.Shape)
                 {
-                    case ImageShape.Circle: Gfx.Ellipse(disc, x0, y0, x1, y1, top, bottom, clipX); break;
+                    case ImageShape.Circle: _gfx.Ellipse(disc, x0, y0, x1, y1, top, bottom, clipX); break;
                     case ImageShape.Rectangle when !_hasXf && fill >= 1f && _occlusion.Count > 0:
                     {
                         // The parts of a plain rectangle that later opaque fills will cover are left out.
                         var pieces = new FillPieces
                         {
-                            X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Top = top, Bottom = bottom,
+                            Gfx = _gfx, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Top = top, Bottom = bottom,
                             Scale = _box.Scale, OffsetX = _box.OffsetX, OffsetY = _box.OffsetY,
                         };
                         var area = PixelRect.Around(_box.OffsetX + x0 * _box.Scale, _box.OffsetY + y0 * _box.Scale,
                             _box.OffsetX + x1 * _box.Scale, _box.OffsetY + y1 * _box.Scale).Intersect(_clipPx);
-                        if (!_occlusion.Cut(order, area, ref pieces)) Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX);
+                        if (!_occlusion.Cut(order, area, ref pieces)) _gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX);
                         break;
                     }
-                    case ImageShape.Rectangle: Gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX); break;
+                    case ImageShape.Rectangle: _gfx.RoundedRect(disc, x0, y0, x1, y1, 0, top, bottom, clipX); break;
                     case ImageShape.Rounded when !_hasXf && fill >= 1f && _occlusion.Count > 0:
                     {
                         // The solid middle is cut around what covers it later, as plain rectangles are.
-                        Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, 1f / _box.Scale,
+                        _gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, 1f / _box.Scale,
                             drawMiddle: false, out var mid);
                         if (mid.IsEmpty) break;
                         var pieces = new FillPieces
                         {
-                            X0 = mid.X0, Y0 = mid.Y0, X1 = mid.X1, Y1 = mid.Y1, Top = mid.Top, Bottom = mid.Bottom,
+                            Gfx = _gfx, X0 = mid.X0, Y0 = mid.Y0, X1 = mid.X1, Y1 = mid.Y1, Top = mid.Top, Bottom = mid.Bottom,
                             Scale = _box.Scale, OffsetX = _box.OffsetX, OffsetY = _box.OffsetY,
                         };
                         if (!_occlusion.Cut(order, Area(mid.X0, mid.Y0, mid.X1, mid.Y1), ref pieces))
-                            Gfx.Quad(default, mid.X0, mid.Y0, mid.X1, mid.Y1, 0, 0, 0, 0, mid.Top, mid.Bottom);
+                            _gfx.Quad(default, mid.X0, mid.Y0, mid.X1, mid.Y1, 0, 0, 0, 0, mid.Top, mid.Bottom);
                         break;
                     }
-                    default: Gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, pixel: 1f / _box.Scale); break;
+                    default: _gfx.RoundedRect(disc, x0, y0, x1, y1, img.CornerRadius * minScale, top, bottom, clipX, pixel: 1f / _box.Scale); break;
                 }
             }
         }
@@ -604,7 +614,7 @@ internal sealed class SceneRenderer : IDisposable
             var oc = Gfx.Premul(img.OutlineColor, alpha);
             float w = img.OutlineWidth * minScale;
             float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * minScale : 0;
-            Gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale, profile: _profile.Id);
+            _gfx.RoundedOutline(disc, x0, y0, x1, y1, radius, w, oc, ellipse: img.Shape == ImageShape.Circle, pixel: 1f / _box.Scale, profile: _profile.Id);
         }
     }
 
@@ -617,12 +627,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             var pieces = new PicturePieces
             {
-                Texture = texture, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Top = top, Bottom = bottom,
+                Gfx = _gfx, Texture = texture, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Top = top, Bottom = bottom,
                 Scale = _box.Scale, OffsetX = _box.OffsetX, OffsetY = _box.OffsetY,
             };
             if (_occlusion.Cut(order, Area(x0, y0, x1, y1), ref pieces)) return;
         }
-        Gfx.QuadClipped(texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, clipX);
+        _gfx.QuadClipped(texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, clipX);
     }
 
     private static Rect Inset(UiImage img, in ElementFrame frame, Rect rect)
@@ -710,7 +720,7 @@ internal sealed class SceneRenderer : IDisposable
             float cx = ox + StopX(layout, field!.CaretGlyphIndex) * sx, cy = oy + layout.CaretY * sy;
             float w = InputField.CaretWidth(layout.FontSize) * sx;
             float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
-            Gfx.Quad(_atlas.ShapeTexture, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
+            _gfx.Quad(_atlas.ShapeTexture, cx + w * 0.5f, cy, cx + w * 1.5f, cy + layout.CaretHeight * sy, uc, vc, uc, vc, c, c);
         }
     }
 
@@ -729,7 +739,7 @@ internal sealed class SceneRenderer : IDisposable
         float y0 = oy + layout.CaretY * sy - pad, y1 = oy + (layout.CaretY + layout.CaretHeight) * sy + pad;
         var c = Gfx.Premul(field.SelectionColor ?? SelectionColor, alpha);
         float uc = _atlas.Disc.CenterU, vc = _atlas.Disc.CenterV;
-        Gfx.Quad(_atlas.ShapeTexture, x0, y0, x1, y1, uc, vc, uc, vc, c, c);
+        _gfx.Quad(_atlas.ShapeTexture, x0, y0, x1, y1, uc, vc, uc, vc, c, c);
     }
 
     /// <summary>The game's deep accent, nearly solid: the outline's colour, and white letters stay readable on it.</summary>
@@ -750,7 +760,7 @@ internal sealed class SceneRenderer : IDisposable
             // Clipped by the pen box, so a letter's overhang (a T's bar) is never what drops it.
             float pen = ox + g.X * sx;
             if (pen < clipL || pen + g.Advance * sx > clipR) continue;
-            Gfx.Quad(tex, x0, y0, x0 + q.Width * s * sx, y0 + q.Height * s * sy, q.U0, q.V0, q.U1, q.V1, col, col);
+            _gfx.Quad(tex, x0, y0, x0 + q.Width * s * sx, y0 + q.Height * s * sy, q.U0, q.V0, q.U1, q.V1, col, col);
         }
     }
 }

@@ -18,10 +18,7 @@ internal static unsafe class TextureUpload
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901, Linear = 0x2601, LinearMipmapLinear = 0x2703;
     private const uint SwizzleRgba = 0x8E46, UnpackAlignment = 0x0CF5;
 
-    private static bool s_looked;
-    private static Gl? s_gl;
-
-    private sealed class Gl
+    internal sealed class Gl
     {
         public delegate* unmanaged<int, uint*, void> GenTextures;
         public delegate* unmanaged<int, uint*, void> DeleteTextures;
@@ -179,15 +176,15 @@ internal static unsafe class TextureUpload
     /// <summary>The GL functions raylib loaded for its context, or null when any of them is missing.</summary>
     private static Gl? Functions()
     {
-        if (s_looked) return s_gl;
-        s_looked = true;
+        if (NativeProcessState.GlProbed) return NativeProcessState.GlFunctions;
+        NativeProcessState.GlProbed = true;
         if (Environment.GetEnvironmentVariable(PlainLoadsVariable) == "1") return null;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return null;
         nint Get(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var slot) ? *(nint*)slot : 0;
         nint[] f = [Get("glGenTextures"), Get("glDeleteTextures"), Get("glBindTexture"), Get("glPixelStorei"), Get("glTexParameteri"),
             Get("glTexParameteriv"), Get("glTexStorage2D"), Get("glTexSubImage2D"), Get("glGetError")];
         if (Array.IndexOf(f, 0) >= 0) return null;
-        s_gl = new Gl
+        NativeProcessState.GlFunctions = new Gl
         {
             GenTextures = (delegate* unmanaged<int, uint*, void>)f[0],
             DeleteTextures = (delegate* unmanaged<int, uint*, void>)f[1],
@@ -199,6 +196,6 @@ internal static unsafe class TextureUpload
             TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)f[7],
             GetError = (delegate* unmanaged<uint>)f[8],
         };
-        return s_gl;
+        return NativeProcessState.GlFunctions;
     }
 }
