@@ -8,7 +8,7 @@ namespace CaseDrop.Engine.Storage;
 /// The game's save: <c>save.db</c> in the data folder, loaded whole into memory at open. Reads never
 /// touch the file; <see cref="Commit"/> writes the frame's changes in one transaction.
 /// </summary>
-public sealed class SqliteKeyValueStore : MemoryKeyValueStore
+public sealed partial class SqliteKeyValueStore : MemoryKeyValueStore
 {
     public const string FileName = "save.db";
 
@@ -21,8 +21,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
-    private readonly SqliteJournal _journal;
-    private readonly SaveWriter _writer;
+    private readonly JournalTable _journal;
+    private readonly Writer _writer;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertKind;
     private readonly SqliteParameter _upsertValue;
@@ -160,8 +160,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         _deleteAll = Prepare("DELETE FROM kv");
         _deleteAll.Prepare();
 
-        _journal = new SqliteJournal(connection, path);
-        _writer = new SaveWriter(Write);
+        _journal = new JournalTable(connection, path);
+        _writer = new Writer(Write);
     }
 
     private object? Scalar(string sql)
@@ -228,7 +228,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     public override IReadOnlyList<(long Id, double Amount)> SampleJournal(int points) => _journal.Sample(points);
 
     // ---- the writes ----
-    // Each frame's changes go to the store's writer thread (SaveWriter), which writes them here in one
+    // Each frame's changes go to the store's writer thread (Writer), which writes them here in one
     // transaction; the game thread never waits for the disk.
 
     /// <summary>
@@ -362,7 +362,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         return true;
     }
 
-    internal static void Execute(SqliteCommand command, SqliteTransaction transaction)
+    private static void Execute(SqliteCommand command, SqliteTransaction transaction)
     {
         command.Transaction = transaction;
         command.ExecuteNonQuery();

@@ -1,0 +1,146 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace CaseDrop.Engine.Storage;
+
+public sealed partial class SqliteKeyValueStore
+{
+    /// <summary>
+    /// The save's history: the journal table beside the keys, one row per write that changed something.
+    /// Rows go in inside the store's write transaction; pages are read on the game thread through a
+    /// read-only connection of their own.
+    /// </summary>
+    private sealed class JournalTable : IDisposable
+    {
+        private readonly string _filePath;
+        private readonly SqliteCommand _insert, _clear;
+        private readonly SqliteParameter _at, _kind, _amount, _payload;
+        private long _count;
+        // Pages of the journal are read on the game thread through a connection of their own, beside the writer's.
+        private SqliteConnection? _reader;
+
+        public JournalTable(SqliteConnection connection, string filePath)
+        {
+            _filePath = filePath;
+            Run(connection, "CREATE TABLE IF NOT EXISTS journal (id INTEGER PRIMARY KEY, at TEXT NOT NULL, kind TEXT NOT NULL, amount REAL NOT NULL, payload TEXT NOT NULL)");
+            Run(connection, "CREATE INDEX IF NOT EXISTS journal_by_kind ON journal (kind, id)");
+            _count = Convert.ToInt64(Run(connection, "SELECT count(*) FROM journal"), CultureInfo.InvariantCulture);
+            _insert = connection.CreateCommand();
+            _insert.CommandText = "INSERT INTO journal (at, kind, amount, payload) VALUES ($at, $kind, $amount, $payload)";
+            _at = _insert.Parameters.Add("$at", SqliteType.Text);
+            _kind = _insert.Parameters.Add("$kind", SqliteType.Text);
+            _amount = _insert.Parameters.Add("$amount", SqliteType.Real);
+            _payload = _insert.Parameters.Add("$payload", SqliteType.Text);
+            _insert.Prepare();
+            _clear = connection.CreateCommand();
+            _clear.CommandText = "DELETE FROM journal";
+            _clear.Prepare();
+        }
+
+        private static object? Run(SqliteConnection connection, string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            return command.ExecuteScalar();
+        }
+
+        /// <summary>Rows in the history; read from any thread.</summary>
+        public long Count => Interlocked.Read(ref _count);
+
+        /// <summary>Adds the row that describes a write, inside that write's transaction.</summary>
+        public void Insert(JournalDraft draft, string at, SqliteTransaction transaction)
+        {
+            _at.Value = at;
+            _kind.Value = draft.Kind;
+            _amount.Value = double.IsFinite(draft.Amount) ? draft.Amount : 0;
+            _payload.Value = draft.Payload;
+            Execute(_insert, transaction);
+        }
+
+        /// <summary>Empties the history inside a write's transaction: a fresh game starts a fresh history.</summary>
+        public void Clear(SqliteTransaction transaction) => Execute(_clear, transaction);
+
+        /// <summary>Counts a row once its transaction is committed.</summary>
+        public void Added() => Interlocked.Increment(ref _count);
+
+        /// <summary>Counts none once a clearing transaction is committed.</summary>
+        public void Cleared() => Interlocked.Exchange(ref _count, 0);
+
+        private SqliteConnection Reader()
+        {
+            if (_reader is not null) return _reader;
+            var reader = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = _filePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+            }.ToString());
+            reader.Open();
+            return _reader = reader;
+        }
+
+        public List<JournalEntry> Read(long beforeId, int count, IReadOnlyCollection<string>? kinds = null)
+        {
+            var page = new List<JournalEntry>(Math.Clamp(count, 0, 256));
+            if (count <= 0) return page;
+            try
+            {
+                using var command = Reader().CreateCommand();
+                command.CommandText = kinds is null
+                    ? "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before ORDER BY id DESC LIMIT $count"
+                    : "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before AND kind IN (SELECT value FROM json_each($kinds)) ORDER BY id DESC LIMIT $count";
+                command.Parameters.AddWithValue("$before", beforeId);
+                command.Parameters.AddWithValue("$count", count);
+                if (kinds is not null) command.Parameters.AddWithValue("$kinds", System.Text.Json.JsonSerializer.Serialize(kinds));
+                using var r = command.ExecuteReader();
+                while (r.Read()) page.Add(new JournalEntry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetDouble(3), r.GetString(4)));
+            }
+            catch (SqliteException e)
+            {
+                Log.Warn("The history could not be read: " + e.Message);
+            }
+            return page;
+        }
+
+        public List<(long Id, double Amount)> Sample(int points)
+        {
+            var sample = new List<(long, double)>();
+            if (points <= 0) return sample;
+            try
+            {
+                var reader = Reader();
+                long first, last;
+                using (var bounds = reader.CreateCommand())
+                {
+                    // Two subqueries: SQLite answers a lone min() or max() from the key, but both at once by a full scan.
+                    bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
+                    using var r = bounds.ExecuteReader();
+                    if (!r.Read() || r.IsDBNull(0)) return sample;
+                    first = r.GetInt64(0);
+                    last = r.GetInt64(1);
+                }
+                // A handful of lookups by id, whatever the length of the history.
+                var ids = new List<long>(points + 1);
+                double step = Math.Max(1.0, (last - first) / (double)Math.Max(1, points - 1));
+                for (double id = first; id < last; id += step) ids.Add((long)id);
+                ids.Add(last);
+                using var command = reader.CreateCommand();
+                // The ids drive the join, so each is one lookup by key rather than a pass over the journal.
+                command.CommandText = "SELECT j.id, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = e.value ORDER BY j.id";
+                command.Parameters.AddWithValue("$ids", System.Text.Json.JsonSerializer.Serialize(ids));
+                using var rows = command.ExecuteReader();
+                while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetDouble(1)));
+            }
+            catch (SqliteException e)
+            {
+                Log.Warn("The history could not be read: " + e.Message);
+            }
+            return sample;
+        }
+
+        public void Dispose()
+        {
+            _insert.Dispose();
+            _clear.Dispose();
+            _reader?.Dispose();
+        }
+    }
+}
