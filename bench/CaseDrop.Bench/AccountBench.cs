@@ -26,7 +26,7 @@ internal static class AccountBench
         store.SetInt("IndexSkinID", 9);
         MainScene.ResetStatics();
         SceneRefs? refs = null;
-        var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), new HeadlessPlatform(), CultureInfo.GetCultureInfo("en-US"));
+        var host = new HeadlessHost(s => refs = BenchGame.Build(s), store, new ScriptedRandom(7), new HeadlessPlatform(), CultureInfo.GetCultureInfo("en-US"));
         host.Scene.OnError = e => Console.Error.WriteLine(e);
         host.Step();
         var nav = refs!.Panels;

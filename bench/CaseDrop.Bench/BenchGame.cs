@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using CaseDrop.Desktop;
+using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.Testing;
@@ -19,12 +21,20 @@ internal static class BenchGame
         return dir;
     }
 
+    /// <summary>The game's scene as the window builds it, with the host's heap settling once the first screen is up.</summary>
+    public static SceneRefs Build(Scene scene)
+    {
+        var refs = MainScene.Build(scene);
+        refs.Systems.AddComponent(new HeapSettle());
+        return refs;
+    }
+
     /// <summary>The game on <paramref name="store"/> (a memory store when none), stepped once, with its errors printed.</summary>
     public static (HeadlessHost Host, SceneRefs Refs) NewGame(IKeyValueStore? store = null)
     {
         MainScene.ResetStatics();
         SceneRefs? refs = null;
-        var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
+        var host = new HeadlessHost(s => refs = Build(s), store, new ScriptedRandom(7), null, CultureInfo.GetCultureInfo("en-US"));
         host.Scene.OnError = e => Console.Error.WriteLine(e);
         host.Step();
         return (host, refs!);

@@ -22,7 +22,7 @@ internal static class CasinoBench
     private static void Actions(int count)
     {
         MainScene.ResetStatics();
-        var seed = new HeadlessHost(s => MainScene.Build(s));
+        var seed = new HeadlessHost(s => BenchGame.Build(s));
         var catalog = seed.Scene.Root.GetComponentInChildren<Game.Catalog.AllItemsIDS>()!;
         int distinct = Math.Min(300, catalog.length);
         var sb = new System.Text.StringBuilder();
@@ -77,7 +77,7 @@ internal static class CasinoBench
         store.SetInt("Lang", 0);
         store.SetString("AllSavedThings", units);
         SceneRefs? refs = null;
-        var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(7), new HeadlessPlatform(), CultureInfo.GetCultureInfo("en-US"));
+        var host = new HeadlessHost(s => refs = BenchGame.Build(s), store, new ScriptedRandom(7), new HeadlessPlatform(), CultureInfo.GetCultureInfo("en-US"));
         host.Scene.OnError = e => Console.Error.WriteLine(e);
         host.Step();
         refs!.Panels.OpenCasinoPanel();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CaseDrop.Desktop;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.Testing;

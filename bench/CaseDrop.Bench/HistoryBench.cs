@@ -96,7 +96,7 @@ internal static class HistoryBench
             var sb = new StringBuilder();
             MainScene.ResetStatics();
             SceneRefs? refs = null;
-            using (var host = new HeadlessHost(s => refs = MainScene.Build(s), new MemoryKeyValueStore(), new ScriptedRandom(7)))
+            using (var host = new HeadlessHost(s => refs = BenchGame.Build(s), new MemoryKeyValueStore(), new ScriptedRandom(7)))
             {
                 var catalog = refs!.Catalog;
                 int distinct = Math.Min(300, catalog.length);

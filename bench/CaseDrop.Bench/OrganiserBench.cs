@@ -34,7 +34,7 @@ internal static class OrganiserBench
         }
 
         MainScene.ResetStatics();
-        var host = new HeadlessHost(s => MainScene.Build(s), store, new ScriptedRandom(7), new HeadlessPlatform(), CultureInfo.GetCultureInfo("en-US"));
+        var host = new HeadlessHost(s => BenchGame.Build(s), store, new ScriptedRandom(7), new HeadlessPlatform(), CultureInfo.GetCultureInfo("en-US"));
         host.Scene.OnError = e => Console.Error.WriteLine(e);
         host.Step();
         var sw = Stopwatch.StartNew();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using CaseDrop.Desktop;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.Testing;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using CaseDrop.Desktop;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.Storage;

@@ -117,7 +117,8 @@ internal static class DesktopHost
             }
             else
             {
-                MainScene.Build(scene);
+                // The heap is settled once the first screen has been shown: start-up tuning, the host's job.
+                MainScene.Build(scene).Systems.AddComponent(new HeapSettle());
                 if (organiser) CaseDrop.Game.Organiser.SceneSwitch.Of(scene)?.OpenOrganiser();
             }
             return new Built(store, scene);

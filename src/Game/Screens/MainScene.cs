@@ -130,7 +130,6 @@ public static class MainScene
         refs.Catalog = s.AddComponent(new AllItemsIDS());
         refs.Demonstration = s.AddComponent(new DemonstrationHelper { Looks = refs.Looks });
         refs.TakeIt = s.AddComponent(new TakeItHelper());
-        s.AddComponent(new HeapSettle());
     }
 
     /// <summary>Sets the references that cross screens, once every screen exists.</summary>

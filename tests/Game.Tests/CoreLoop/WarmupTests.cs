@@ -1,3 +1,4 @@
+using CaseDrop.Desktop;
 using CaseDrop.Game.Casino;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.State;

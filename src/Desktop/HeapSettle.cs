@@ -1,6 +1,6 @@
 using CaseDrop.Engine;
 
-namespace CaseDrop.Game.Shell;
+namespace CaseDrop.Desktop;
 
 /// <summary>
 /// Once the first frames are on screen and nobody is touching it, the game collects its young heap
@@ -8,7 +8,7 @@ namespace CaseDrop.Game.Shell;
 /// moment, instead of in the runtime's first collection of its own, which promotes the whole
 /// start-up heap (several milliseconds) and lands on whatever the player taps a little later.
 /// </summary>
-public sealed class HeapSettle : Component
+internal sealed class HeapSettle : Component
 {
     /// <summary>The earliest frame it runs in: the first screen has been shown for a few frames.</summary>
     public const int Frame = 10;
