@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Services;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Catalog;
 using CaseDrop.Game.Progression;
@@ -120,26 +121,47 @@ public sealed class CaseScript : Component
     {
         ResetRouletePos();
         (probabilityLow, probabilityNormal, probabilityGood) = TierBounds(MoneyNums.money);
-        var contents = ws[currentCase];
-        var random = Scene.Random;
         int cells = Math.Min(CellCount, ScrollPanel.ChildCount);
-        bool hasExclusive = contents.Exclusive.Length > 0;
-        for (int i = 0; i < cells; i++)
-        {
-            int tier = TierOf(random.Range(0, TierDraws), probabilityLow, probabilityNormal, probabilityGood, hasExclusive);
-            var list = tier switch { 0 => contents.Low, 1 => contents.Normal, 2 => contents.Good, _ => contents.Exclusive };
-            var item = list[random.Range(0, list.Length)];
+        var drawn = DrawCells(ws[currentCase], MoneyNums.money, Scene.Random, cells);
+        for (int i = 0; i < cells; i++) PaintCell(ScrollPanel.GetChild(i), drawn[i]);
+    }
 
-            var cell = ScrollPanel.GetChild(i);
-            var info = cell.GetRequired<ItemInfo>();
-            info.Probablity = tier;
-            info.ItemName = item.ItemName;
-            info.ItemNameRU = item.ItemNameRU;
-            info.ItemPrice = item.ItemPrice;
-            info.ItemImage2 = item.GameImage2;
-            SetBackgroundImages(tier, cell.GetRequired<Image>(), cell.GetChild(0).GetRequired<Image>(), cell.GetChild(1).GetRequired<Image>());
-            cell.GetChild(2).GetRequired<Image>().Sprite = item.GameImage;
+    /// <summary>One cell of a case strip as drawn: its tier and its item.</summary>
+    public readonly record struct StripCell(int Tier, AllItemsInfo Item);
+
+    /// <summary>
+    /// Draws a case strip's cells: per cell a tier draw, then the item within the tier. Every strip of
+    /// a case, the preview's and a battle's alike, is drawn here, so they share the odds and the draws.
+    /// </summary>
+    public static StripCell[] DrawCells(WSprites contents, double money, IRandom random, int count = CellCount)
+    {
+        var (low, normal, good) = TierBounds(money);
+        bool hasExclusive = contents.Exclusive.Length > 0;
+        var cells = new StripCell[count];
+        for (int i = 0; i < count; i++)
+        {
+            int tier = TierOf(random.Range(0, TierDraws), low, normal, good, hasExclusive);
+            var list = tier switch { 0 => contents.Low, 1 => contents.Normal, 2 => contents.Good, _ => contents.Exclusive };
+            cells[i] = new StripCell(tier, list[random.Range(0, list.Length)]);
         }
+        return cells;
+    }
+
+    /// <summary>The deceleration a strip starts with, drawn as an opening draws it.</summary>
+    public static float DrawDeceleration(IRandom random) => random.Range(1.2f, 1.7f);
+
+    /// <summary>Writes a drawn cell into a strip cell: its record, its tier look and its picture.</summary>
+    public void PaintCell(Element cell, StripCell drawn)
+    {
+        var (tier, item) = drawn;
+        var info = cell.GetRequired<ItemInfo>();
+        info.Probablity = tier;
+        info.ItemName = item.ItemName;
+        info.ItemNameRU = item.ItemNameRU;
+        info.ItemPrice = item.ItemPrice;
+        info.ItemImage2 = item.GameImage2;
+        SetBackgroundImages(tier, cell.GetRequired<Image>(), cell.GetChild(0).GetRequired<Image>(), cell.GetChild(1).GetRequired<Image>());
+        cell.GetChild(2).GetRequired<Image>().Sprite = item.GameImage;
     }
 
     /// <summary>A cell's tier is read from one draw in [0, <see cref="TierDraws"/>).</summary>
@@ -178,18 +200,12 @@ public sealed class CaseScript : Component
         if (DemonstrationHelper.isRoulleteSimulate) return;
         DemonstrationHelper.isRoulleteSimulate = true;
 
-        int points;
-        if (caseInt == 5) { _missions?.CompleteCaseStarter2(4); points = 5; }
-        else if (caseInt == 1) { _missions?.CompleteCaseStarter2(0); points = 3; }
-        else points = caseInt <= 3 ? 3 : caseInt <= 12 ? 5 : caseInt <= 16 ? 10 : 20;
-        levelHelper.AddPoints(points);
-
-        CaseOpenedNums.CaseOpened++;
+        CountOpening(caseInt, _missions, levelHelper);
         scrollSpeed = -10f;
         Home.SetActive(false);
         openCase = true;
         Element.SetActive(true);
-        velocity = Scene.Random.Range(1.2f, 1.7f);
+        velocity = DrawDeceleration(Scene.Random);
         if (IsActiveFastOpen)
         {
             scrollSpeed = -20f;
@@ -202,6 +218,17 @@ public sealed class CaseScript : Component
         SaveGame.SaveMoney();
         // In the same commit as the charge: a kill before the drop is decided cannot lose what was paid.
         new PendingOpening(caseInt, MultiplyCases.MultiplyNum, false, PredictDrop()).Keep(Scene.Store);
+    }
+
+    /// <summary>What every paid opening of a case counts: its level points, its case mission and the opened-case counter.</summary>
+    public static void CountOpening(int caseInt, MissionHelper? missions, LevelHelper levels)
+    {
+        int points;
+        if (caseInt == 5) { missions?.CompleteCaseStarter2(4); points = 5; }
+        else if (caseInt == 1) { missions?.CompleteCaseStarter2(0); points = 3; }
+        else points = caseInt <= 3 ? 3 : caseInt <= 12 ? 5 : caseInt <= 16 ? 10 : 20;
+        levels.AddPoints(points);
+        CaseOpenedNums.CaseOpened++;
     }
 
     /// <summary>The frame time the strip is run out with when it must come to rest at once.</summary>
