@@ -28,7 +28,7 @@ public sealed class HistoryHelper : Component
         null,
         [Ledger.Kinds.Open, Ledger.Kinds.Keep],
         [Ledger.Kinds.Sale, Ledger.Kinds.SellAll, Ledger.Kinds.Undo],
-        [Ledger.Kinds.Upgrade, Ledger.Kinds.Casino],
+        [Ledger.Kinds.Upgrade, Ledger.Kinds.Casino, Ledger.Kinds.Battle],
         [Ledger.Kinds.Reward],
         [Ledger.Kinds.Purchase],
     ];
@@ -258,6 +258,28 @@ public sealed class HistoryHelper : Component
         ["Avatar"] = "Аватар",
     };
 
+    /// <summary>A battle's row: who won.</summary>
+    public static string BattleTitle(Casino.CaseBattle.Summary? b)
+    {
+        if (b is null) return Lang.Pick("Case battle", "Битва кейсов");
+        string outcome = b.Winner == 0 ? Lang.Pick("Case battle won", "Битва кейсов: победа")
+            : Lang.Pick("Case battle lost to ", "Битва кейсов: победил ") + BattleSide(b, b.Winner);
+        return b.Tie ? outcome + Lang.Pick(" (tie draw)", " (жребий)") : outcome;
+    }
+
+    /// <summary>A battle's second line: how many cases, and every side with its total.</summary>
+    public static string BattleLine(Casino.CaseBattle.Summary b) =>
+        b.Cases.Length.ToString(CultureInfo.InvariantCulture) + Lang.Pick(b.Cases.Length == 1 ? " case: " : " cases: ", " кейс.: ")
+        + string.Join(" / ", Enumerable.Range(0, b.Totals.Length).Select(s => BattleSide(b, s) + " " + MoneyFormat.Money(b.Totals[s])));
+
+    private static string BattleSide(Casino.CaseBattle.Summary b, int side)
+    {
+        if (side == 0) return Lang.Pick("you", "вы");
+        var bots = Casino.JackpotContent.Load().Bots;
+        int bot = b.Bots[side - 1];
+        return bot >= 0 && bot < bots.Length ? bots[bot].Name : "?";
+    }
+
     /// <summary>The words a row is shown with, in the selected language.</summary>
     public static string Title(JournalEntry row, Ledger.Change change, CaseLook[] looks)
     {
@@ -279,6 +301,7 @@ public sealed class HistoryHelper : Component
             Ledger.Kinds.Undo => Lang.Pick("Sale undone", "Продажа отменена"),
             Ledger.Kinds.Upgrade => Lang.Pick("Upgrade", "Апгрейд") + (detail.Length > 0 ? ": " + detail : ""),
             Ledger.Kinds.Casino => Lang.Pick("Casino round", "Игра в казино") + (detail.Length > 0 ? ": " + detail : ""),
+            Ledger.Kinds.Battle => BattleTitle(Casino.CaseBattle.ReadDetail(change.Detail)),
             Ledger.Kinds.Reward => Lang.Pick("Reward", "Награда") + (detail.Length > 0 ? ": " + detail : ""),
             Ledger.Kinds.Purchase => Lang.Pick("Purchase", "Покупка") + (detail.Length > 0 ? ": " + detail : ""),
             "reset" => Lang.Pick("A fresh start", "Новая игра"),
@@ -316,12 +339,14 @@ public sealed class HistoryRow : Component
             Ledger.Kinds.Open or Ledger.Kinds.Keep => Sprites.Cases,
             Ledger.Kinds.Sale or Ledger.Kinds.SellAll or Ledger.Kinds.Undo => Sprites.Coin,
             Ledger.Kinds.Upgrade => Sprites.Star,
-            Ledger.Kinds.Casino => Sprites.Games,
+            Ledger.Kinds.Casino or Ledger.Kinds.Battle => Sprites.Games,
             Ledger.Kinds.Reward => Sprites.Gift,
             Ledger.Kinds.Purchase => Sprites.Shop,
             _ => Sprites.Inventory,
         };
-        return new Look(HistoryHelper.Title(row, change, looks), row.At, money, moneyColor, items, icon);
+        string time = row.At;
+        if (row.Kind == Ledger.Kinds.Battle && Casino.CaseBattle.ReadDetail(change.Detail) is { } battle) time += " · " + HistoryHelper.BattleLine(battle);
+        return new Look(HistoryHelper.Title(row, change, looks), time, money, moneyColor, items, icon);
     }
 
     public void Show(Look look)

@@ -26,7 +26,7 @@ public sealed class Ledger : IJournalSource
     public static class Kinds
     {
         public const string Open = "open", Keep = "keep", Sale = "sale", SellAll = "sellall", Upgrade = "upgrade",
-            Casino = "casino", Reward = "reward", Purchase = "purchase", Undo = "undo", Other = "other";
+            Casino = "casino", Battle = "battle", Reward = "reward", Purchase = "purchase", Undo = "undo", Other = "other";
     }
 
     // The wallet, the stored list's units and the mark that list was saved at (if it said so).

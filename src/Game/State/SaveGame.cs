@@ -12,12 +12,18 @@ namespace CaseDrop.Game.State;
 /// <summary>Writes the whole wallet, the case counter and the inventory list in one go.</summary>
 public sealed class SaveGame : Component
 {
+    /// <summary>
+    /// Money already taken from the wallet in memory by an action that commits its charge only when it
+    /// settles (a case battle); until then the save keeps it in the stored balance.
+    /// </summary>
+    public static double HeldCharge;
+
     public static void SaveMoney()
     {
         var store = Scene.Active?.Store;
         if (store is null) return;
         store.SetInt("CaseOpened", CaseOpenedNums.CaseOpened);
-        store.SetString("MoneyS", MoneyFormat.Default(MoneyNums.money));
+        store.SetString("MoneyS", MoneyFormat.Default(MoneyNums.money + HeldCharge));
         store.SetString("HighMoneyS", MoneyFormat.Default(MoneyNums.highMoney));
         store.SetString("HighTrophyCount", MoneyFormat.Default(MoneyNums.highTrophyCount));
         store.SetString("HighAlmazMoney", MoneyFormat.Default(MoneyNums.highAlmazMoney));
