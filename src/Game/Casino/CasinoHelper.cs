@@ -10,6 +10,7 @@ public sealed class CasinoHelper : Component
     public Element X2Panel = null!;
     public Element LimboPanel = null!;
     public Element PlinkoPanel = null!;
+    public Element? BattlePanel;
     public Element CasinoButtonPanels = null!;
     public AudioClip Click = Sounds.Click;
 
@@ -20,15 +21,23 @@ public sealed class CasinoHelper : Component
         X2Helper.ResetStatics();
         X2CaseHelper.ResetStatics();
         PlinkoHelper.ResetStatics();
+        CaseBattleHelper.ResetStatics();
     }
 
     /// <summary>True while a casino game holds the stake in play or its item menu is open.</summary>
-    public static bool Busy => JackpotHelper.roulleteStarted || JackpotHelper.openCase || X2Helper.openCase;
+    public static bool Busy => JackpotHelper.roulleteStarted || JackpotHelper.openCase || X2Helper.openCase || CaseBattleHelper.Running;
 
     public void OpenJackpotPanel() => Open(JackpotPanel);
     public void OpenX2Panel() => Open(X2Panel);
     public void OpenLimboPanel() => Open(LimboPanel);
     public void OpenPlinkoPanel() => Open(PlinkoPanel);
+
+    public void OpenBattlePanel()
+    {
+        if (BattlePanel is null || Busy) return;
+        Open(BattlePanel);
+        BattlePanel.GetComponent<CaseBattleHelper>()?.Opened();
+    }
 
     private void Open(Element panel)
     {
@@ -47,6 +56,7 @@ public sealed class CasinoHelper : Component
         X2Panel.SetActive(false);
         LimboPanel.SetActive(false);
         PlinkoPanel.SetActive(false);
+        BattlePanel?.SetActive(false);
         CasinoButtonPanels.SetActive(true);
     }
 

@@ -122,7 +122,8 @@ public static class PreviewScreen
         r.Roulette = cs;
     }
 
-    private static void Cell(Element strip, int i)
+    /// <summary>A case strip's cell: tier frame, bar (0), glow (1) and item (2); a battle's strips are made of the same.</summary>
+    internal static void Cell(Element strip, int i, float height = CellHeight)
     {
         var cell = strip.AddNew("Cell " + i);
         cell.AnchorMin = new Vector2(0, 0);
@@ -133,9 +134,10 @@ public static class PreviewScreen
         cell.Img(Color.White, Sprites.TierLow, 22).Inset = 6;
         cell.AddComponent(new ItemInfo());
         cell.AddComponent(new HitArea());
-        Ui.Box(cell, "Bar", 18, CellHeight - 30, Canvas.PixelsPerUnit - 36, 10).Img(Theme.LowBcg, radius: 5);
-        Ui.Centered(cell, "Glow", Canvas.PixelsPerUnit / 2, CellHeight / 2 - 10, 190, 190).Img(Theme.LowBcg.WithAlpha(0.6f), Sprites.Glow, 0, ImageShape.Rectangle);
-        Ui.Centered(cell, "Item", Canvas.PixelsPerUnit / 2, CellHeight / 2 - 10, 150, 150).Img(Color.White, "item.phone", 0, ImageShape.Rectangle, aspect: true);
+        float art = 150 * height / CellHeight, glow = 190 * height / CellHeight;
+        Ui.Box(cell, "Bar", 18, height - 30, Canvas.PixelsPerUnit - 36, 10).Img(Theme.LowBcg, radius: 5);
+        Ui.Centered(cell, "Glow", Canvas.PixelsPerUnit / 2, height / 2 - 10, glow, glow).Img(Theme.LowBcg.WithAlpha(0.6f), Sprites.Glow, 0, ImageShape.Rectangle);
+        Ui.Centered(cell, "Item", Canvas.PixelsPerUnit / 2, height / 2 - 10, art, art).Img(Color.White, "item.phone", 0, ImageShape.Rectangle, aspect: true);
     }
 
     private static void BuildControls(SceneRefs r, Element panel)
