@@ -106,6 +106,7 @@ public static class Sprites
     public const string Jackpot = "casino.jackpot";
     public const string Limbo = "casino.limbo";
     public const string Plinko = "casino.plinko";
+    public const string Battle = "casino.battle";
 
     /// <summary>"avatar.N" for the account skins named by the content; the animated skin's flame ring.</summary>
     public static string Avatar(int number) => "avatar." + number;
@@ -126,7 +127,7 @@ public static class Sprites
     [
         TierLow, TierNormal, TierGood, TierExclusive, Coin, Diamond, Trophy, Inventory, Cases, Games, Shop, Missions,
         Settings, Sort, Close, Back, Select, Sound, SoundOff, Music, MusicOff, Bolt, Gift, Account, Marker, Lock, Star,
-        Glow, Sparkle, ExclusiveMystery, Play, Medal, X2, Stone, Jackpot, Limbo, Plinko,
+        Glow, Sparkle, ExclusiveMystery, Play, Medal, X2, Stone, Jackpot, Limbo, Plinko, Battle,
     ];
 }
 

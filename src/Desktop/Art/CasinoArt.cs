@@ -17,6 +17,7 @@ internal static class CasinoArt
         "casino.jackpot" => Jackpot,
         "casino.limbo" => Limbo,
         "casino.plinko" => Plinko,
+        "casino.battle" => Battle,
         _ => null,
     };
 
@@ -99,5 +100,32 @@ internal static class CasinoArt
             p.RoundRectV(22 + i * 36, 214, 30, 22, 6, Painter.WithAlpha(blue, 0.9f), Painter.Shade(blue, 0.6f));
         p.EllipseV(146, 124, 20, 20, Painter.Tint(Gold, 0.3f), GoldDeep);
         p.Circle(140, 118, 6, Gloss(0.7f));
+    }
+
+    /// <summary>Two crossed swords over a small case: the case battle.</summary>
+    private static void Battle(Painter p)
+    {
+        var steel = Painter.Hex("#D9DEE8");
+        var steelDark = Painter.Hex("#7A8194");
+        p.GroundShadow(128, 230, 92, 14);
+        foreach (var flip in new[] { false, true })
+        {
+            float X(float x) => flip ? 256 - x : x;
+            // The blade from the guard to the tip, its edge lit; the guard across it, then the grip and pommel.
+            p.Line(X(86), 170, X(206), 50, 20, steelDark);
+            p.Line(X(86), 170, X(206), 50, 14, steel);
+            p.Line(X(92), 160, X(200), 52, 4, Gloss(0.6f));
+            p.Line(X(62), 146, X(110), 194, 16, GoldDeep);
+            p.Line(X(64), 148, X(108), 192, 8, Gold);
+            p.Line(X(84), 172, X(58), 198, 14, Painter.Hex("#8A4B1E"));
+            p.Circle(X(52), 204, 11, Gold);
+        }
+        var wood = Painter.Hex("#C8742A");
+        p.RoundRectV(90, 118, 76, 60, 10, Painter.Tint(wood, 0.15f), Painter.Shade(wood, 0.7f));
+        p.RoundRectV(90, 110, 76, 20, 8, Gold, GoldDeep);
+        p.RoundRectStroke(90, 110, 76, 68, 10, 3, Shadow(0.3f));
+        p.Circle(128, 142, 8, GoldDeep);
+        p.Circle(128, 142, 4, Painter.Hex("#5A2E00"));
+        p.Twinkle(212, 40, 16, W0);
     }
 }

@@ -62,6 +62,7 @@ public sealed class CaseBattleHelper : Component
 
     // The result.
     public Element ResultPanel = null!;
+    public Element ResultCard = null!;
     public Label ResultTitle = null!, ResultDetail = null!;
     public Image ResultPicture = null!;
     public Element ResultItems = null!;
@@ -279,7 +280,7 @@ public sealed class CaseBattleHelper : Component
             SideTotals[s].Text = MoneyFormat.Money(0) + " ₽";
             SideFrames[s].OutlineColor = Theme.Divider;
         }
-        TieText.Element.SetActive(false);
+        TieText.Element.Parent!.SetActive(false);
         _round = 0;
         State = Phase.Intro;
         _timer = IntroSeconds;
@@ -373,9 +374,10 @@ public sealed class CaseBattleHelper : Component
                 }
                 else if (_plan.TieDraw)
                 {
+                    Log.Info($"a case battle ended level between sides {string.Join(", ", _plan.Leaders())}; the draw gives it to side {_plan.Winner}");
                     State = Phase.TieDraw;
                     _timer = TieDrawSeconds;
-                    TieText.Element.SetActive(true);
+                    TieText.Element.Parent!.SetActive(true);
                     TieText.Text = Lang.Pick("A tie! Drawing lots...", "Ничья! Тянем жребий...");
                     Play(Sounds.Select);
                 }
@@ -419,7 +421,7 @@ public sealed class CaseBattleHelper : Component
         JackpotHelper.roulleteStarted = false;
         State = Phase.Result;
         for (int s = 0; s < plan.Sides; s++) SideFrames[s].OutlineColor = s == plan.Winner ? Theme.Money : Theme.Divider;
-        TieText.Element.SetActive(false);
+        TieText.Element.Parent!.SetActive(false);
         Play(plan.PlayerWon ? Sounds.UpgradeWin : Sounds.UpgradeLose);
         WriteResult(plan);
         ResultPanel.SetActive(true);
@@ -436,6 +438,10 @@ public sealed class CaseBattleHelper : Component
                 : Lang.Pick("The drops go to the winner", "Предметы забирает победитель"))
             + (plan.TieDraw ? Lang.Pick(" (won on a tie draw)", " (по жребию)") : "") + "\n<size=80%>" + totals;
         var catalog = SystemsObj.GetRequired<AllItemsIDS>();
+        int kinds = plan.AllDrops.Distinct().Count();
+        float height = 556 + Math.Clamp((kinds + 4) / 5, 1, 3) * 212 + 30 + 200, middle = (ResultCard.OffsetMin.Y + ResultCard.OffsetMax.Y) / 2;
+        ResultCard.OffsetMin = new System.Numerics.Vector2(ResultCard.OffsetMin.X, middle - height / 2);
+        ResultCard.OffsetMax = new System.Numerics.Vector2(ResultCard.OffsetMax.X, middle + height / 2);
         Scene.DestroyChildren(ResultItems);
         foreach (var group in plan.AllDrops.GroupBy(d => d).OrderByDescending(g => StakeGame.PriceOf(g.Key)))
         {

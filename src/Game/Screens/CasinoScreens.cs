@@ -22,6 +22,7 @@ public static class CasinoScreens
         casino.LimboPanel = LimboScreen.Build(games, casino);
         casino.PlinkoPanel = PlinkoScreen.Build(games, casino);
         casino.BattlePanel = CaseBattleScreen.Build(r, games, casino);
+        CaseBattleScreen.Entry(games, casino);
         X2CaseScreen.Build(r);
         r.Systems.AddComponent(new StakeRecovery { Inventory = r.InventoryPanel, AllItemsIDSObj = r.Systems });
     }
@@ -37,7 +38,6 @@ public static class CasinoScreens
             ("X2Button", "X2", "X2", Sprites.X2, Theme.Accent, nameof(CasinoHelper.OpenX2Panel)),
             ("LimboButton", "Limbo", "Лимбо", Sprites.Limbo, Theme.Positive, nameof(CasinoHelper.OpenLimboPanel)),
             ("PlinkoButton", "Plinko", "Плинко", Sprites.Plinko, Theme.Diamond, nameof(CasinoHelper.OpenPlinkoPanel)),
-            ("CaseBattleButton", "Case battle", "Битва кейсов", Sprites.Cases, Theme.GoodBcg, nameof(CasinoHelper.OpenBattlePanel)),
         ];
         for (int i = 0; i < tiles.Length; i++)
         {

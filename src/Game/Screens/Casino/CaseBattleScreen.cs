@@ -13,7 +13,7 @@ namespace CaseDrop.Game.Screens;
 internal static class CaseBattleScreen
 {
     private const float SlotW = 184, SlotGap = (W - 2 * M - 5 * SlotW) / 4;
-    private const float RowTop = 250, RowH = 330, RowStripH = 226, BattleCellH = 196;
+    private const float RowTop = 250, RowH = 304, RowStripH = 226, BattleCellH = 196;
 
     public static Element Build(SceneRefs r, Element games, CasinoHelper casino)
     {
@@ -29,6 +29,23 @@ internal static class CaseBattleScreen
         p.AddComponent(b);
         r.Systems.AddComponent(new BattleRecovery { ws = r.Cases, InventoryObj = r.InventoryPanel });
         return p;
+    }
+
+    /// <summary>The games menu's entry: a wide pill in the header's free corner, above the grid of games.</summary>
+    public static void Entry(Element games, CasinoHelper casino)
+    {
+        const float w = 420, h = 104;
+        var tile = Ui.Box(games, "CaseBattleButton", W - M - w, 24, w, h);
+        // Drawn with the menu's entries, under the games' panels that open over the menu.
+        tile.SetSiblingIndex(games.Find("CasinoButtonPanels")!.SiblingIndex + 1);
+        var img = tile.Img(Theme.PanelRaised, radius: h / 2, raycast: true);
+        img.GradientBottom = Theme.Panel;
+        img.OutlineColor = Theme.GoodBcg.WithAlpha(0.7f);
+        img.OutlineWidth = 3;
+        tile.AddComponent(new Button()).Bind(casino, nameof(CasinoHelper.OpenBattlePanel));
+        Ui.Centered(tile, "Glow", 62, h / 2, 150, 150).Img(Theme.GoodBcg.WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
+        Ui.Icon(tile, "Icon", Sprites.Battle, 62, h / 2, 84);
+        Ui.Caption(tile, "Label", 116, 0, w - 136, h, "Case battle", "Битва кейсов", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
     }
 
     private static void BuildPicker(SceneRefs r, Element p, CaseBattleHelper b)
@@ -61,14 +78,15 @@ internal static class CaseBattleScreen
         var prev = Ui.Box(chooser, "BattlePrevCase", 20, 65, 110, 120);
         prev.Button(Theme.PanelHigh, radius: 30).Bind(b, nameof(CaseBattleHelper.BattlePrevCase));
         Ui.Icon(prev, "Icon", Sprites.Back, 55, 60, 56);
-        b.ChooserArt = Ui.Centered(chooser, "Art", 250, 125, 190, 190).Img(Color.White, Sprites.Cases, 0, ImageShape.Rectangle, aspect: true);
-        b.ChooserName = Ui.Caption(chooser, "Name", 360, 50, 290, 80, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
-        b.ChooserPrice = Ui.Caption(chooser, "Price", 360, 130, 290, 60, "", Theme.FontSmall, Theme.Money, TextAlign.Left, bold: true);
-        var next = Ui.Box(chooser, "BattleNextCase", 660, 65, 110, 120);
+        b.ChooserArt = Ui.Centered(chooser, "Art", 225, 125, 170, 170).Img(Color.White, Sprites.Cases, 0, ImageShape.Rectangle, aspect: true);
+        // A long name takes two lines.
+        b.ChooserName = Ui.Caption(chooser, "Name", 322, 34, 280, 100, "", Theme.FontSmall, Theme.Text, TextAlign.Left, bold: true);
+        b.ChooserName.Wrap = true;
+        b.ChooserPrice = Ui.Caption(chooser, "Price", 322, 140, 280, 60, "", Theme.FontSmall, Theme.Money, TextAlign.Left, bold: true);
+        var next = Ui.Box(chooser, "BattleNextCase", 612, 65, 110, 120);
         next.Button(Theme.PanelHigh, radius: 30).Bind(b, nameof(CaseBattleHelper.BattleNextCase));
         Ui.Icon(next, "Icon", Sprites.Back, 55, 60, 56).Element.Rotation = 180;
-        var add = ActionButton(chooser, "BattleAddCase", 790, 55, W - 2 * M - 810, 140, "Add", "Добавить", Theme.Positive, b, nameof(CaseBattleHelper.BattleAddCase));
-        _ = add;
+        ActionButton(chooser, "BattleAddCase", 742, 55, W - 2 * M - 762, 140, "Add", "Добавить", Theme.Positive, b, nameof(CaseBattleHelper.BattleAddCase));
 
         // The opponents: the jackpot's bots, one to three of them.
         Ui.Caption(picker, "BattleBotsTitle", M, top + 740, W - 2 * M, 50, "Opponents · one to three", "Соперники · от одного до трёх",
@@ -123,8 +141,12 @@ internal static class CaseBattleScreen
         var head = Card(arena, "BattleRound", M, 0, W - 2 * M, 100);
         b.RoundArt = Ui.Centered(head, "Art", 60, 50, 80, 80).Img(Color.White, Sprites.Cases, 0, ImageShape.Rectangle, aspect: true);
         b.RoundText = Ui.Caption(head, "BattleRoundText", 120, 0, W - 2 * M - 140, 100, "", Theme.FontBody, Theme.Text, TextAlign.Left, bold: true);
-        b.TieText = Ui.Caption(arena, "BattleTieText", M, 104, W - 2 * M, 40, "", Theme.FontSmall, Theme.Money, bold: true);
-        b.TieText.Element.SetActive(false);
+        // A tie is told over the round's title while the draw runs.
+        var tie = Ui.Fill(head, "BattleTie");
+        tie.Img(Theme.Money.Scale(0.35f), radius: 32).OutlineColor = Theme.Money;
+        tie.GetRequired<Image>().OutlineWidth = 3;
+        b.TieText = Ui.Caption(tie, "BattleTieText", 20, 0, W - 2 * M - 40, 100, "", Theme.FontBody, Theme.Money, bold: true);
+        tie.SetActive(false);
 
         int sides = BattlePlan.MaxOpponents + 1;
         b.SideRows = new Element[sides];
@@ -199,11 +221,16 @@ internal static class CaseBattleScreen
         b.ResultDetail = Ui.Caption(card, "BattleResultDetail", 30, 384, cw - 60, 110, "", Theme.FontBody, Theme.TextDim);
         b.ResultDetail.Wrap = true;
         Ui.Caption(card, "ItemsTitle", 40, 500, cw - 80, 50, "Every drop of the battle", "Все предметы битвы", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
-        b.ResultItems = Ui.ScrollGrid(Ui.Box(card, "ItemsArea", 20, 556, cw - 40, 540), "BattleResultScroll", "BattleResultItems", 0, new GridLayout
+        b.ResultCard = card;
+        // The list between the titles and the close button: the card grows with the drops, up to three rows in view.
+        b.ResultItems = Ui.ScrollGrid(Ui.Fill(card, "ItemsArea", 20, 556, 20, 200), "BattleResultScroll", "BattleResultItems", 0, new GridLayout
         {
             CellSize = new(168, 200), Columns = 5, Spacing = 10, SpacingY = 12, PaddingTop = 4, PaddingBottom = 20,
         });
-        ActionButton(card, "BattleClose", 60, ch - 170, cw - 120, 130, "Close", "Закрыть", Theme.Accent, b, nameof(CaseBattleHelper.BattleClose), Theme.FontHeading);
+        var close = ActionButton(card, "BattleClose", 60, ch - 170, cw - 120, 130, "Close", "Закрыть", Theme.Accent, b, nameof(CaseBattleHelper.BattleClose), Theme.FontHeading).Element;
+        close.AnchorMin = close.AnchorMax = Vector2.Zero;
+        close.OffsetMin = new Vector2(60, 40);
+        close.OffsetMax = new Vector2(cw - 60, 170);
 
         // A won item: tier glow (0), picture (1), price (2), count (3).
         var t = Ui.Box(r.Templates, "BattleResultItem", 0, 0, 168, 200);
