@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using CaseDrop.Engine;
+using CaseDrop.Engine.Scripting;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Screens;
 using CaseDrop.Game.State;

@@ -5,7 +5,6 @@ using CaseDrop.Desktop;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game.Screens;
 
 namespace CaseDrop.Bench;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game.Casino;
 using CaseDrop.Game.Screens;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using CaseDrop.Desktop;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game;
 using CaseDrop.Game.Casino;

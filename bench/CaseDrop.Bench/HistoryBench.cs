@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Screens;
 using CaseDrop.Game.State;

@@ -4,7 +4,6 @@ using System.Text;
 using CaseDrop.Desktop;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game;
 using CaseDrop.Game.CaseOpening;
 using CaseDrop.Game.Inventory;

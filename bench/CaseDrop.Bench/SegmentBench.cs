@@ -6,7 +6,6 @@ using CaseDrop.Desktop;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game;
 using CaseDrop.Game.Inventory;

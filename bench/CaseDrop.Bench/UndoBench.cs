@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.Screens;
 

@@ -12,7 +12,7 @@ namespace CaseDrop.Desktop;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record HostOptions(string DataDir, int? Frames, string? Screenshot, bool Offline, bool Organiser,
-    CaseDrop.Engine.Testing.InputScript? Script = null, bool Developer = false);
+    CaseDrop.Engine.Scripting.InputScript? Script = null, bool Developer = false);
 
 /// <summary>
 /// The game in a window: checks the data folder and takes its lock before anything is shown, then

@@ -77,10 +77,10 @@ public static class Program
             if (parse.GetValue(export) is { } exportFile) return SaveTransfer.Export(folder, exportFile);
             if (parse.GetValue(import) is { } importFile) return SaveTransfer.Import(folder, importFile);
             // A script that cannot run is said before the window opens and the save is locked.
-            CaseDrop.Engine.Testing.InputScript? loaded = null;
+            CaseDrop.Engine.Scripting.InputScript? loaded = null;
             if (parse.GetValue(script) is { } scriptPath)
             {
-                loaded = CaseDrop.Engine.Testing.InputScript.TryLoad(scriptPath, out var error);
+                loaded = CaseDrop.Engine.Scripting.InputScript.TryLoad(scriptPath, out var error);
                 if (loaded is null)
                 {
                     Console.Error.WriteLine(error);

@@ -3,7 +3,6 @@ using CaseDrop.Desktop.Rendering;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Screens;
 

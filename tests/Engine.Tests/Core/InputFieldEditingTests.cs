@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using CaseDrop.Engine.Services;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 
 namespace CaseDrop.Engine.Tests.Core;

@@ -1,4 +1,3 @@
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 
 namespace CaseDrop.Engine.Tests.Core;

@@ -27,7 +27,7 @@ public sealed class StakeKillTests
         return store;
     }
 
-    private static GameHost Begin(string game, IKeyValueStore store, int seed, float dt = Engine.Testing.HeadlessHost.DefaultDt)
+    private static GameHost Begin(string game, IKeyValueStore store, int seed, float dt = HeadlessHost.DefaultDt)
     {
         var random = new ScriptedRandom(seed);
         var g = new GameHost(store, random, new HeadlessPlatform(), dt: dt);

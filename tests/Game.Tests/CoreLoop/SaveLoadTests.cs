@@ -79,7 +79,7 @@ public sealed class SaveLoadTests : IDisposable
     public void DeveloperKeyKLeavesAFreshGameForTheNextStart(bool saveAfterwards)
     {
         var random = new ScriptedRandom();
-        using (var g = new GameHost(SqliteKeyValueStore.Open(_dir.FullName), random))
+        using (var g = new GameHost(SqliteKeyValueStore.Open(_dir.FullName), random, new HeadlessPlatform { DeveloperMode = true }))
         {
             random.EveryCell(0, 4);
             g.Drop(0);

@@ -48,7 +48,7 @@ public class ClickerTests
     [Fact]
     public void QuickTapsAtOnePlace_RiseApart_InsteadOfPilingUp()
     {
-        var random = new Engine.Services.ScriptedRandom();
+        var random = new ScriptedRandom();
         using var g = new GameHost(random: random);
         g.Click("GamesBtn");
         g.Seconds(0.5f);

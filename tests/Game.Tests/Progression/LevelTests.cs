@@ -186,13 +186,13 @@ public class LevelTests
     [Fact]
     public void TheDeveloperKey_AddsPointsAndMoney_OnlyInDeveloperMode()
     {
-        using (var g = new GameHost())
+        using (var g = new GameHost(platform: new HeadlessPlatform { DeveloperMode = true }))
         {
             g.Host.PressKey(Engine.Services.Key.C);
             Assert.Equal(2, LevelHelper.Level);
             Assert.Equal(5000 + 1e10 + ProgressionContent.Levels[0].RewardMoney, MoneyNums.money);
         }
-        using var player = new GameHost(platform: new Engine.Services.HeadlessPlatform { DeveloperMode = false });
+        using var player = new GameHost(platform: new HeadlessPlatform { DeveloperMode = false });
         player.Host.PressKey(Engine.Services.Key.C);
         Assert.Equal(1, LevelHelper.Level);
         Assert.Equal(5000, MoneyNums.money);

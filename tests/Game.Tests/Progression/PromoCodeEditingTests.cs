@@ -14,7 +14,7 @@ public class PromoCodeEditingTests
 
     private static GameHost Open()
     {
-        var g = new GameHost(random: new Engine.Services.ScriptedRandom().QueueInts(0, 1000));
+        var g = new GameHost(random: new ScriptedRandom().QueueInts(0, 1000));
         MoneyNums.money = 20000;
         g.Click("GamesBtn");
         g.Seconds(0.5f);

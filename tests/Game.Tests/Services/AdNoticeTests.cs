@@ -1,7 +1,6 @@
 using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game.State;
 using CaseDrop.Game.Tests.Support;
 

@@ -1,5 +1,4 @@
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game.Progression;
 using CaseDrop.Game.Services;
 using CaseDrop.Game.State;

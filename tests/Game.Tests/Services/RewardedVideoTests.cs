@@ -1,6 +1,5 @@
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Game.Services;
 using CaseDrop.Game.State;
 using CaseDrop.Game.Tests.Support;

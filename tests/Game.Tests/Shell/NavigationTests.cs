@@ -344,7 +344,7 @@ public class NavigationTests
     [Fact]
     public void MenuCounter_FollowsTheInventoryCount()
     {
-        using var g = new GameHost();
+        using var g = new GameHost(platform: new HeadlessPlatform { DeveloperMode = true });
         string Counter() => g.Text(g.E("InventoryBtn", "Count").Find("Text")!);
         Assert.Equal("0", Counter());
 

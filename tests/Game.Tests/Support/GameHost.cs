@@ -2,7 +2,6 @@ using System.Globalization;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
-using CaseDrop.Engine.Testing;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Screens;
 

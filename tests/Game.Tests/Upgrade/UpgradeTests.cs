@@ -19,7 +19,7 @@ public sealed class UpgradeTests
     private const string Ring = "Steel Ring;120";
     private const float Deceleration = 100f;
 
-    internal static GameHost OpenUpgrade(IKeyValueStore store, ScriptedRandom? random = null, float dt = Engine.Testing.HeadlessHost.DefaultDt)
+    internal static GameHost OpenUpgrade(IKeyValueStore store, ScriptedRandom? random = null, float dt = HeadlessHost.DefaultDt)
     {
         var g = new GameHost(store, random, dt: dt);
         g.Click("GamesBtn");

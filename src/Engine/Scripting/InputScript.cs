@@ -2,7 +2,7 @@ using System.Globalization;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.UI;
 
-namespace CaseDrop.Engine.Testing;
+namespace CaseDrop.Engine.Scripting;
 
 /// <summary>
 /// Plays a little script of player actions into a running scene, one step per frame, so a real

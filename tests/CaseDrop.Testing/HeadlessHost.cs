@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Runtime.ExceptionServices;
+using CaseDrop.Engine;
+using CaseDrop.Engine.Scripting;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
 using CaseDrop.Engine.UI;
 
-namespace CaseDrop.Engine.Testing;
+namespace CaseDrop.Testing;
 
 /// <summary>
 /// Steps the real frame loop at a fixed dt without a window: builds a scene, presses buttons at

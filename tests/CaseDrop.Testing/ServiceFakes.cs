@@ -1,6 +1,7 @@
+using CaseDrop.Engine;
 using CaseDrop.Engine.Services;
 
-namespace CaseDrop.Engine.Testing;
+namespace CaseDrop.Testing;
 
 /// <summary>
 /// An ads service a test drives by hand: it records every call and answers only when the test

@@ -1,6 +1,6 @@
 using CaseDrop.Engine.Services;
 
-namespace CaseDrop.Engine.Testing;
+namespace CaseDrop.Engine.Scripting;
 
 /// <summary>A key with the modifiers held while it goes down, written as "Left", "Shift+End" or "Ctrl+Shift+Right".</summary>
 public readonly record struct KeyChord(Key Key, bool Control = false, bool Shift = false)
