@@ -14,6 +14,8 @@ using static CaseDrop.Bench.BenchGame;
 
 // Headless figures for the main scene, always on the real SQLite store in a fresh data folder.
 //   frame      the cost of a frame while a strip spins or a panel is open, with 10,000 units held
+//   cold [runs] every inventory action (keep, sale, sell 10%, sort, sell all, undo) at 10,000 and 100,000
+//              units as the first tap of a fresh process, each in its own processes (5 by default)
 //   inventory  every inventory action at 1,000 / 10,000 / 100,000 units: the whole frame that holds
 //              the action (the action, its saves, the rest of the frame and the store's hand-off),
 //              worst of five processes: cold (the first of its kind, the game started as the window
@@ -42,6 +44,7 @@ using static CaseDrop.Bench.BenchGame;
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "opening-child") return OpeningChild();
+if (mode == "cold-child") return CaseDrop.Bench.ColdAction.Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
 if (mode == "warmup-child") return CaseDrop.Bench.WarmupCost.Child();
 if (mode == "warmup") { CaseDrop.Bench.WarmupCost.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5); return 0; }
 if (mode == "firsttap-child") return CaseDrop.Bench.FirstTapBench.Child(args[1]);
@@ -49,6 +52,7 @@ if (mode == "firsttap-jit") return CaseDrop.Bench.FirstTapBench.Child(args[1], n
 if (mode == "segments-child") return CaseDrop.Bench.SegmentBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "segments") { foreach (var n in args.Length > 1 ? [int.Parse(args[1], CultureInfo.InvariantCulture)] : new[] { 1_000, 10_000, 100_000 }) CaseDrop.Bench.SegmentBench.Run(n, 5); return 0; }
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
+if (mode == "cold") { CaseDrop.Bench.ColdAction.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5); return 0; }
 if (mode is "all" or "frame") FrameBench();
 if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
 if (mode is "all" or "money") MoneyGamesBench();

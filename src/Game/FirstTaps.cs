@@ -169,35 +169,21 @@ public static class FirstTaps
         _ = list.CountOf(entries[2]);
     }
 
-    // The sort: a record per unit and per distinct entry, then the units put in order of price.
+    // The sort: its runs taken from a list, put in order of price both ways, and laid into a list.
     private static void RehearseSort(string[] entries)
     {
+        var list = new InventoryList(4);
+        list.AppendRange(entries);
         var records = new List<InventoryItemsWP>();
-        records.EnsureCapacity(entries.Length);
-        var units = new List<int>(entries.Length);
-        var distinct = new List<PriceSort.SortEntry>();
-        var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var entry in entries)
-        {
-            if (!index.TryGetValue(entry, out int at))
-            {
-                if (!InventoryEntry.TryParse(entry, out var name, out double price)) continue;
-                index[entry] = at = distinct.Count;
-                distinct.Add(new PriceSort.SortEntry(entry, name, price));
-            }
-            records.Add(new InventoryItemsWP(distinct[at].Price, distinct[at].Name));
-            units.Add(at);
-        }
-        _ = records[0] == records[1];
+        var sort = new PriceSort();
+        sort.Take(list.Snap(), records);
+        _ = records[0] == records[^1];
+        list.Clear(keepRoom: true);
         foreach (bool descending in new[] { false, true })
         {
-            var ids = System.Buffers.ArrayPool<int>.Shared.Rent(units.Count);
-            PriceSort.PriceOrder(distinct, units, descending, ids);
-            System.Buffers.ArrayPool<int>.Shared.Return(ids);
+            list.AppendRuns(sort.Keys, sort.PriceOrder(descending).ToArray());
         }
-        records.Clear();
-        units.Clear();
-        distinct.Clear();
+        sort.Clear();
     }
 
     // A selection sold: its text read back as units per stack.

@@ -724,47 +724,48 @@ public sealed class InventoryHelper : Component
 
     /// <summary>
     /// Adds the units the sort took, ordered by price (ties keep their list order, as a stable sort
-    /// does), with the same totals, stacks and labels as adding them one by one.
+    /// does), with the same totals, stacks and labels as adding them one by one: a run of one entry
+    /// goes in at once.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSorted(bool descending)
     {
         var sortEntries = _sort.Entries;
-        int units = _sort.Units.Count;
-        var sortedIds = System.Buffers.ArrayPool<int>.Shared.Rent(units);
-        PriceSort.PriceOrder(sortEntries, _sort.Units, descending, sortedIds);
-
-        // Into the list a chunk's worth at a time, without a second array as long as the list.
-        Span<string> piece = new string[InventoryList.ChunkSize];
-        for (int at = 0; at < units; at += piece.Length)
-        {
-            int n = Math.Min(piece.Length, units - at);
-            for (int i = 0; i < n; i++) piece[i] = sortEntries[sortedIds[at + i]].Entry;
-            _list.AppendRange(piece[..n]);
-        }
+        var runs = _sort.PriceOrder(descending);
+        _list.AppendRuns(_sort.Keys, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs));
         Publish();
 
         var catalog = Catalog;
         var slots = new int[sortEntries.Count];
         for (int d = 0; d < slots.Length; d++) slots[d] = catalog.IndexOf(sortEntries[d].Entry);
         var widgets = new SellGame?[sortEntries.Count];
-        foreach (int d in sortedIds.AsSpan(0, units))
+        // Summed here unit by unit, so the total is the very sum the units added one by one make.
+        double total = s_InventoryAllPrice;
+        int count = InventoryItemsCount, trophies = MoneyNums.trophyCount;
+        var trophy = catalog.ItemTrophy;
+        foreach (var r in runs)
         {
-            var e = sortEntries[d];
-            InventoryItemsCount++;
-            s_InventoryAllPrice += e.Price;
-            int slot = slots[d];
+            var e = sortEntries[r.Entry];
+            count += r.Units;
+            for (int u = 0; u < r.Units; u++) total += e.Price;
+            int slot = slots[r.Entry];
             if (slot < 0) continue;
-            MoneyNums.trophyCount += catalog.ItemTrophy[slot];
-            if (widgets[d] is { } w) { w.ItemCount++; continue; }
+            trophies += trophy[slot] * r.Units;
+            if (widgets[r.Entry] is { } w) { w.ItemCount += r.Units; continue; }
             if (_stacks.TryGetValue(e.Entry, out var shown) && !shown.Element.IsDestroyed)
             {
-                shown.ItemCount++;
-                widgets[d] = shown;
+                shown.ItemCount += r.Units;
+                widgets[r.Entry] = shown;
             }
-            else widgets[d] = CreateWidget(e.Entry, e.Name, e.Price, slot);
+            else
+            {
+                widgets[r.Entry] = w = CreateWidget(e.Entry, e.Name, e.Price, slot);
+                w.ItemCount += r.Units - 1;
+            }
         }
-        System.Buffers.ArrayPool<int>.Shared.Return(sortedIds);
+        s_InventoryAllPrice = total;
+        InventoryItemsCount = count;
+        MoneyNums.trophyCount = trophies;
         foreach (var w in Widgets())
             w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
         WriteSellAllLabel();

@@ -359,6 +359,54 @@ public sealed class InventoryList
         Changed();
     }
 
+    /// <summary>So many units of the entry at an index of a table the caller holds.</summary>
+    public readonly record struct Run(int Entry, int Units);
+
+    /// <summary>
+    /// Appends runs of units in order, each so many units of one of <paramref name="entries"/>, filling
+    /// whole chunks: the work per unit is two stores, per run a few steps more.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AppendRuns(IReadOnlyList<string> entries, ReadOnlySpan<Run> runs)
+    {
+        if (runs.Length == 0) return;
+        UnitLog.Added(entries, runs);
+        int units = 0;
+        foreach (var r in runs) units += Math.Max(0, r.Units);
+        var dir = OwnDirectory(units / _chunkSize + 1);
+        var last = _chunks > 0 ? OwnChunk(_chunks - 1) : null;
+        // Runs of a few entries alternate (equal prices keep their units' order): each queue found once.
+        var queues = new UnitNumbers?[entries.Count];
+        foreach (var r in runs)
+        {
+            if (r.Units <= 0) continue;
+            var entry = entries[r.Entry];
+            var queue = queues[r.Entry] ??= QueueOf(entry);
+            for (int left = r.Units; left > 0;)
+            {
+                if (last is null || last.Count == _chunkSize) dir[_chunks++] = last = NewChunk();
+                int take = Math.Min(left, _chunkSize - last.Count);
+                long first = _next;
+                _next += take;
+                queue.EnqueueRun(first, take);
+                var items = last.Items.AsSpan(last.Count, take);
+                for (int i = 0; i < items.Length; i++) items[i] = new Unit(first + i, entry);
+                last.Count += take;
+                left -= take;
+            }
+        }
+        _count += units;
+        Changed();
+    }
+
+    private UnitNumbers QueueOf(string entry)
+    {
+        if (!_byEntry.TryGetValue(entry, out var found)) _byEntry[entry] = found = new UnitNumbers();
+        _lastEntry = entry;
+        _lastQueue = found;
+        return found;
+    }
+
     // The chunk that holds (or would hold) the unit numbered n: the last one starting at or before n.
     private int ChunkOf(long n)
     {
@@ -557,6 +605,19 @@ internal sealed class UnitNumbers
 
     public long this[int index] => _items[(_head + index) % _items.Length];
 
+    /// <summary>Enqueues <paramref name="count"/> numbers rising by one from <paramref name="first"/>.</summary>
+    public void EnqueueRun(long first, int count)
+    {
+        while (_items.Length - _count < count) GrowTo(_items.Length * 2);
+        int at = (_head + _count) % _items.Length;
+        for (int i = 0; i < count; i++)
+        {
+            _items[at] = first + i;
+            if (++at == _items.Length) at = 0;
+        }
+        _count += count;
+    }
+
     public void Enqueue(long n)
     {
         Grow();
@@ -590,7 +651,12 @@ internal sealed class UnitNumbers
     private void Grow()
     {
         if (_count < _items.Length) return;
-        var bigger = new long[_items.Length * 2];
+        GrowTo(_items.Length * 2);
+    }
+
+    private void GrowTo(int size)
+    {
+        var bigger = new long[size];
         for (int i = 0; i < _count; i++) bigger[i] = _items[(_head + i) % _items.Length];
         _items = bigger;
         _head = 0;

@@ -58,6 +58,14 @@ public sealed class UnitLog
             foreach (var entry in entries) ChangedLocked(entry, 1);
     }
 
+    /// <summary>Notes runs of units added, each so many units of one of <paramref name="entries"/>, in order.</summary>
+    public void Added(IReadOnlyList<string> entries, ReadOnlySpan<InventoryList.Run> runs)
+    {
+        lock (_gate)
+            foreach (var r in runs)
+                if (r.Units != 0) ChangedLocked(entries[r.Entry], r.Units);
+    }
+
     private void ChangedLocked(string entry, int units)
     {
         if (!_marked) return;

@@ -65,7 +65,19 @@ public class InventoryListModelTests
                         // Emptied and filled again with the same units in another order, as the sort does.
                         model = model.OrderBy(u => u, StringComparer.Ordinal).ToList();
                         list.Clear(keepRoom: true);
-                        list.AppendRange(model.ToArray());
+                        if (random.Next(2) == 0) list.AppendRange(model.ToArray());
+                        else
+                        {
+                            // Or run by run, as the sort lays them out (a run may be split in two).
+                            var runs = new List<InventoryList.Run>();
+                            foreach (var u in model)
+                            {
+                                int e = Array.IndexOf(Entries, u);
+                                if (runs.Count > 0 && runs[^1].Entry == e && random.Next(4) > 0) runs[^1] = runs[^1] with { Units = runs[^1].Units + 1 };
+                                else runs.Add(new InventoryList.Run(e, 1));
+                            }
+                            list.AppendRuns(Entries, runs.ToArray());
+                        }
                     }
                     break;
             }

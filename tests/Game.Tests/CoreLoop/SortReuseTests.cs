@@ -1,3 +1,4 @@
+using System.Globalization;
 using CaseDrop.Game.Inventory;
 using CaseDrop.Game.State;
 using CaseDrop.Game.Tests.Support;
@@ -42,5 +43,37 @@ public class SortReuseTests
         // Nothing is left over from the sort: no stack waits hidden.
         g.Step();
         Assert.Empty(g.E("Inventory").Find("SortPool")!.Children);
+    }
+
+    [Fact]
+    public void EverySortOfAMixedListIsAStableSortOfItsUnits()
+    {
+        // Two pairs of entries share a price, so their units stay interleaved in list order across sorts.
+        string[] entries = [Ring, Cap, "Medical Mask;25", "Casio F-91W;220", "Oxygen Mask ;1000", "Oversize Hoodie;1000"];
+        var random = new Random(5);
+        var units = Enumerable.Range(0, 300).Select(_ => entries[random.Next(entries.Length)]).ToList();
+        using var g = new GameHost(Play.SavedInventory([.. units]));
+        g.OpenInventory();
+        static double Price(string unit) => double.Parse(unit[(unit.IndexOf(';') + 1)..], CultureInfo.InvariantCulture);
+
+        for (int sort = 0; sort < 4; sort++)
+        {
+            // A keep and a sale between sorts, so the sorted runs are broken up again.
+            g.Refs.Inventory.AddNewItemInventory(entries[sort]);
+            units.Add(entries[sort]);
+            g.Tap(g.Stack("Basic Cap"));
+            units.Remove(Cap);
+
+            g.Click("Sort");
+            g.Seconds(0.2f);
+
+            units = sort % 2 == 0 ? [.. units.OrderBy(Price)] : [.. units.OrderByDescending(Price)];
+            Assert.Equal(units, Play.Units());
+            Assert.Equal(units.Count, InventoryHelper.InventoryItemsCount);
+            // The very sum the units make one by one, in their new order.
+            Assert.Equal(units.Aggregate(0.0, (sum, u) => sum + Price(u)), InventoryHelper.s_InventoryAllPrice);
+            Assert.Equal(units.Distinct().Select(u => u[..u.IndexOf(';')]), g.Stacks().Select(w => w.ItemName));
+            foreach (var w in g.Stacks()) Assert.Equal(units.Count(u => u.StartsWith(w.ItemName + ";", StringComparison.Ordinal)), w.ItemCount);
+        }
     }
 }
