@@ -126,6 +126,42 @@ public sealed class ScriptCheckTests
     }
 }
 
+/// <summary>Every option that takes a value refuses one it cannot use: one line naming the option and what it takes, exit 1, nothing touched.</summary>
+public sealed class OptionValueTests
+{
+    public static TheoryData<string[], string> Unusable => new()
+    {
+        { ["--export", ""], "--export takes the path of the file to copy the save to (it was given an empty value)" },
+        { ["--import", ""], "--import takes the path of a save file to bring in (it was given an empty value)" },
+        { ["--import", " "], "--import takes the path of a save file to bring in (it was given an empty value)" },
+        { ["--data-dir", ""], "--data-dir takes the folder to keep the save in (it was given an empty value)" },
+        { ["--screenshot", ""], "--screenshot takes the path of a .png file to write (it was given an empty value)" },
+        { ["--screenshot", "shot.jpg"], "does not end in .png" },
+        { ["--script", ""], "--script takes the path of a file of player steps (it was given an empty value)" },
+        { ["--export"], "--export takes the path of the file to copy the save to (it was given nothing)" },
+        { ["--import", "a.db", "--import", "b.db"], "--import takes the path of a save file to bring in (it was given more than once)" },
+        // A value left out: the next option is not taken for a file name.
+        { ["--export", "--offline"], "--export takes the path of the file to copy the save to (it was given the option '--offline')" },
+        { ["--export", "a.db", "--import", "b.db"], "--export and --import cannot be used together" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void AnUnusableValueIsRefusedInOneLineAndNothingIsTouched(string[] args, string message)
+    {
+        using var tmp = new TempDir();
+        // The default data folder is one of the tmp's own, so a run that touched it would show.
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_DATA_HOME"] = tmp["xdg"] };
+        var (code, stdout, stderr) = GameProcess.Run(args, env);
+
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        CommandLineTests.AssertOneLineNoTrace(stderr);
+        Assert.Contains(message, stderr);
+        Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(tmp["xdg"]), "the data folder was touched");
+    }
+}
+
 /// <summary>Scripts that start well but cannot be played to the end, and the lock a second game meets.</summary>
 [Collection("Window")]
 public sealed class ScriptAndLockWindowTests(DisplayFixture display)

@@ -59,4 +59,51 @@ public sealed class SaveTransferTests
         }
         Assert.Equal("777", Money(tmp["data"]));
     }
+
+    public static TheoryData<string, string, string> Mistakes => new()
+    {
+        // case, the line expected, what the line must not say
+        { "empty file", "it is empty (0 bytes): not a database", "not a save of this game" },
+        { "text file", "it is not a database", "SQLite" },
+        { "link to the save", "it is the current save of", "imported from" },
+        { "link to the data folder", "it is the current save of", "imported from" },
+        { "export into a missing folder", "there is no folder", ".part" },
+        { "export onto the save", "is the save itself", "exported" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void ATransferThatCannotBeMadeSaysWhatThePlayerGave_AndTouchesNothing(string mistake, string expected, string notSaid)
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        Save(data, "777");
+        var save = Path.Combine(data, SqliteKeyValueStore.FileName);
+        var before = File.ReadAllBytes(save);
+        string[] args = mistake switch
+        {
+            "empty file" => ["--import", Touch(tmp["empty.db"], "")],
+            "text file" => ["--import", Touch(tmp["notes.db"], "a shopping list")],
+            "link to the save" => ["--import", File.CreateSymbolicLink(tmp["link.db"], save).FullName],
+            "link to the data folder" => ["--import", Path.Combine(Directory.CreateSymbolicLink(tmp["folder-link"], data).FullName, SqliteKeyValueStore.FileName)],
+            "export into a missing folder" => ["--export", tmp["no-such-folder/out.db"]],
+            _ => ["--export", save],
+        };
+
+        var (code, stdout, stderr) = GameProcess.Run(["--data-dir", data, .. args], NoDisplay);
+
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        CommandLineTests.AssertOneLineNoTrace(stderr);
+        Assert.Contains(expected, stderr);
+        Assert.DoesNotContain(notSaid, stderr + stdout);
+        if (mistake == "export into a missing folder") Assert.Contains(tmp["no-such-folder/out.db"], stderr);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Empty(SaveCopies.List(data));
+    }
+
+    private static string Touch(string path, string text)
+    {
+        File.WriteAllText(path, text);
+        return path;
+    }
 }

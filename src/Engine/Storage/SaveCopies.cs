@@ -65,14 +65,51 @@ public static class SaveCopies
         if (!File.Exists(save)) throw new IOException($"There is no save to export in '{Path.GetFullPath(dataDir)}'.");
         var target = Path.GetFullPath(file);
         if (Directory.Exists(target)) throw new IOException($"'{target}' is a folder; name the file to write.");
+        // Written over, the save would be swapped under a game that may be running on it.
+        if (SameFile(target, save)) throw new IOException($"'{target}' is the save itself; name another file to export it to.");
+        if (Path.GetDirectoryName(target) is { } folder && !Directory.Exists(folder))
+            throw new IOException(File.Exists(folder)
+                ? $"Cannot export the save to '{target}': '{folder}' is a file, not a folder."
+                : $"Cannot export the save to '{target}': there is no folder '{folder}'.");
         try
         {
             CopyConsistent(save, target);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Cannot export the save to '{target}': {FirstLine(e.Message)}", e);
+            // The copy is written beside the target first; the player named the target, so that is what is named.
+            var why = e is SqliteException { SqliteErrorCode: SqliteCantOpen } or UnauthorizedAccessException
+                ? "the file cannot be written there"
+                : FirstLine(e.Message).Replace(target + PartSuffix, target, StringComparison.Ordinal);
+            throw new IOException($"Cannot export the save to '{target}': {why}.", e);
         }
+    }
+
+    /// <summary>
+    /// True when both paths reach the same file, through any symbolic links on the way (a hard link
+    /// is not told apart).
+    /// </summary>
+    public static bool SameFile(string a, string b) =>
+        string.Equals(RealPath(a), RealPath(b), OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    // The path with every link along it followed, part by part (a link may name another link).
+    private static string RealPath(string path, int depth = 0)
+    {
+        var full = Path.GetFullPath(path);
+        var root = Path.GetPathRoot(full) ?? "";
+        var current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            string? link;
+            try { link = info.LinkTarget; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { link = null; }
+            if (link is not null && depth < 32)
+                current = RealPath(Path.Combine(Path.GetDirectoryName(current) ?? root, link), depth + 1);
+        }
+        return current;
     }
 
     /// <summary>
@@ -85,6 +122,16 @@ public static class SaveCopies
         if (!File.Exists(file)) return "there is no such file";
         try
         {
+            // SQLite takes an empty file for an empty database, and its own message for any other file
+            // names its error codes; the first bytes say plainly whether this is a database at all.
+            var header = new byte[DatabaseHeader.Length];
+            int read;
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            {
+                if (stream.Length == 0) return "it is empty (0 bytes): not a database";
+                read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            }
+            if (read < header.Length || !header.AsSpan().SequenceEqual(DatabaseHeader)) return "it is not a database";
             using var connection = new SqliteConnection(ReadOnly(file));
             connection.Open();
             if (Text(connection, "PRAGMA quick_check") != "ok") return "the database is damaged";
@@ -96,13 +143,15 @@ public static class SaveCopies
         }
         catch (SqliteException e)
         {
-            return "it is not a readable database (" + FirstLine(e.Message) + ")";
+            return "it is a damaged database (" + FirstLine(e.Message) + ")";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "it cannot be read (" + FirstLine(e.Message) + ")";
         }
     }
+
+    private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
 
     /// <summary>
     /// Replaces the save in <paramref name="dataDir"/> with <paramref name="file"/>, after keeping the
@@ -114,9 +163,10 @@ public static class SaveCopies
     public static string? Import(string dataDir, string file)
     {
         var source = Path.GetFullPath(file);
-        if (WhyNotASave(source) is { } why) throw new InvalidDataException($"'{source}' was not imported: {why}.");
         var save = Path.Combine(Path.GetFullPath(dataDir), SqliteKeyValueStore.FileName);
-        if (string.Equals(source, save, StringComparison.Ordinal)) throw new InvalidDataException("That file is the current save.");
+        if (SameFile(source, save))
+            throw new InvalidDataException($"'{source}' was not imported: it is the current save of '{Path.GetFullPath(dataDir)}'.");
+        if (WhyNotASave(source) is { } why) throw new InvalidDataException($"'{source}' was not imported: {why}.");
 
         // Made beside the save first, so the swap below is one rename on the same disk.
         var incoming = save + ".import";
@@ -128,7 +178,7 @@ public static class SaveCopies
             if (File.Exists(save))
             {
                 var folder = Directory.CreateDirectory(Path.Combine(dataDir, FolderName)).FullName;
-                backup = Path.Combine(folder, "before-import-" + SystemClock.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture) + ".db");
+                backup = FreeName(folder, "before-import-" + SystemClock.Now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture));
                 CopyConsistent(save, backup);
                 Checkpoint(save);
             }
@@ -147,10 +197,21 @@ public static class SaveCopies
         }
     }
 
+    // Two imports within a second must not write one backup over the other.
+    private static string FreeName(string folder, string stem)
+    {
+        var path = Path.Combine(folder, stem + ".db");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.db");
+        return path;
+    }
+
+    private const string PartSuffix = ".part";
+    private const int SqliteCantOpen = 14;
+
     /// <summary>A copy by SQLite of what the file holds at its last commit, written to a new file then moved into place.</summary>
     private static void CopyConsistent(string source, string target)
     {
-        var partial = target + ".part";
+        var partial = target + PartSuffix;
         File.Delete(partial);
         try
         {

@@ -68,8 +68,8 @@ public sealed class SaveCopiesTests
 
     public static TheoryData<string, string> NotSaves => new()
     {
-        { "random bytes", "not a readable database" },
-        { "empty file", "not a save of this game" },
+        { "random bytes", "it is not a database" },
+        { "empty file", "empty (0 bytes): not a database" },
         { "other database", "not a save of this game" },
         { "folder", "folder" },
         { "missing", "no such file" },
@@ -135,5 +135,26 @@ public sealed class SaveCopiesTests
         Save(tmp.Path, "k", "v");
         Directory.CreateDirectory(tmp.File("dir"));
         Assert.Contains("folder", Assert.Throws<IOException>(() => SaveCopies.Export(tmp.Path, tmp.File("dir"))).Message);
+    }
+
+    [Fact]
+    public void TwoImportsWithinASecond_KeepBothSavesTheyReplaced()
+    {
+        using var tmp = new TempFolder();
+        var data = Directory.CreateDirectory(Path.Combine(tmp.Path, "data")).FullName;
+        var other = Directory.CreateDirectory(Path.Combine(tmp.Path, "other")).FullName;
+        Save(data, "MoneyS", "1");
+        Save(other, "MoneyS", "2");
+        SaveCopies.Export(other, tmp.File("two.db"));
+        Save(other, "MoneyS", "3");
+        SaveCopies.Export(other, tmp.File("three.db"));
+
+        var first = SaveCopies.Import(data, tmp.File("two.db"));
+        var second = SaveCopies.Import(data, tmp.File("three.db"));
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("1", Read(first!, "MoneyS"));
+        Assert.Equal("2", Read(second!, "MoneyS"));
+        Assert.Equal("3", Read(data, "MoneyS"));
     }
 }
