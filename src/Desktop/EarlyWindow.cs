@@ -30,7 +30,7 @@ internal static class EarlyWindow
     /// <summary>The window as the host opens it; hidden when it is opened ahead of the host.</summary>
     public static void Open(int width, int height, bool hidden = false)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeNoise.Quiet();
         // No multisampling: every edge is anti-aliased by the texture it is cut from, and a multisampled
         // window costs several times the fill of a plain one under software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hidden ? ConfigFlags.HiddenWindow : 0));

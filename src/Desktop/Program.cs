@@ -8,6 +8,8 @@ public static class Program
     public static int Main(string[] args)
     {
         MallocArenas.Cap();
+        // Set ahead of the parser, which has the last word, so the window opened meanwhile is heard too.
+        CaseDrop.Engine.Log.Verbose = args.Contains("--verbose");
         // The window starts to open (hidden) on this thread while another reads the command line, locks
         // the data folder and starts loading the game; the frame loop then runs here.
         MainThread.Claim();
@@ -115,6 +117,7 @@ public static class Program
             NotAFolder(full) ?? (Path.GetExtension(full).Equals(".png", StringComparison.OrdinalIgnoreCase) ? null : $"'{full}' does not end in .png"));
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var organiser = new Option<bool>("--organiser") { Description = "Open the tournament organiser instead of the cases" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the game's routine lines and the native libraries' messages" };
         var developer = new Option<bool>("--developer")
         {
             Description = "Answer the developer keys (M screenshot, K delete the save, F free item, E, R, T)",
@@ -127,11 +130,12 @@ public static class Program
         writeIcon.Hidden = true;
         var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
         {
-            dataDir, frames, screenshot, offline, organiser, script, developer, export, import, writeIcon,
+            dataDir, frames, screenshot, offline, organiser, script, developer, export, import, verbose, writeIcon,
         };
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new BuildInfo.PrintVersion();
         root.SetAction(parse =>
         {
+            CaseDrop.Engine.Log.Verbose = parse.GetValue(verbose);
             if (parse.GetValue(writeIcon) is { } iconFolder) return IconFiles.WriteAll(iconFolder);
             var folder = parse.GetValue(dataDir) ?? DataFolder.DefaultPath();
             if (parse.GetValue(export) is not null && parse.GetValue(import) is not null)

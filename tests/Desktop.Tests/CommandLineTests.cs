@@ -59,7 +59,7 @@ public sealed class CommandLineTests
     {
         var (code, stdout, _) = GameProcess.Run(["--help"], NoDisplay);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--offline", "--organiser", "--script", "--developer", "--help" })
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--offline", "--organiser", "--script", "--developer", "--export", "--import", "--verbose", "--help" })
             Assert.Contains(option, stdout);
     }
 

@@ -51,10 +51,12 @@ internal sealed unsafe class AudioPlayer : IDisposable
         var sw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
+            NativeNoise.Quiet();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Info("no audio device: running silently");
+                // The one line a start on a machine without sound says.
+                Log.Warn("no sound device was found: the game plays without sound");
                 return null;
             }
             var player = new AudioPlayer(Synthesise(clips, out var indices));
