@@ -7,7 +7,8 @@ namespace CaseDrop.Engine.Storage;
 /// <summary>
 /// Consistent copies of the save, made by SQLite itself (<c>VACUUM INTO</c> from a read-only
 /// connection, so a running game's last committed frame is what is copied): one backup a day of play
-/// in <c>backups/</c> (the last seven are kept), and a save moved out of or into the data folder.
+/// in <c>backups/</c> (the last seven are kept, and seven more of a save set aside as unreadable), and a
+/// save moved out of or into the data folder.
 /// </summary>
 public static class SaveCopies
 {
@@ -16,9 +17,10 @@ public static class SaveCopies
     private const string DailyPrefix = "save-";
 
     /// <summary>
-    /// Writes today's backup unless one exists, then drops all but the newest <see cref="Kept"/>.
-    /// Returns the path written, or null when there was nothing to do. Never throws: a backup that
-    /// cannot be made is logged and the game goes on.
+    /// Writes today's backup unless one exists, then prunes: the newest <see cref="Kept"/> are kept of
+    /// the backups made up to the day a save was last set aside as unreadable (the way back to it), and
+    /// the newest <see cref="Kept"/> of those made since. Returns the path written, or null when there
+    /// was nothing to do. Never throws: a backup that cannot be made is logged and the game goes on.
     /// </summary>
     public static string? DailyBackup(string dataDir, DateTime today)
     {
@@ -27,10 +29,15 @@ public static class SaveCopies
             var save = Path.Combine(dataDir, SqliteKeyValueStore.FileName);
             if (!File.Exists(save)) return null;
             var folder = Directory.CreateDirectory(Path.Combine(dataDir, FolderName)).FullName;
-            var target = Path.Combine(folder, DailyPrefix + today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".db");
+            var day = Day(today);
+            var target = Path.Combine(folder, DailyPrefix + day + ".db");
             if (File.Exists(target)) return null;
+            // The day a save was set aside, the save is a fresh one that stands in for it: a copy of it
+            // must not take the place of the day's way back.
+            var setAside = LastSetAside(folder);
+            if (setAside == day) return null;
             CopyConsistent(save, target);
-            Prune(folder);
+            Prune(folder, setAside);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
@@ -51,12 +58,103 @@ public static class SaveCopies
         return files;
     }
 
-    private static void Prune(string folder)
+    // The daily backups of a save and those of the fresh one started in its place are pruned apart, so
+    // days of play after a damaged save never push out the copies that bring it back.
+    private static void Prune(string folder, string? setAside)
     {
         var daily = Directory.GetFiles(folder, DailyPrefix + "*.db");
         Array.Sort(daily, StringComparer.Ordinal);
-        for (int i = 0; i < daily.Length - Kept; i++) File.Delete(daily[i]);
+        var before = daily.Where(f => setAside is not null && string.CompareOrdinal(DayOf(f), setAside) <= 0).ToArray();
+        var since = daily.Except(before).ToArray();
+        foreach (var line in new[] { before, since })
+            for (int i = 0; i < line.Length - Kept; i++) File.Delete(line[i]);
     }
+
+    /// <summary>
+    /// Notes that the save of <paramref name="dataDir"/> was set aside as unreadable on the day of
+    /// <paramref name="when"/>: the backups made until then are its way back. Never throws.
+    /// </summary>
+    public static void NoteSetAside(string dataDir, DateTime when)
+    {
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(dataDir, FolderName)).FullName;
+            File.WriteAllText(Path.Combine(folder, SetAsideFile), Day(when) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("The day the save was set aside could not be noted: " + FirstLine(e.Message));
+        }
+    }
+
+    /// <summary>The newest daily backup, the day it was made, and the command line that brings it back.</summary>
+    public sealed record WayBack(string Backup, string Day, string Command);
+
+    /// <summary>The way back to the save the daily backups were made of; null when there is no backup.</summary>
+    public static WayBack? FindWayBack(string dataDir)
+    {
+        var folder = Path.Combine(dataDir, FolderName);
+        if (!Directory.Exists(folder)) return null;
+        var daily = Directory.GetFiles(folder, DailyPrefix + "*.db");
+        if (daily.Length == 0) return null;
+        Array.Sort(daily, StringComparer.Ordinal);
+        var setAside = LastSetAside(folder);
+        // The newest made before the save was set aside; a later one is of the fresh save.
+        var newest = daily.LastOrDefault(f => setAside is null || string.CompareOrdinal(DayOf(f), setAside) <= 0) ?? daily[^1];
+        return new WayBack(newest, DayOf(newest), ImportCommand(dataDir, newest));
+    }
+
+    /// <summary>What the log says of the way back, in one sentence.</summary>
+    public static string WayBackLine(string dataDir) => FindWayBack(dataDir) is { } way
+        ? $"The newest backup is '{way.Backup}' (from {way.Day}); to bring it back, close the game and run: {way.Command}"
+        : "There is no backup of it.";
+
+    /// <summary>
+    /// The command that imports <paramref name="backup"/> into <paramref name="dataDir"/>, as this
+    /// process was started (the executable, or the runtime and the game's assembly), ready to paste.
+    /// </summary>
+    public static string ImportCommand(string dataDir, string backup)
+    {
+        var parts = new List<string>();
+        var process = Environment.ProcessPath ?? "CaseDrop";
+        parts.Add(Quote(process));
+        var args = Environment.GetCommandLineArgs();
+        // Run by the runtime (dotnet CaseDrop.dll): the assembly is the first argument.
+        if (Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && args.Length > 0
+            && args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+            parts.Add(Quote(args[0]));
+        var full = Path.GetFullPath(dataDir).TrimEnd(Path.DirectorySeparatorChar);
+        if (!string.Equals(full, Path.GetFullPath(DataFolder.DefaultPath()).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+        {
+            parts.Add("--data-dir");
+            parts.Add(Quote(full));
+        }
+        parts.Add("--import");
+        parts.Add(Quote(Path.GetFullPath(backup)));
+        return string.Join(' ', parts);
+    }
+
+    // Quoted only when a shell would split or read it otherwise.
+    private static string Quote(string value)
+    {
+        var plain = OperatingSystem.IsWindows() ? "\\/._-+:=@%," : "/._-+:=@%,";
+        if (value.Length > 0 && value.All(c => char.IsAsciiLetterOrDigit(c) || plain.Contains(c))) return value;
+        return OperatingSystem.IsWindows() ? "\"" + value + "\"" : "'" + value.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+    }
+
+    private const string SetAsideFile = "set-aside.txt";
+
+    private static string? LastSetAside(string folder)
+    {
+        var file = Path.Combine(folder, SetAsideFile);
+        if (!File.Exists(file)) return null;
+        var text = File.ReadAllText(file).Trim();
+        return DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _) ? text : null;
+    }
+
+    private static string Day(DateTime when) => when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    private static string DayOf(string dailyBackup) => Path.GetFileNameWithoutExtension(dailyBackup)[DailyPrefix.Length..];
 
     /// <summary>Copies the save in <paramref name="dataDir"/> to <paramref name="file"/>; throws <see cref="IOException"/> saying why not.</summary>
     public static void Export(string dataDir, string file)

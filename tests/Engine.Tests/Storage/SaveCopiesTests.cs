@@ -57,6 +57,50 @@ public sealed class SaveCopiesTests
     }
 
     [Fact]
+    public void DaysOfPlayAfterADamagedSave_NeverPushOutTheBackupsThatBringItBack()
+    {
+        using var tmp = new TempFolder();
+        Save(tmp.Path, "MoneyS", "good");
+        for (int day = 1; day <= 9; day++) SaveCopies.DailyBackup(tmp.Path, new DateTime(2026, 12, day));
+        File.WriteAllBytes(tmp.SavePath, [1, 2, 3]);
+        SqliteKeyValueStore.Open(tmp.Path).Dispose(); // set aside on the day of the start, a fresh save begun
+        SaveCopies.NoteSetAside(tmp.Path, new DateTime(2026, 12, 10)); // as the open did, on the test's own day
+
+        // The day of the damage the fresh save has no backup of its own; then three weeks of play.
+        Assert.Null(SaveCopies.DailyBackup(tmp.Path, new DateTime(2026, 12, 10, 20, 0, 0)));
+        for (int day = 11; day <= 31; day++) Assert.NotNull(SaveCopies.DailyBackup(tmp.Path, new DateTime(2026, 12, day)));
+
+        var kept = SaveCopies.List(tmp.Path).Select(Path.GetFileName).ToArray();
+        var fresh = Enumerable.Range(25, 7).Reverse().Select(d => $"save-2026-12-{d:00}.db");
+        var wayBack = Enumerable.Range(3, 7).Reverse().Select(d => $"save-2026-12-{d:00}.db");
+        Assert.Equal(fresh.Concat(wayBack), kept);
+
+        var way = SaveCopies.FindWayBack(tmp.Path)!;
+        Assert.Equal("2026-12-09", way.Day);
+        Assert.Equal("good", Read(way.Backup, "MoneyS"));
+    }
+
+    [Fact]
+    public void TheImportLine_GivesTheShellBackEveryPathAsItIs()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var tmp = new TempFolder();
+        var data = Directory.CreateDirectory(tmp.File("the player's data $HOME")).FullName;
+        var backup = Path.Combine(data, SaveCopies.FolderName, "save-2026-12-01.db");
+
+        var command = SaveCopies.ImportCommand(data, backup);
+
+        // The shell splits the line into words; each is echoed on a line of its own.
+        var psi = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("set -- " + command + "; for word in \"$@\"; do printf '%s\\n' \"$word\"; done");
+        using var sh = System.Diagnostics.Process.Start(psi)!;
+        var words = sh.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        sh.WaitForExit();
+        Assert.Equal(["--data-dir", data, "--import", backup], words[^4..]);
+    }
+
+    [Fact]
     public void NoSaveYet_NoBackup_AndAnUnwritableFolderIsLoggedNotThrown()
     {
         using var tmp = new TempFolder();

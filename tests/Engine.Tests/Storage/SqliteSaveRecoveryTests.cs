@@ -83,6 +83,22 @@ public sealed class SqliteSaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void The_line_of_a_save_set_aside_names_the_newest_backup_and_the_import_that_brings_it_back()
+    {
+        using (var store = SqliteKeyValueStore.Open(_folder.Path)) store.SetInt("coins", 1);
+        var older = SaveCopies.DailyBackup(_folder.Path, new DateTime(2026, 12, 1))!;
+        var newest = SaveCopies.DailyBackup(_folder.Path, new DateTime(2026, 12, 2))!;
+        File.WriteAllBytes(_folder.SavePath, MakeUnreadable("random bytes"));
+
+        using var reopened = SqliteKeyValueStore.Open(_folder.Path);
+
+        var line = Assert.Single(_log.Warnings, l => l.Contains(reopened.SetAsidePath!, StringComparison.Ordinal));
+        Assert.Contains($"The newest backup is '{newest}' (from 2026-12-02)", line);
+        Assert.Contains("--import " + newest, line);
+        Assert.DoesNotContain(older, line);
+    }
+
+    [Fact]
     public void Companion_files_go_aside_with_the_save()
     {
         File.WriteAllBytes(_folder.SavePath, MakeUnreadable("random bytes"));
