@@ -38,6 +38,7 @@ internal static class DesktopHost
             Console.Error.WriteLine(lockMessage);
             return 3;
         }
+        using var log = CrashReport.Begin(dataDir);
 
         // Fonts rasterise, clips synthesise and the scene builds on other threads while the window opens.
         var assets = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -119,6 +120,7 @@ internal static class DesktopHost
             {
                 // The heap is settled once the first screen has been shown: start-up tuning, the host's job.
                 MainScene.Build(scene).Systems.AddComponent(new HeapSettle());
+                StartNotices.Tell(scene, dataDir, store);
                 if (organiser) CaseDrop.Game.Organiser.SceneSwitch.Of(scene)?.OpenOrganiser();
             }
             return new Built(store, scene);

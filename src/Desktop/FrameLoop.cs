@@ -62,6 +62,7 @@ internal sealed class FrameLoop
                 // From one loop start to the next: raylib's own frame time only counts frames it presented.
                 float dt = lastFrameStart > 0 ? MathF.Min((float)FrameStats.Ms(frameStart - lastFrameStart) / 1000f, 0.1f) : 0f;
                 script?.Tick(scene, dt);
+                CrashReport.CrashOnPurpose(frame);
                 window.Update(scene, frame);
                 scene.Step(dt);
                 long stepEnd = Stopwatch.GetTimestamp();

@@ -13,9 +13,10 @@ namespace CaseDrop.Desktop;
 internal static unsafe class NativeNoise
 {
     private static readonly Lock s_gate = new();
-    private static bool s_quiet;
+    private static bool s_quiet, s_alsaQuiet;
+    private static int s_alsaMessages;
 
-    /// <summary>Takes over both libraries' messages; called before the window or the sound device opens, once is enough.</summary>
+    /// <summary>Takes over raylib's messages; called before the window or the sound device opens, once is enough.</summary>
     public static void Quiet()
     {
         lock (s_gate)
@@ -24,7 +25,18 @@ internal static unsafe class NativeNoise
             s_quiet = true;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTraceLogCallback(&OnTrace);
-            if (OperatingSystem.IsLinux()) QuietAlsa();
+        }
+    }
+
+    /// <summary>Takes over ALSA's messages too; called on the thread that opens the sound device, before it does.</summary>
+    public static void QuietSound()
+    {
+        Quiet();
+        lock (s_gate)
+        {
+            if (s_alsaQuiet || !OperatingSystem.IsLinux()) return;
+            s_alsaQuiet = true;
+            QuietAlsa();
         }
     }
 
@@ -48,10 +60,12 @@ internal static unsafe class NativeNoise
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format)
     {
+        // A machine without a card hears the same few complaints dozens of times a start: the first says enough.
+        if (Interlocked.Increment(ref s_alsaMessages) != 1) return;
         try
         {
             var why = error != 0 ? ": " + Marshal.GetPInvokeErrorMessage(Math.Abs(error)) : "";
-            Log.Info($"ALSA: {new string(function)} ({new string(file)}:{line}) {new string(format)}{why}");
+            Log.Info($"ALSA: {new string(function)} ({new string(file)}:{line}) {new string(format)}{why} (its further messages are left out)");
         }
         catch (Exception) { }
     }

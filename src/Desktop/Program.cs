@@ -22,10 +22,13 @@ public static class Program
                 Console.Error.WriteLine(FirstError(parsed.Errors) + " (see --help)");
                 return 1;
             }
-            return parsed.Invoke();
+            // An error nothing caught goes on to the crash file, not to the parser's own handler.
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         EarlyWindow.TryOpen(args);
         try { return MainThread.Serve(rest); }
+        // What nothing else caught ends in a crash file and one line, once the save is closed.
+        catch (Exception e) when (CrashReport.Report(e)) { return CrashReport.ExitCode; }
         finally { EarlyWindow.CloseUnused(); }
     }
 

@@ -51,7 +51,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         var sw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            NativeNoise.Quiet();
+            NativeNoise.QuietSound();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {

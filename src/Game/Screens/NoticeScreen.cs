@@ -6,8 +6,8 @@ namespace CaseDrop.Game.Screens;
 
 /// <summary>
 /// The notices over every screen, all in one slot over the top bar's counters and in one look: a save
-/// that is not being written, an action finished at start, no connection for the gift case, a
-/// mission's progress.
+/// that is not being written, an action finished at start, what the start found about the game's own
+/// files, no connection for the gift case, a mission's progress.
 /// </summary>
 public static class NoticeScreen
 {
@@ -43,7 +43,13 @@ public static class NoticeScreen
         Restyle(mission, Theme.Positive);
         Place(mission);
 
-        Element[] notices = [save, settled, offline, mission];
+        // A path and a command line take more than the slot's height: this one reaches further down.
+        var start = Banner(holder, "StartNotice", Theme.Negative, Sprites.Settings, out var startText, height: 300);
+        start.AddComponent(new Button());
+        var told = r.Systems.AddComponent(new StartNotice { Banner = start, Text = startText });
+        start.GetRequired<Button>().AddListener(told.Hide);
+
+        Element[] notices = [save, settled, start, offline, mission];
         var slots = new Element[notices.Length];
         for (int i = 0; i < notices.Length; i++)
         {
@@ -93,14 +99,14 @@ public static class NoticeScreen
         card.OutlineColor = accent;
     }
 
-    private static Element Banner(Element parent, string name, Color accent, string icon, out Label text)
+    private static Element Banner(Element parent, string name, Color accent, string icon, out Label text, float height = Height)
     {
-        var b = Ui.Box(parent, name, X, Y, Width, Height);
+        var b = Ui.Box(parent, name, X, Y, Width, height);
         b.SetActive(false);
         b.Img(Theme.PanelHigh, radius: 36, raycast: true);
         Restyle(b, accent);
-        Ui.Icon(b, "Icon", icon, 70, Height / 2, 70, accent);
-        text = Ui.Caption(b, "Text", 130, 0, Width - 150, Height, "", Theme.FontSmall, Theme.Text, TextAlign.Left);
+        Ui.Icon(b, "Icon", icon, 70, height / 2, 70, accent);
+        text = Ui.Caption(b, "Text", 130, 0, Width - 150, height, "", Theme.FontSmall, Theme.Text, TextAlign.Left);
         b.Anim().AddState(Ui.Pop("NoticeShow"));
         return b;
     }

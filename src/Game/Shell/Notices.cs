@@ -135,3 +135,60 @@ public sealed class TintFollowsIcon : Component
         Frame.OutlineColor = Icon.Color;
     }
 }
+
+/// <summary>
+/// What the host found at start about the game's own files: a save that could not be read and the
+/// way back to its backup, or the crash file the last run left. Each stays until tapped (a path takes
+/// a while to read), one after the other, and follows the language.
+/// </summary>
+public sealed class StartNotice : Component
+{
+    public Element Banner = null!;
+    public Label Text = null!;
+
+    private readonly Queue<Func<string>> _waiting = new();
+    private Func<string>? _shown;
+    private bool _shownRussian;
+
+    public void Show(Func<string> text)
+    {
+        if (_shown is not null) { _waiting.Enqueue(text); return; }
+        _shown = text;
+        Render();
+        Banner.SetActive(true);
+        Banner.GetComponent<Animator>()?.Play("NoticeShow");
+    }
+
+    public void Hide()
+    {
+        _shown = null;
+        Banner.SetActive(false);
+        if (_waiting.Count > 0) Show(_waiting.Dequeue());
+    }
+
+    public override void Update(float dt)
+    {
+        if (_shown is not null && Lang.IsRussian != _shownRussian) Render();
+    }
+
+    private void Render()
+    {
+        _shownRussian = Lang.IsRussian;
+        Text.Text = _shown!();
+    }
+
+    /// <summary>A save set aside as unreadable, and the backup and command that bring it back (or that there is none).</summary>
+    public static Func<string> SaveSetAside(string keptAs, string? backupDay, string? command) => () =>
+        Lang.Pick("<b>Your save could not be read</b>\n<size=80%>It is kept as ", "<b>Сохранение не читается</b>\n<size=80%>Оно сохранено как ") +
+        keptAs + Lang.Pick(", and a new game has started. ", ", начата новая игра. ") +
+        (command is null
+            ? Lang.Pick("There is no backup of it yet.", "Резервной копии пока нет.")
+            : Lang.Pick("To bring back the backup of ", "Чтобы вернуть копию от ") + backupDay +
+              Lang.Pick(", close the game and run:\n", ", закройте игру и выполните:\n") + command);
+
+    /// <summary>The last run ended on an error, and the file that tells what happened.</summary>
+    public static Func<string> Crashed(string crashFile) => () =>
+        Lang.Pick("<b>The game stopped on an error last time</b>\n<size=80%>What happened is written in ",
+            "<b>В прошлый раз игра остановилась из-за ошибки</b>\n<size=80%>Что произошло, записано в ") +
+        crashFile + Lang.Pick(". Attach it to a bug report.", ". Приложите этот файл к сообщению об ошибке.");
+}
