@@ -1,3 +1,4 @@
+using CaseDrop.Engine;
 using CaseDrop.Engine.Storage;
 
 namespace CaseDrop.Desktop;
@@ -35,12 +36,17 @@ internal static class SaveTransfer
             Console.Error.WriteLine(lockMessage + "; close it before importing a save.");
             return 3;
         }
+        // A save replaced is what a bug report about lost progress needs to see, so the folder's log keeps it.
+        using var log = LogFile.TryOpen(prepared.Path, out _);
+        Log.File = log;
         try
         {
             var backup = SaveCopies.Import(prepared.Path, file);
-            Console.WriteLine(backup is null
+            var said = backup is null
                 ? $"The save was imported from '{Path.GetFullPath(file)}'."
-                : $"The save was imported from '{Path.GetFullPath(file)}'; the one it replaced is kept as '{backup}'.");
+                : $"The save was imported from '{Path.GetFullPath(file)}'; the one it replaced is kept as '{backup}'.";
+            Console.WriteLine(said);
+            Log.Info(said);
             return 0;
         }
         catch (InvalidDataException e)
@@ -52,6 +58,10 @@ internal static class SaveTransfer
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+        finally
+        {
+            Log.File = null;
         }
     }
 }

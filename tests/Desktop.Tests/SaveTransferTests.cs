@@ -36,7 +36,9 @@ public sealed class SaveTransferTests
         Assert.Contains("kept as", stdout);
 
         Assert.Equal("123456", Money(tmp["b"]));
-        Assert.Single(SaveCopies.List(tmp["b"]));
+        var replaced = Assert.Single(SaveCopies.List(tmp["b"]));
+        // The folder's log keeps what happened to its save.
+        Assert.Contains(replaced, File.ReadAllText(Path.Combine(tmp["b"], "logs", "casedrop.log")));
     }
 
     [Fact]
