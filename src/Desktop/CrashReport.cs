@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using CaseDrop.Engine;
 
@@ -89,7 +88,7 @@ internal static class CrashReport
                 path = Path.Combine(folder, $"crash-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");
             var text = new StringBuilder()
                 .Append("CaseDrop stopped on an error it did not expect, at ").Append(now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).Append('\n')
-                .Append("Version: ").Append(Version()).Append("; .NET ").Append(Environment.Version).Append("; ").Append(System.Runtime.InteropServices.RuntimeInformation.OSDescription).Append('\n')
+                .Append(BuildInfo.Describe(BuildInfo.InformationalVersion)).Append("; .NET ").Append(Environment.Version).Append("; ").Append(System.Runtime.InteropServices.RuntimeInformation.OSDescription).Append('\n')
                 .Append('\n').Append(error).Append("\n\nThe last lines of the log:\n");
             foreach (var line in Log.Recent()) text.Append(line).Append('\n');
             File.WriteAllText(path, text.ToString());
@@ -102,9 +101,6 @@ internal static class CrashReport
             return null;
         }
     }
-
-    private static string Version() =>
-        typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     private static void Prune(string folder)
     {
