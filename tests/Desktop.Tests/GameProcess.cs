@@ -107,6 +107,9 @@ public sealed class GameProcess : IDisposable
         return (code, p.StdOut, p.StdErr);
     }
 
+    /// <summary>What the game wrote to the log file of a data folder (the routine lines a player's terminal does not show).</summary>
+    public static string LogOf(string dataDir) => File.ReadAllText(Path.Combine(dataDir, "logs", "casedrop.log"));
+
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);

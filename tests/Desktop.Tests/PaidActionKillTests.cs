@@ -39,7 +39,7 @@ public sealed class PaidActionKillTests(DisplayFixture display)
         var (code, _, stderr) = GameProcess.Run(["--data-dir", data, "--frames", "20"], display.Env());
 
         Assert.True(code == 0, stderr);
-        Assert.Contains("a wheel spin paid before the game stopped was settled", stderr);
+        Assert.Contains("a wheel spin paid before the game stopped was settled", GameProcess.LogOf(data));
         using var store = SqliteKeyValueStore.Open(data);
         Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), store.GetString("MoneyS"));
         Assert.False(store.HasKey("WheelSpin"), "the spin was left unsettled");

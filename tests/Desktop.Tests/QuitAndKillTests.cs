@@ -106,7 +106,8 @@ public sealed class QuitAndKillTests(DisplayFixture display)
         var (code, _, stderr) = GameProcess.Run(["--data-dir", data, "--frames", "40", "--screenshot", shot], display.Env());
 
         Assert.True(code == 0, stderr);
-        Assert.Contains("an opening paid before the game stopped was finished", stderr);
+        // A routine line: in the data folder's log, not on a player's terminal.
+        Assert.Contains("an opening paid before the game stopped was finished", GameProcess.LogOf(data));
         AssertOneOpeningKept(data);
         using var store = SqliteKeyValueStore.Open(data);
         // The drop the player saw, or the one the strip would have come to rest on.
