@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CaseDrop.Engine;
+using CaseDrop.Engine.Services;
 
 namespace CaseDrop.Desktop;
 
@@ -63,7 +64,7 @@ internal static class CrashReport
         var path = Write(folder, error);
         // The log was closed with the data folder; its last line is this one.
         using (var log = LogFile.TryOpen(Path.GetDirectoryName(folder)!, out _))
-            log?.TryAppend(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + Log.WarningPrefix +
+            log?.TryAppend(SystemClock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + Log.WarningPrefix +
                 $"stopped on an error it did not expect ({error.GetType().Name}: {error.Message}); the crash file is '{path}'", out _);
         Console.Error.WriteLine(path is null
             ? "CaseDrop stopped on an error it did not expect: " + error.Message
@@ -82,7 +83,7 @@ internal static class CrashReport
         try
         {
             Directory.CreateDirectory(folder);
-            var now = DateTime.Now;
+            var now = SystemClock.Now;
             var path = Path.Combine(folder, "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt");
             for (int n = 2; File.Exists(path); n++)
                 path = Path.Combine(folder, $"crash-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}-{n}.txt");

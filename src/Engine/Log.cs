@@ -1,4 +1,5 @@
 using System.Globalization;
+using CaseDrop.Engine.Services;
 
 namespace CaseDrop.Engine;
 
@@ -42,7 +43,7 @@ public static class Log
         string? failure = null;
         lock (s_gate)
         {
-            var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line;
+            var stamped = SystemClock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line;
             s_recent[s_next] = stamped;
             s_next = (s_next + 1) % RecentKept;
             s_count = Math.Min(s_count + 1, RecentKept);

@@ -84,7 +84,7 @@ public sealed partial class SqliteKeyValueStore : MemoryKeyValueStore
                 {
                     throw new IOException($"Cannot move the unreadable save '{path}' aside: {moveError.Message}", moveError);
                 }
-                SaveCopies.NoteSetAside(dataDir, DateTime.Now);
+                SaveCopies.NoteSetAside(dataDir, SystemClock.Now);
                 Log.Warn($"The save '{path}' could not be read ({ex.Message}); it was kept as '{aside}' " +
                          "and a fresh save was started. " + SaveCopies.WayBackLine(dataDir));
             }
