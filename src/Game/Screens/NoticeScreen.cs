@@ -44,7 +44,7 @@ public static class NoticeScreen
         Place(mission);
 
         // A path and a command line take more than the slot's height: this one reaches further down.
-        var start = Banner(holder, "StartNotice", Theme.Negative, Sprites.Settings, out var startText, height: 300);
+        var start = Banner(holder, "StartNotice", Theme.Negative, Sprites.Settings, out var startText, height: 340);
         start.AddComponent(new Button());
         var told = r.Systems.AddComponent(new StartNotice { Banner = start, Text = startText });
         start.GetRequired<Button>().AddListener(told.Hide);
