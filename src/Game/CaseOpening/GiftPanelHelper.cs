@@ -16,8 +16,11 @@ namespace CaseDrop.Game.CaseOpening;
 public sealed class GiftPanelHelper : Component
 {
     public const int CellCount = 50;
-    /// <summary>A stored day further ahead than this is not a clock set back but a broken value.</summary>
-    public const int MaxDaysAhead = 366;
+    /// <summary>
+    /// The last day a calendar can name: a stored day past it is a broken value, while any day
+    /// before it, however far ahead of today, is a clock that was set back and waits for that day.
+    /// </summary>
+    public static readonly int LastDay = DateOnly.MaxValue.DayNumber;
 
     public static bool openCase;
     public static int CaseOpenCount = 1;
@@ -88,7 +91,7 @@ public sealed class GiftPanelHelper : Component
         if (store.HasKey("OpenGiftDay"))
         {
             int day = store.GetInt("OpenGiftDay", 0);
-            OpenGiftDay = day < 0 || day > i_Today + MaxDaysAhead ? 0 : day;
+            OpenGiftDay = day < 0 || day > LastDay ? 0 : day;
         }
         if (store.HasKey("CaseOpenCount")) CaseOpenCount = Math.Clamp(store.GetInt("CaseOpenCount", CaseOpenCount), 0, 1);
         if (OpenGiftDay < i_Today) Refill();

@@ -139,6 +139,7 @@ public class GiftCaseTests
             Leave(g);
             Enter(g);
             SpinToResultRefused(g);
+            Assert.Equal(50, MoneyNums.almazMoney);
         }
         using (var g = Start(store, Noon.AddDays(1)))
         {
@@ -257,6 +258,30 @@ public class GiftCaseTests
         Assert.Equal(0, GiftPanelHelper.CaseOpenCount);
         Enter(g);
         Assert.Equal("Next free spin in 84:00:00", g.Text("TotalWon", "Status"));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(400)] // far enough back once passed for a broken value and refilled
+    [InlineData(4000)]
+    public void AClockSetBackAndForwardAgain_GivesOneGiftADay(int daysBack)
+    {
+        var store = new MemoryKeyValueStore();
+        using (var g = Start(store))
+        {
+            Enter(g);
+            SpinToResult(g);
+        }
+        foreach (var day in new[] { Noon.AddDays(-daysBack), Noon })
+        {
+            using var g = Start(store, day);
+            Assert.Equal(0, GiftPanelHelper.CaseOpenCount);
+            Enter(g);
+            SpinToResultRefused(g);
+            Assert.Equal(50, MoneyNums.almazMoney);
+        }
+        using (var g = Start(store, Noon.AddDays(1)))
+            Assert.Equal(1, GiftPanelHelper.CaseOpenCount);
     }
 
     [Fact]
