@@ -52,6 +52,7 @@ if (mode == "firsttap-jit") return CaseDrop.Bench.FirstTapBench.Child(args[1], n
 if (mode == "segments-child") return CaseDrop.Bench.SegmentBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "segments") { foreach (var n in args.Length > 1 ? [int.Parse(args[1], CultureInfo.InvariantCulture)] : new[] { 1_000, 10_000, 100_000 }) CaseDrop.Bench.SegmentBench.Run(n, 5); return 0; }
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
+if (mode == "seed") { CaseDrop.Bench.BenchGame.Seed(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)); return 0; }
 if (mode == "cold") { CaseDrop.Bench.ColdAction.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5); return 0; }
 if (mode is "all" or "frame") FrameBench();
 if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();

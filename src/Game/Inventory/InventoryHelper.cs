@@ -250,7 +250,8 @@ public sealed class InventoryHelper : Component
 
     // While many units are added in one go (the load, the sort), labels are written once at the end.
     private int _batch;
-    private readonly List<string> _batchUnits = [];
+    // The batch's units as runs of one entry, laid into the list at its end.
+    private readonly List<(string Entry, int Units)> _batchRuns = [];
     // Entries kept aside during a batch, logged once each with their count when it ends.
     private readonly Dictionary<string, (string Why, int Units)> _asideInBatch = new(StringComparer.Ordinal);
 
@@ -263,30 +264,81 @@ public sealed class InventoryHelper : Component
         _batch++;
         try
         {
-            foreach (var e in entries)
+            foreach (var e in entries) AddUnits(e, 1);
+        }
+        finally
+        {
+            if (--_batch == 0) EndBatch();
+        }
+    }
+
+    /// <summary>
+    /// Adds runs of units in order, each so many units of one of <paramref name="entries"/>: the result
+    /// is the same as adding every unit one by one, but an entry is checked and read once, not per unit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AddRuns(IReadOnlyList<string> entries, ReadOnlySpan<InventoryList.Run> runs)
+    {
+        _batch++;
+        try
+        {
+            _batchRuns.EnsureCapacity(_batchRuns.Count + runs.Length);
+            // Each entry's stack once it holds a unit of this batch, found by the entry's place.
+            var seenAt = new SeenEntry?[entries.Count];
+            foreach (var r in runs)
             {
-                if (e is not null && _batchSeen.TryGetValue(e, out var seen) && !seen.Stack.Element.IsDestroyed) AddSeen(seen);
-                else AddNewItemInventory(e!);
+                if (seenAt[r.Entry] is { } seen && !seen.Stack.Element.IsDestroyed)
+                {
+                    AddSeen(seen, r.Units);
+                    continue;
+                }
+                var entry = entries[r.Entry];
+                AddUnits(entry, r.Units);
+                if (entry is not null) seenAt[r.Entry] = _batchSeen.GetValueOrDefault(entry);
             }
         }
         finally
         {
-            if (--_batch == 0)
-            {
-                _list.AppendRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batchUnits));
-                _batchUnits.Clear();
-                // A load's 100,000 entries need not keep their room once they are in the list.
-                if (_batchUnits.Capacity > 4096) _batchUnits.Capacity = 0;
-                _batchSeen.Clear();
-                Publish();
-                foreach (var (entry, (why, units)) in _asideInBatch) LogKeptAside(entry, why, units);
-                _asideInBatch.Clear();
-                foreach (var w in Widgets())
-                    w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
-                WriteSellAllLabel();
-                RefreshEmptyState();
-            }
+            if (--_batch == 0) EndBatch();
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddUnits(string entry, int units)
+    {
+        for (; units > 0; units--)
+        {
+            if (entry is not null && _batchSeen.TryGetValue(entry, out var seen) && !seen.Stack.Element.IsDestroyed)
+            {
+                AddSeen(seen, units);
+                return;
+            }
+            AddNewItemInventory(entry!);
+        }
+    }
+
+    private void EndBatch()
+    {
+        _list.AppendRuns(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batchRuns));
+        _batchRuns.Clear();
+        // A load's runs need not keep their room once they are in the list.
+        if (_batchRuns.Capacity > 4096) _batchRuns.Capacity = 0;
+        _batchSeen.Clear();
+        Publish();
+        foreach (var (entry, (why, units)) in _asideInBatch) LogKeptAside(entry, why, units);
+        _asideInBatch.Clear();
+        foreach (var w in Widgets())
+            w.CountText.Text = "X" + w.ItemCount.ToString(CultureInfo.InvariantCulture);
+        WriteSellAllLabel();
+        RefreshEmptyState();
+    }
+
+    // Units of a batch, joined to the run before when they are of the same entry.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BatchUnits(string entry, int units)
+    {
+        if (_batchRuns.Count > 0 && ReferenceEquals(_batchRuns[^1].Entry, entry)) _batchRuns[^1] = (entry, _batchRuns[^1].Units + units);
+        else _batchRuns.Add((entry, units));
     }
 
     // An entry already added in this batch: checked, read and given its stack once, so every later
@@ -295,14 +347,16 @@ public sealed class InventoryHelper : Component
 
     private readonly Dictionary<string, SeenEntry> _batchSeen = new(StringComparer.Ordinal);
 
-    private void AddSeen(SeenEntry seen)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddSeen(SeenEntry seen, int units)
     {
-        seen.Stack.ItemCount++;
-        InventoryItemsCount++;
-        s_InventoryAllPrice += seen.Price;
-        _batchUnits.Add(seen.Entry);
+        seen.Stack.ItemCount += units;
+        InventoryItemsCount += units;
+        // Unit by unit, so the total is the very sum adding them one by one makes.
+        for (int i = 0; i < units; i++) s_InventoryAllPrice += seen.Price;
+        BatchUnits(seen.Entry, units);
         Publish();
-        MoneyNums.trophyCount += seen.Trophies;
+        MoneyNums.trophyCount += seen.Trophies * units;
     }
 
     public void AddNewItemInventory(string entry)
@@ -322,7 +376,7 @@ public sealed class InventoryHelper : Component
             InventoryItemsCount++;
             s_InventoryAllPrice += price;
             // A batch (the load, a settled opening) builds the list once at its end.
-            if (_batch > 0) _batchUnits.Add(entry);
+            if (_batch > 0) BatchUnits(entry, 1);
             else _list.AppendEntry(entry);
             Publish();
 

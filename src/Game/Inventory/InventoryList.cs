@@ -373,30 +373,62 @@ public sealed class InventoryList
         UnitLog.Added(entries, runs);
         int units = 0;
         foreach (var r in runs) units += Math.Max(0, r.Units);
-        var dir = OwnDirectory(units / _chunkSize + 1);
-        var last = _chunks > 0 ? OwnChunk(_chunks - 1) : null;
+        var fill = new Filler(this, units);
         // Runs of a few entries alternate (equal prices keep their units' order): each queue found once.
         var queues = new UnitNumbers?[entries.Count];
         foreach (var r in runs)
+            if (r.Units > 0) fill.Add(entries[r.Entry], queues[r.Entry] ??= QueueOf(entries[r.Entry]), r.Units);
+        _count += units;
+        Changed();
+    }
+
+    /// <summary>Appends runs of units in order, each so many units of one entry.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AppendRuns(ReadOnlySpan<(string Entry, int Units)> runs)
+    {
+        if (runs.Length == 0) return;
+        UnitLog.Added(runs);
+        int units = 0;
+        foreach (var r in runs) units += Math.Max(0, r.Units);
+        var fill = new Filler(this, units);
+        foreach (var (entry, n) in runs)
+            if (n > 0) fill.Add(entry, ReferenceEquals(entry, _lastEntry) && _lastQueue is { } q ? q : QueueOf(entry), n);
+        _count += units;
+        Changed();
+    }
+
+    // Lays units after the list's last one: its last chunk filled up, then new chunks in a directory
+    // made roomy enough for all of them at the start.
+    private ref struct Filler
+    {
+        private readonly InventoryList _list;
+        private readonly Chunk[] _dir;
+        private Chunk? _last;
+
+        public Filler(InventoryList list, int units)
         {
-            if (r.Units <= 0) continue;
-            var entry = entries[r.Entry];
-            var queue = queues[r.Entry] ??= QueueOf(entry);
-            for (int left = r.Units; left > 0;)
+            _list = list;
+            _dir = list.OwnDirectory(units / list._chunkSize + 1);
+            _last = list._chunks > 0 ? list.OwnChunk(list._chunks - 1) : null;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Add(string entry, UnitNumbers queue, int units)
+        {
+            var list = _list;
+            for (int left = units; left > 0;)
             {
-                if (last is null || last.Count == _chunkSize) dir[_chunks++] = last = NewChunk();
-                int take = Math.Min(left, _chunkSize - last.Count);
-                long first = _next;
-                _next += take;
+                if (_last is null || _last.Count == list._chunkSize) _dir[list._chunks++] = _last = list.NewChunk();
+                int take = Math.Min(left, list._chunkSize - _last.Count);
+                long first = list._next;
+                list._next += take;
                 queue.EnqueueRun(first, take);
-                var items = last.Items.AsSpan(last.Count, take);
+                var items = _last.Items.AsSpan(_last.Count, take);
                 for (int i = 0; i < items.Length; i++) items[i] = new Unit(first + i, entry);
-                last.Count += take;
+                _last.Count += take;
                 left -= take;
             }
         }
-        _count += units;
-        Changed();
     }
 
     private UnitNumbers QueueOf(string entry)
@@ -606,6 +638,7 @@ internal sealed class UnitNumbers
     public long this[int index] => _items[(_head + index) % _items.Length];
 
     /// <summary>Enqueues <paramref name="count"/> numbers rising by one from <paramref name="first"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void EnqueueRun(long first, int count)
     {
         while (_items.Length - _count < count) GrowTo(_items.Length * 2);

@@ -66,6 +66,15 @@ public sealed class UnitLog
                 if (r.Units != 0) ChangedLocked(entries[r.Entry], r.Units);
     }
 
+    /// <summary>Notes runs of units added, each so many units of one entry, in order.</summary>
+    public void Added(ReadOnlySpan<(string Entry, int Units)> runs)
+    {
+        lock (_gate)
+            foreach (var (entry, units) in runs)
+                if (units != 0) ChangedLocked(entry, units);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void ChangedLocked(string entry, int units)
     {
         if (!_marked) return;

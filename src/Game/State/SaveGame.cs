@@ -40,7 +40,10 @@ public sealed class SaveGame : Component
 public sealed class LoadGame : Component
 {
     public Element Inventory = null!;
+    /// <summary>The stored list's distinct pieces while it loads, each one string however many units it has.</summary>
     public string[] AllThings = [];
+    // The stored list as runs of equal pieces, in order: which piece of AllThings, how many units.
+    private List<InventoryList.Run> _allThingsRuns = [];
     /// <summary>Tells the player what a settled opening added; none in scenes without the banner.</summary>
     public SettledOpeningNotice? SettledNotice;
 
@@ -71,8 +74,9 @@ public sealed class LoadGame : Component
         if (store.HasKey("AllSavedThings"))
         {
             SortSavedThingsStrings();
-            inventory.AddMany(AllThings.Take(AllThings.Length - 1));
+            inventory.AddRuns(AllThings, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_allThingsRuns));
             AllThings = [];
+            _allThingsRuns = [];
             if (!store.HasKey("SavedDollars")) store.SetString("SavedDollars", "One");
         }
         SettlePendingOpening(store, inventory);
@@ -129,7 +133,17 @@ public sealed class LoadGame : Component
     private static void FellBack(string key, string text, double used) =>
         Log.Warn($"the stored {key} '{text}' is not a number; {MoneyFormat.Default(used)} is used instead");
 
-    public void SortSavedThingsStrings() => AllThings = Scene.Store.GetString("AllSavedThings").Split(',');
+    /// <summary>
+    /// Reads the stored list into <see cref="AllThings"/> and its runs: the pieces before the last ","
+    /// (the text after it is no unit), equal neighbours joined, each distinct piece made a string once,
+    /// so 100,000 units of a few hundred items are a few hundred strings.
+    /// </summary>
+    public void SortSavedThingsStrings()
+    {
+        var pieces = new StoredPieces(Scene.Store.GetString("AllSavedThings"));
+        AllThings = pieces.Distinct;
+        _allThingsRuns = pieces.Runs;
+    }
 
     public override void Update(float dt)
     {

@@ -52,6 +52,32 @@ public class HostileSaveTests
         Assert.Equal([strange, strange], Play.StoredUnits(store));
     }
 
+    [Theory]
+    [InlineData("", new string[0])]
+    [InlineData(",", new string[0])]
+    [InlineData("Steel Ring;120,,Basic Cap;70,", new[] { Ring, Cap })] // an empty piece is no unit
+    [InlineData("Steel Ring;120,Basic Cap;70", new[] { Ring })] // no closing comma: the tail is no unit
+    [InlineData("Steel Ring;120,Steel Ring;120,Basic Cap;70,Steel Ring;120,", new[] { Ring, Ring, Cap, Ring })]
+    // Two strange entries alike in all but one letter, next to and apart from each other.
+    [InlineData("Xb;91,Steel Ring;120,Xc;91,Xb;91,Xb;91,", new[] { Ring, "Xb;91", "Xc;91", "Xb;91", "Xb;91" })]
+    public void AStoredListReadsBackAsItsUnitsInOrder(string stored, string[] saved)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Lang", 0);
+        store.SetString("AllSavedThings", stored);
+        store.Commit();
+        using var g = new GameHost(store);
+        g.OpenInventory();
+
+        var held = saved.Where(u => u is Ring or Cap).ToList();
+        Assert.Equal(held, Play.Units());
+        Assert.Equal(held.Count, InventoryHelper.InventoryItemsCount);
+        Assert.Equal(held.Sum(u => u == Ring ? 120 : 70), InventoryHelper.s_InventoryAllPrice);
+        foreach (var w in g.Stacks()) Assert.Equal(held.Count(u => u.StartsWith(w.ItemName + ";", StringComparison.Ordinal)), w.ItemCount);
+        SaveGame.SaveMoney();
+        Assert.Equal(saved, Play.StoredUnits(store));
+    }
+
     [Fact]
     public void AKeptEntryIsWrittenBackByEverySave()
     {
