@@ -162,13 +162,15 @@ internal static class CaseBattleScreen
             frame.OutlineColor = Theme.Divider;
             frame.OutlineWidth = 3;
             b.SideFrames[s] = frame;
-            b.SideAvatars[s] = Ui.Icon(row, "Avatar", Sprites.Avatar(0), M + 24, 26, 40, Color.White);
-            b.SideNames[s] = Ui.Caption(row, "Name", M + 56, 4, 600, 44, "", Theme.FontSmall, s == 0 ? PlayerColor : Theme.Text, TextAlign.Left, bold: true);
-            var total = Ui.Box(row, "TotalPill", W - M - 300, 6, 290, 40);
+            // The strip on top, and under it the side's name and its running total.
+            const float under = 8 + RowStripH + 4;
+            b.SideAvatars[s] = Ui.Icon(row, "Avatar", Sprites.Avatar(0), M + 24, under + 22, 40, Color.White);
+            b.SideNames[s] = Ui.Caption(row, "Name", M + 56, under, 600, 44, "", Theme.FontSmall, s == 0 ? PlayerColor : Theme.Text, TextAlign.Left, bold: true);
+            var total = Ui.Box(row, "TotalPill", W - M - 300, under + 2, 290, 40);
             total.Img(Theme.Backdrop.WithAlpha(0.8f), radius: 20);
             b.SideTotals[s] = Ui.Caption(total, "BattleTotal", 0, 0, 290, 40, "", Theme.FontSmall, Theme.Money, bold: true);
             b.SideTotals[s].Element.Anim().AddState(Ui.Punch("Punch", 1.2f, 0.35f));
-            b.Strips[s] = Strip(row, "BattleStrip " + s, 52);
+            b.Strips[s] = Strip(row, "BattleStrip " + s, 8);
             b.SideRows[s] = row;
         }
     }
