@@ -82,6 +82,8 @@ public static class PreviewScreen
         pillBg.OutlineColor = Theme.Money.WithAlpha(0.35f);
         pillBg.OutlineWidth = 2;
         odds.ValueText = Ui.Caption(pill, "Text", 8, 4, 148, 96, "", Theme.FontTiny, Theme.TextDim, bold: true);
+        // Its two lines are its own: a long average shrinks to fit rather than breaking between its digits.
+        odds.ValueText.Wrap = false;
         panel.AddComponent(odds);
     }
 

@@ -124,6 +124,9 @@ public class ScreenLayoutTests
             Assert.True(w.Shown("RateButton"), "the rating prompt did not come");
         })),
         new("the rating sheet", (Action<ScreenWalk>)(w => w.Host.StepSeconds(605)), "RateButton"),
+        new("inventory, a sale to take back", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", "SellAll"),
+        new("leaderboard, a player's card", "GamesBtn", "LeaderboardButton",
+            (Action<ScreenWalk>)(w => w.Host.Click(w.Find("LeaderboardPanel").GetComponentInChildren<Game.Services.LeaderboardObjHelper>()!.Element))),
         new("organiser", "SettingsButton", "OrganiserButton"),
         new("organiser players", "SettingsButton", "OrganiserButton", "PlayersTile"),
         new("organiser maps", "SettingsButton", "OrganiserButton", "MapsTile"),
@@ -134,11 +137,25 @@ public class ScreenLayoutTests
         new("sponsor video", "GamesBtn", "WatchVideoButton"),
     ];
 
+    /// <summary>Every case's screen: their contents carry the longest item names.</summary>
+    public static readonly ScreenRoute[] CaseScreens =
+    [
+        .. Enumerable.Range(0, 25).Select(n => new ScreenRoute("case " + n, (Action<ScreenWalk>)(w => w.ScrollTo("Case " + n)), "Case " + n)),
+        .. Enumerable.Range(0, 25).Select(n => new ScreenRoute("case " + n + ", the end of its contents",
+            (Action<ScreenWalk>)(w => w.ScrollTo("Case " + n)), "Case " + n, (Action<ScreenWalk>)(w =>
+            {
+                var items = w.Find("DemonstrationItems");
+                w.ScrollTo(items.GetChild(items.ChildCount - 1));
+            }))),
+    ];
+
+    private static IEnumerable<ScreenRoute> All => Routes.Concat(CaseScreens);
+
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
         foreach (var lang in new[] { "en-US", "ru-RU" })
-            foreach (var r in Routes) data.Add(lang, r.Name);
+            foreach (var r in All) data.Add(lang, r.Name);
         return data;
     }
 
@@ -156,7 +173,7 @@ public class ScreenLayoutTests
     public void EveryScreen_FitsItsTextsAndKeepsItsControlsApart(string culture, string route)
     {
         using var w = new ScreenWalk(culture);
-        w.Walk(Routes.Single(r => r.Name == route));
+        w.Walk(All.Single(r => r.Name == route));
         var faults = Checker().Faults(w.Scene.Root);
         Assert.True(faults.Count == 0, $"{route} ({culture}):\n" + string.Join("\n", faults));
     }

@@ -65,6 +65,36 @@ public sealed class ScreenWalk : IDisposable
 
     public bool Shown(string name) => All(Scene.Root).Any(e => e.Name == name && e.ActiveInHierarchy);
 
+    /// <summary>Drags the scroll view that holds the named element until the element is in view, as a player scrolls to it.</summary>
+    public void ScrollTo(string name) => ScrollTo(Find(name));
+
+    public void ScrollTo(Element target)
+    {
+        var name = target.Name;
+        var view = Up<ScrollView>(target) ?? throw new InvalidOperationException($"'{name}' is in no scroll view");
+        var area = view.Element;
+        for (int i = 0; i < 40; i++)
+        {
+            Scene.RunLayout();
+            var box = area.CanvasRect;
+            float y = target.CanvasRect.Center.Y;
+            bool pressable = target.GetComponent<Button>() is null || Host.WhyNotPressable(target) is null;
+            if (y > box.Y + 40 && y < box.YMax - 40 && pressable) break;
+            // Content below the view comes up by dragging upwards, and the other way round.
+            float step = MathF.Min(box.Height * 0.6f, 500) * (y < box.Y + 40 ? 1 : -1);
+            var c = box.Center;
+            Host.Drag(c, c + new System.Numerics.Vector2(0, step), 12);
+            Host.StepSeconds(0.8f);
+        }
+    }
+
+    private static T? Up<T>(Element e) where T : Component
+    {
+        for (var p = e.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
     public void Press(string name)
     {
         Host.Click(Find(name));
