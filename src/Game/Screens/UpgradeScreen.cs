@@ -208,10 +208,10 @@ public static class UpgradeScreen
         bg.OutlineWidth = 3;
         bg.OutlineColor = Theme.Divider;
         component.Background = bg;
-        component.Glow = Ui.Centered(c, "Glow", CellWidth / 2, 56, 130, 130).Img(Theme.Accent.WithAlpha(0.3f), Sprites.Glow, 0, ImageShape.Rectangle);
-        component.Picture = Ui.Centered(c, "Image", CellWidth / 2, 56, 96, 96).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
-        // Two lines for a long name before it shrinks.
-        component.NameLabel = Ui.Caption(c, "Name", 8, 104, CellWidth - 16, 62, "", Theme.FontTiny, Theme.Text, bold: true);
+        component.Glow = Ui.Centered(c, "Glow", CellWidth / 2, 50, 120, 120).Img(Theme.Accent.WithAlpha(0.3f), Sprites.Glow, 0, ImageShape.Rectangle);
+        component.Picture = Ui.Centered(c, "Image", CellWidth / 2, 50, 86, 86).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
+        // Room for a long name to wrap (up to three short lines) before it shrinks.
+        component.NameLabel = Ui.Caption(c, "Name", 8, 92, CellWidth - 16, 74, "", Theme.FontTiny, Theme.Text, bold: true);
         component.NameLabel.MinFontSize = 20;
         component.PriceLabel = Ui.Caption(c, "Price", 8, 164, CellWidth - 16, 32, "", Theme.FontTiny, Theme.Money, bold: true);
         c.AddComponent(component);

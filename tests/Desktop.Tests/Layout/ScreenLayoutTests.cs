@@ -52,6 +52,20 @@ public class ScreenLayoutTests
     private static readonly object[] UpgradeChosen =
         [(Action<ScreenWalk>)KeepDrops, "GamesBtn", "UpgradePanelButton", "UpgradeInvItem", "ToUpgradeItem 0"];
 
+    /// <summary>
+    /// An inventory of the items with the longest names in the player's language, one of each, so the
+    /// lists that show names get their hardest case. Given as a save would hold them, then shown.
+    /// </summary>
+    private static void LongNames(ScreenWalk w)
+    {
+        var catalog = w.Refs.Catalog;
+        var names = w.Scene.Localization.IsRussian ? catalog.ItemNamesRU : catalog.ItemNames;
+        var longest = Enumerable.Range(0, names.Length).Where(i => catalog.ItemNameRarity[i] < 3)
+            .OrderByDescending(i => names[i].Length).Take(10).Select(i => catalog.ItemNamePrice[i]).ToList();
+        foreach (var entry in longest) w.Refs.Inventory.AddNewItemInventory(entry);
+        Game.State.SaveGame.SaveMoney();
+    }
+
     private static readonly Action<ScreenWalk> Poor = w => Game.State.MoneyNums.money = 150;
 
     public static readonly ScreenRoute[] Routes =
@@ -127,6 +141,11 @@ public class ScreenLayoutTests
         new("inventory, a sale to take back", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", "SellAll"),
         new("leaderboard, a player's card", "GamesBtn", "LeaderboardButton",
             (Action<ScreenWalk>)(w => w.Host.Click(w.Find("LeaderboardPanel").GetComponentInChildren<Game.Services.LeaderboardObjHelper>()!.Element))),
+        new("inventory, the longest names", (Action<ScreenWalk>)LongNames, "InventoryBtn"),
+        new("upgrade, the longest names", (Action<ScreenWalk>)LongNames, "GamesBtn", "UpgradePanelButton"),
+        new("upgrade, targets of a long name", (Action<ScreenWalk>)LongNames, "GamesBtn", "UpgradePanelButton", "UpgradeInvItem"),
+        new("jackpot, offering the longest names", (Action<ScreenWalk>)LongNames, "GamesBtn", "JackpotButton", "JackpotAddItemsButton"),
+        new("x2, offering the longest names", (Action<ScreenWalk>)LongNames, "GamesBtn", "X2Button", "X2AddItemsButton"),
         new("organiser", "SettingsButton", "OrganiserButton"),
         new("organiser players", "SettingsButton", "OrganiserButton", "PlayersTile"),
         new("organiser maps", "SettingsButton", "OrganiserButton", "MapsTile"),
