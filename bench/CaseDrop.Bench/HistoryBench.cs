@@ -20,6 +20,27 @@ internal static class HistoryBench
 {
     private const int Units = 100_000, Rows = 100_000;
 
+    /// <summary>The first open of a fresh process, as the history table's first row has it; prints its ms.</summary>
+    public static int ColdChild()
+    {
+        var dir = BenchGame.NewFolder("history-cold");
+        Seed(dir);
+        var store = SqliteKeyValueStore.Open(dir);
+        var (host, refs) = BenchGame.NewGame(store);
+        refs.Panels.OpenAccountPanel();
+        host.Step(40);
+        refs.Inventory.AddNewItemInventory(refs.Catalog.ItemNamePrice[0]);
+        SaveGame.SaveMoney();
+        host.Step();
+        double open = Frame(host, () => host.Click(refs.Root.Find("HistoryButton")!));
+        for (int i = 0; i < 30; i++) open = Math.Max(open, Frame(host, () => { }));
+        host.Dispose();
+        store.Dispose();
+        Directory.Delete(dir, true);
+        Console.WriteLine(open.ToString("R", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
     public static void Run()
     {
         var dir = BenchGame.NewFolder("history");

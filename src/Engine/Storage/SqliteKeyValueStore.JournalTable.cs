@@ -18,6 +18,9 @@ public sealed partial class SqliteKeyValueStore
         private long _count;
         // Pages of the journal are read on the game thread through a connection of their own, beside the writer's.
         private SqliteConnection? _reader;
+        // The reader is opened on a pool thread soon after the store opens; every use of it holds this.
+        private readonly object _readerGate = new();
+        private bool _disposed;
 
         public JournalTable(SqliteConnection connection, string filePath)
         {
@@ -66,8 +69,34 @@ public sealed partial class SqliteKeyValueStore
         /// <summary>Counts none once a clearing transaction is committed.</summary>
         public void Cleared() => Interlocked.Exchange(ref _count, 0);
 
+        /// <summary>
+        /// Opens the reading connection on a pool thread and reads through it once as the history does
+        /// (a sample, a page, a page of some kinds), so the history's first open finds the connection
+        /// open and its code compiled instead of doing both inside its frame.
+        /// </summary>
+        public void OpenReaderSoon() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                lock (_readerGate)
+                {
+                    if (_disposed) return;
+                    SampleLocked(2);
+                    ReadLocked(long.MaxValue, 1, null);
+                    ReadLocked(long.MaxValue, 1, ["start"]);
+                }
+            }
+            catch (SqliteException)
+            {
+                // The first read opens it again and says what is wrong.
+                _reader?.Dispose();
+                _reader = null;
+            }
+        }, null);
+
         private SqliteConnection Reader()
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (_reader is not null) return _reader;
             var reader = new SqliteConnection(new SqliteConnectionStringBuilder
             {
@@ -79,6 +108,11 @@ public sealed partial class SqliteKeyValueStore
 
         public List<JournalEntry> Read(long beforeId, int count, IReadOnlyCollection<string>? kinds = null)
         {
+            lock (_readerGate) return ReadLocked(beforeId, count, kinds);
+        }
+
+        private List<JournalEntry> ReadLocked(long beforeId, int count, IReadOnlyCollection<string>? kinds)
+        {
             var page = new List<JournalEntry>(Math.Clamp(count, 0, 256));
             if (count <= 0) return page;
             try
@@ -89,7 +123,7 @@ public sealed partial class SqliteKeyValueStore
                     : "SELECT id, at, kind, amount, payload FROM journal WHERE id < $before AND kind IN (SELECT value FROM json_each($kinds)) ORDER BY id DESC LIMIT $count";
                 command.Parameters.AddWithValue("$before", beforeId);
                 command.Parameters.AddWithValue("$count", count);
-                if (kinds is not null) command.Parameters.AddWithValue("$kinds", System.Text.Json.JsonSerializer.Serialize(kinds));
+                if (kinds is not null) command.Parameters.AddWithValue("$kinds", JsonArray(kinds));
                 using var r = command.ExecuteReader();
                 while (r.Read()) page.Add(new JournalEntry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetDouble(3), r.GetString(4)));
             }
@@ -102,21 +136,27 @@ public sealed partial class SqliteKeyValueStore
 
         public List<(long Id, double Amount)> Sample(int points)
         {
+            lock (_readerGate) return SampleLocked(points);
+        }
+
+        private static (long First, long Last)? Bounds(SqliteConnection reader)
+        {
+            using var bounds = reader.CreateCommand();
+            // Two subqueries: SQLite answers a lone min() or max() from the key, but both at once by a full scan.
+            bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
+            using var r = bounds.ExecuteReader();
+            if (!r.Read() || r.IsDBNull(0)) return null;
+            return (r.GetInt64(0), r.GetInt64(1));
+        }
+
+        private List<(long Id, double Amount)> SampleLocked(int points)
+        {
             var sample = new List<(long, double)>();
             if (points <= 0) return sample;
             try
             {
                 var reader = Reader();
-                long first, last;
-                using (var bounds = reader.CreateCommand())
-                {
-                    // Two subqueries: SQLite answers a lone min() or max() from the key, but both at once by a full scan.
-                    bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
-                    using var r = bounds.ExecuteReader();
-                    if (!r.Read() || r.IsDBNull(0)) return sample;
-                    first = r.GetInt64(0);
-                    last = r.GetInt64(1);
-                }
+                if (Bounds(reader) is not var (first, last)) return sample;
                 // A handful of lookups by id, whatever the length of the history.
                 var ids = new List<long>(points + 1);
                 double step = Math.Max(1.0, (last - first) / (double)Math.Max(1, points - 1));
@@ -125,7 +165,7 @@ public sealed partial class SqliteKeyValueStore
                 using var command = reader.CreateCommand();
                 // The ids drive the join, so each is one lookup by key rather than a pass over the journal.
                 command.CommandText = "SELECT j.id, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = e.value ORDER BY j.id";
-                command.Parameters.AddWithValue("$ids", System.Text.Json.JsonSerializer.Serialize(ids));
+                command.Parameters.AddWithValue("$ids", JsonArray(ids));
                 using var rows = command.ExecuteReader();
                 while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetDouble(1)));
             }
@@ -136,11 +176,32 @@ public sealed partial class SqliteKeyValueStore
             return sample;
         }
 
+        // The JSON arrays the queries take, written directly: the serializer's first use costs a history's
+        // first open several milliseconds of reflection.
+        private static string JsonArray(IEnumerable<long> values) =>
+            "[" + string.Join(',', values.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]";
+
+        private static string JsonArray(IEnumerable<string> values)
+        {
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
+            {
+                json.WriteStartArray();
+                foreach (var v in values) json.WriteStringValue(v);
+                json.WriteEndArray();
+            }
+            return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+
         public void Dispose()
         {
             _insert.Dispose();
             _clear.Dispose();
-            _reader?.Dispose();
+            lock (_readerGate)
+            {
+                _disposed = true;
+                _reader?.Dispose();
+            }
         }
     }
 }

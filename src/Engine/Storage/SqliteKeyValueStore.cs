@@ -162,6 +162,7 @@ public sealed partial class SqliteKeyValueStore : MemoryKeyValueStore
         _deleteAll.Prepare();
 
         _journal = new JournalTable(connection, path);
+        _journal.OpenReaderSoon();
         _writer = new Writer(Write);
     }
 

@@ -56,6 +56,7 @@ public sealed class HistoryHelper : Component
     private readonly List<(Element Cell, HistoryRow Row)> _cells = [];
     private readonly List<int> _cellShows = [];
     private float _waitingFor = -1;
+    private bool _chartDue;
     // Where the rows in view were last put: nothing to do while the list stands still.
     private (float Top, float View, int Rows, int Cells, bool Russian) _placed;
     private AudioSource? _as;
@@ -205,8 +206,15 @@ public sealed class HistoryHelper : Component
             _waitingFor += dt;
             if (Scene.Store.IsDirty && _waitingFor < MostWait) return;
             _waitingFor = -1;
-            DrawChart();
             Reload();
+            _chartDue = true;
+            return;
+        }
+        // The chart a frame after the rows: the two reads of a long history share no frame.
+        if (_chartDue)
+        {
+            _chartDue = false;
+            DrawChart();
             return;
         }
         // The next page is read while the rows read so far still hold more than a screen below the view.
