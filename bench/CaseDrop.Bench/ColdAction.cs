@@ -63,9 +63,10 @@ internal static class ColdAction
         refs.Panels.OpenInventory();
         // The selection is picked in the second before the tap, as a player would.
         if (action == "sell 10%") UndoBench.Select(inv, units / 10);
+        // The undo that puts back the most: every unit, after a sell all.
         if (action == "undo")
         {
-            inv.Widgets().First().SellItem();
+            inv.SellAllItems();
             host.Step(5);
         }
         BenchGame.StepInRealTime(host, 1.0);

@@ -58,7 +58,8 @@ internal static class OrganiserBench
 
         menu.OpenPlayersMenu();
         host.Step(5);
-        var input = host.Scene.Root.Find("PlayerNameInput")!;
+        // The players section's own input: the account's name field (hidden) carries the same name.
+        var input = host.Scene.Root.Find(Game.Screens.Organiser.OrganiserScene.RootName)!.Find("PlayersMenu")!.Find("PlayerNameInput")!;
         host.Click(input);
         var text = new StringBuilder();
         for (int i = 0; i < 10_000; i++) text.Append(i % 7 == 0 ? ',' : (char)('a' + i % 26));

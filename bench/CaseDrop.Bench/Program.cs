@@ -14,6 +14,8 @@ using static CaseDrop.Bench.BenchGame;
 
 // Headless figures for the main scene, always on the real SQLite store in a fresh data folder.
 //   frame      the cost of a frame while a strip spins or a panel is open, with 10,000 units held
+//   goals [runs] every performance goal's figure beside its anchor, each from fresh processes (5 by default);
+//              its start-up figures need a display and the Release builds of src/Desktop and bench/EmptyWindow
 //   cold [runs] every inventory action (keep, sale, sell 10%, sort, sell all, undo) at 10,000 and 100,000
 //              units as the first tap of a fresh process, each in its own processes (5 by default)
 //   inventory  every inventory action at 1,000 / 10,000 / 100,000 units: the whole frame that holds
@@ -53,6 +55,8 @@ if (mode == "segments-child") return CaseDrop.Bench.SegmentBench.Child(int.Parse
 if (mode == "segments") { foreach (var n in args.Length > 1 ? [int.Parse(args[1], CultureInfo.InvariantCulture)] : new[] { 1_000, 10_000, 100_000 }) CaseDrop.Bench.SegmentBench.Run(n, 5); return 0; }
 if (mode == "jit") return Child(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, new CaseDrop.Bench.JitWatch());
 if (mode == "seed") { CaseDrop.Bench.BenchGame.Seed(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)); return 0; }
+if (mode == "history-child") return CaseDrop.Bench.HistoryBench.ColdChild();
+if (mode == "goals") { CaseDrop.Bench.GoalsBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5); return 0; }
 if (mode == "cold") { CaseDrop.Bench.ColdAction.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5); return 0; }
 if (mode is "all" or "frame") FrameBench();
 if (mode is "all" or "casino") CaseDrop.Bench.CasinoBench.Run();
