@@ -39,6 +39,9 @@ public sealed class ShopPanelHelper : Component
 
     private int _shownLevel = int.MinValue;
     private bool _shownTaken;
+    // The whole seconds the countdown last showed: the hint is written once a second, not every frame.
+    private long _shownSeconds = -1;
+    private bool _dayChecked;
 
     public static string FreeText => Lang.Pick("FREE", "БЕСПЛАТНО");
     public static string ClaimedText => Lang.Pick("Claimed", "Получено");
@@ -69,16 +72,47 @@ public sealed class ShopPanelHelper : Component
     // The hint and range are rewritten on the next frame in the new language.
     private void OnLocale(Engine.Services.Locale _) => _shownLevel = int.MinValue;
 
+    /// <summary>When the gift is free again: the midnight after the day it was last taken.</summary>
+    public DateTime NextGiftAt
+    {
+        get
+        {
+            // An older save knows only the day of the month: its gift renews at the coming midnight.
+            if (giftDate == 0) return Scene.Platform.Now.Date.AddDays(1);
+            if (_nextFor != giftDate)
+            {
+                _nextFor = giftDate;
+                _next = new DateTime(giftDate / 10000, giftDate / 100 % 100, giftDate % 100).AddDays(1);
+            }
+            return _next;
+        }
+    }
+
+    private int _nextFor;
+    private DateTime _next;
+
+    /// <summary>"Next gift in h:mm:ss", to the whole second, rounded up so it never reads 0:00:00 before the gift is free.</summary>
+    public static string CountdownText(TimeSpan left)
+    {
+        long s = Math.Max(0, (long)Math.Ceiling(left.TotalSeconds));
+        string clock = (s / 3600).ToString(CultureInfo.InvariantCulture) + ":" + (s / 60 % 60).ToString("00", CultureInfo.InvariantCulture)
+            + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        return Lang.Pick("Next gift in ", "Следующий подарок через ") + clock;
+    }
+
     public override void Update(float dt)
     {
         int level = LevelHelper.Level;
+        if (_isGiftTaken && level >= MinLevel) ShowCountdown();
         if (level == _shownLevel && _isGiftTaken == _shownTaken) return;
         _shownLevel = level;
         _shownTaken = _isGiftTaken;
+        _shownSeconds = -1;
         bool open = level >= MinLevel;
         if (RangeText is not null)
             RangeText.Text = MoneyFormat.Money(MinGift) + " – " + MoneyFormat.Money((level >= BigGiftLevel ? BigGiftBound : SmallGiftBound) - 1);
-        if (HintText is not null)
+        if (open && _isGiftTaken) ShowCountdown();
+        else if (HintText is not null)
             HintText.Text = !open ? Lang.Pick("Reach level 2 to unlock the daily gift", "Подарок откроется на 2 уровне")
                 : level < BigGiftLevel ? Lang.Pick("From level 8 the gift grows up to 39.999", "С 8 уровня подарок — до 39.999")
                 : Lang.Pick("Your gift is at its biggest", "Ваш подарок максимальный");
@@ -89,9 +123,26 @@ public sealed class ShopPanelHelper : Component
         }
     }
 
+    private void ShowCountdown()
+    {
+        var left = NextGiftAt - Scene.Platform.Now;
+        if (left <= TimeSpan.Zero)
+        {
+            // The countdown ends on a free gift, not on a zero that waits for the next start; before
+            // the start's own check has run, that check renews it.
+            if (_dayChecked) CheckDayForGift();
+            return;
+        }
+        long seconds = (long)Math.Ceiling(left.TotalSeconds);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        if (HintText is not null) HintText.Text = CountdownText(left);
+    }
+
     /// <summary>Renews the gift when the game starts on a later day than the one it was taken on.</summary>
     public void CheckDayForGift()
     {
+        _dayChecked = true;
         var now = Scene.Platform.Now;
         // Only a later date renews: a clock set back to before the claim must not pay the day again.
         // An older save holds just the day of the month, which cannot tell earlier from later.

@@ -207,6 +207,60 @@ public class DailyGiftTests
         Assert.Equal("Claimed", GiftText(g));
     }
 
+    static string Hint(GameHost g) => g.Text(g.E("GiftObj", "Hint"));
+
+    public static TheoryData<string, double, string, string> Countdowns() => new()
+    {
+        // language, hours after the noon claim the clock reads -> the hint, and a second later
+        { "en-US", 0, "Next gift in 12:00:00", "Next gift in 11:59:59" },
+        { "en-US", 11.5, "Next gift in 0:30:00", "Next gift in 0:29:59" },
+        // Part of a second left still reads as a second, never as a zero before the gift is free.
+        { "en-US", 12 - 1.5 / 3600, "Next gift in 0:00:02", "Next gift in 0:00:01" },
+        { "ru-RU", 0, "Следующий подарок через 12:00:00", "Следующий подарок через 11:59:59" },
+        // A clock set back counts the whole way to the day after the claim.
+        { "en-US", -24, "Next gift in 36:00:00", "Next gift in 35:59:59" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Countdowns))]
+    public void AfterTheClaim_TheShopCountsDownToMidnight_EverySecond(string culture, double hours, string now, string later)
+    {
+        using var g = Shop(AtLevel(3), Dec23, culture: culture);
+        g.Seconds(3);
+        g.Click("DailyGiftButton");
+        g.Host.Platform.Now = Dec23.AddHours(hours);
+        g.Step();
+        Assert.Equal(now, Hint(g));
+        g.Host.Platform.Now = Dec23.AddHours(hours).AddSeconds(1);
+        g.Step();
+        Assert.Equal(later, Hint(g));
+    }
+
+    [Fact]
+    public void AtMidnight_TheCountdownEndsOnAFreeGift_ThatPaysOnce()
+    {
+        var store = AtLevel(3);
+        using var g = Shop(store, Dec23, new ScriptedRandom().QueueInts(2000));
+        g.Seconds(3);
+        g.Click("DailyGiftButton");
+        g.Host.Platform.Now = Dec23.Date.AddDays(1).AddSeconds(-0.5);
+        g.Step();
+        Assert.Equal("Next gift in 0:00:01", Hint(g));
+        Assert.Equal("Claimed", GiftText(g));
+
+        g.Host.Platform.Now = Dec23.Date.AddDays(1);
+        g.Step();
+        Assert.Equal("FREE", GiftText(g));
+        Assert.Equal("From level 8 the gift grows up to 39.999", Hint(g));
+        g.Host.Random.QueueInts(3000);
+        g.Click("DailyGiftButton");
+        g.Click("DailyGiftButton");
+        Assert.Equal(5000 + 2000 + 3000, MoneyNums.money);
+        Assert.Equal(20261224, store.GetInt("GiftDate"));
+        g.Step();
+        Assert.Equal("Next gift in 24:00:00", Hint(g));
+    }
+
     [Fact]
     public void InRussian_TheGiftSpeaksRussian()
     {
