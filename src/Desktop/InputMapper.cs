@@ -42,6 +42,8 @@ internal static class InputMapper
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A touch screen's long press is a right click here.
+        input.SecondaryPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
         input.Wheel = Raylib.GetMouseWheelMove();
         // AltGr, which some systems report as Ctrl with the right Alt, types letters (ą, ć, €): it makes
         // no shortcut, or typing one would select all or paste.

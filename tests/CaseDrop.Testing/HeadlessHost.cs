@@ -95,6 +95,39 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Holds the pointer still on a button's centre for a while, then lets go: a long press.</summary>
+    public void Hold(Element target, float seconds = (float)EventSystem.LongPressSeconds + 0.1f)
+    {
+        var why = WhyNotPressable(target);
+        if (why is not null) throw new InvalidOperationException("cannot press: " + why);
+        var center = target.CanvasRect.Center;
+        var input = Scene.Input;
+        input.PointerPosition = center;
+        input.PointerPressed = true;
+        input.PointerHeld = true;
+        Step();
+        for (float held = Dt; held < seconds; held += Dt)
+        {
+            input.PointerPosition = center;
+            input.PointerHeld = true;
+            Step();
+        }
+        input.PointerPosition = center;
+        input.PointerHeld = false;
+        input.PointerReleased = true;
+        Step();
+    }
+
+    /// <summary>A right click on an element's centre: the desktop's long press.</summary>
+    public void RightClick(Element target)
+    {
+        var why = WhyNotPressable(target);
+        if (why is not null) throw new InvalidOperationException("cannot press: " + why);
+        Scene.Input.PointerPosition = target.CanvasRect.Center;
+        Scene.Input.SecondaryPressed = true;
+        Step();
+    }
+
     public void PressKey(Key key)
     {
         Scene.Input.PressKey(key);

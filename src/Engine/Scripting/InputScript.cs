@@ -10,7 +10,8 @@ namespace CaseDrop.Engine.Scripting;
 /// that name at its centre, a button or a text input), "wait SECONDS", "key NAME" (a key going
 /// down, e.g. "key Escape", with modifiers held as in "key Shift+Home" or "key Ctrl+A"), "type TEXT" (letters typed into the focused text input), "wheel NAME
 /// STEPS" (the mouse wheel over the first shown element of that name; negative scrolls down), "shot
-/// FILE.png" (save the next frame), "clickat NAME X" (press the element X canvas pixels right of
+/// FILE.png" (save the next frame), "hold NAME" (a long press: held still on the element's centre
+/// for 0.6 s, then let go), "clickat NAME X" (press the element X canvas pixels right of
 /// its left edge, half way up: a press between the letters of a text input), "say TEXT" (print the text on standard output once the frames
 /// before it have run, so a watcher knows how far the script got), "#" starts a comment.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class InputScript
     private int _next;
     private float _waitLeft;
     private bool _releasePending;
+    private float _holdLeft;
     private System.Numerics.Vector2 _pressAt;
 
     /// <summary>Reads the steps; a line that is no step throws <see cref="FormatException"/> naming the line.</summary>
@@ -40,8 +42,8 @@ public sealed class InputScript
 
     private static string? Check(string word, string arg) => word switch
     {
-        "click" or "shot" when arg.Length == 0 => $"'{word}' needs a name after it",
-        "click" or "shot" => null,
+        "click" or "shot" or "hold" when arg.Length == 0 => $"'{word}' needs a name after it",
+        "click" or "shot" or "hold" => null,
         "wait" when !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || float.IsInfinity(s) =>
             $"'wait' needs a number of seconds, 0 or more (got '{arg}')",
         "wait" => null,
@@ -53,7 +55,7 @@ public sealed class InputScript
         "clickat" => null,
         "wheel" when arg.LastIndexOf(' ') <= 0 => "'wheel' needs a name and a number of steps",
         "wheel" => null,
-        _ => $"unknown step '{word}' (the steps are click, clickat, wait, key, type, wheel, shot and say)",
+        _ => $"unknown step '{word}' (the steps are click, clickat, hold, wait, key, type, wheel, shot and say)",
     };
 
     /// <summary>
@@ -79,7 +81,7 @@ public sealed class InputScript
     public static InputScript FromFile(string path) => new(File.ReadAllLines(path));
 
     /// <summary>True once every step ran, or the script stopped at a step it could not play.</summary>
-    public bool Finished => (_next >= _steps.Count || Problems.Count > 0) && !_releasePending && _waitLeft <= 0;
+    public bool Finished => (_next >= _steps.Count || Problems.Count > 0) && !_releasePending && _waitLeft <= 0 && _holdLeft <= 0;
 
     /// <summary>True when every step was played.</summary>
     public bool Completed => Finished && Problems.Count == 0;
@@ -100,6 +102,14 @@ public sealed class InputScript
     public void Tick(Scene scene, float dt)
     {
         var input = scene.Input;
+        if (_holdLeft > 0)
+        {
+            input.PointerPosition = _pressAt;
+            input.PointerHeld = true;
+            _holdLeft -= dt;
+            if (_holdLeft <= 0) _releasePending = true;
+            return;
+        }
         if (_releasePending)
         {
             // The host reports the real mouse every frame; the release must land where the press did.
@@ -148,6 +158,7 @@ public sealed class InputScript
                 break;
             case "click":
             case "clickat":
+            case "hold":
                 float? dx = null;
                 if (word == "clickat")
                 {
@@ -172,7 +183,8 @@ public sealed class InputScript
                 input.PointerPosition = _pressAt;
                 input.PointerPressed = true;
                 input.PointerHeld = true;
-                _releasePending = true;
+                if (word == "hold") _holdLeft = (float)EventSystem.LongPressSeconds + 0.1f;
+                else _releasePending = true;
                 break;
         }
     }

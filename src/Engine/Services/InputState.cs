@@ -21,6 +21,8 @@ public sealed class InputState
     public bool PointerHeld { get; set; }
     public bool PointerPressed { get; set; }
     public bool PointerReleased { get; set; }
+    /// <summary>The second button went down this frame (a right click): the desktop's long press.</summary>
+    public bool SecondaryPressed { get; set; }
     public float Wheel { get; set; }
     /// <summary>Whether Ctrl (Cmd on a Mac) is held, for shortcuts such as paste.</summary>
     public bool Control { get; set; }
@@ -52,7 +54,7 @@ public sealed class InputState
     {
         _down.Clear();
         _typed.Clear();
-        PointerPressed = PointerReleased = false;
+        PointerPressed = PointerReleased = SecondaryPressed = false;
         Wheel = 0;
     }
 }

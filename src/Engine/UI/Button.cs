@@ -10,6 +10,7 @@ public sealed class Button : Component
 {
     private List<Action> _listeners = [];
     private List<(Component Target, MethodInfo Method, object?[]? Args)> _persistent = [];
+    private List<(Component Target, MethodInfo Method, object?[]? Args)> _longPress = [];
 
     public bool Interactable = true;
     /// <summary>The graphic that shows presses; the renderer scales it slightly while held.</summary>
@@ -26,15 +27,26 @@ public sealed class Button : Component
     public event Action? Pressing;
 
     /// <summary>Binds a persistent call: the named operation of the target, with fixed arguments.</summary>
-    public void Bind(Component target, string method, params object?[] args)
+    public void Bind(Component target, string method, params object?[] args) => _persistent.Add(Call(target, method, args));
+
+    /// <summary>
+    /// Binds what a long press does (a press held still, or a right click on the desktop), as
+    /// <see cref="Bind"/> does for a tap; a long press never taps as well.
+    /// </summary>
+    public void BindLongPress(Component target, string method, params object?[] args) => _longPress.Add(Call(target, method, args));
+
+    /// <summary>Whether a long press does something here; a button without one only taps.</summary>
+    public bool HasLongPress => _longPress.Count > 0;
+
+    private static (Component, MethodInfo, object?[]?) Call(Component target, string method, object?[] args)
     {
         var types = Array.ConvertAll(args, a => a?.GetType() ?? typeof(object));
         var m = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, types)
             ?? throw new MissingMethodException(target.GetType().Name, method);
-        _persistent.Add((target, m, args.Length == 0 ? null : args));
+        return (target, m, args.Length == 0 ? null : args);
     }
 
-    /// <summary>Clears every action, persistent and runtime.</summary>
+    /// <summary>Clears every tap action, persistent and runtime; a long press stays bound.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();
@@ -47,9 +59,21 @@ public sealed class Button : Component
         if (!Interactable) return;
         Pressing?.Invoke();
         // Copies, so an action that rebinds the button does not disturb this press.
-        var persistent = _persistent.ToArray();
         var listeners = _listeners.ToArray();
-        foreach (var (target, method, args) in persistent)
+        Invoke(_persistent.ToArray());
+        foreach (var l in listeners) l();
+    }
+
+    /// <summary>Runs what a long press is bound to, if anything.</summary>
+    public void LongPress()
+    {
+        if (!Interactable || _longPress.Count == 0) return;
+        Invoke(_longPress.ToArray());
+    }
+
+    private static void Invoke((Component Target, MethodInfo Method, object?[]? Args)[] calls)
+    {
+        foreach (var (target, method, args) in calls)
         {
             if (target.Destroyed) continue;
             try { method.Invoke(target, args); }
@@ -58,20 +82,27 @@ public sealed class Button : Component
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             }
         }
-        foreach (var l in listeners) l();
     }
 
     protected internal override void OnCloned(Component source)
     {
         _listeners = [.. _listeners];
         _persistent = [.. _persistent];
+        _longPress = [.. _longPress];
     }
 
     internal void RemapPersistent(Dictionary<Element, Element> elements, Dictionary<Component, Component> components)
     {
-        for (int i = 0; i < _persistent.Count; i++)
+        Remap(_persistent, elements, components);
+        Remap(_longPress, elements, components);
+    }
+
+    private static void Remap(List<(Component Target, MethodInfo Method, object?[]? Args)> calls,
+        Dictionary<Element, Element> elements, Dictionary<Component, Component> components)
+    {
+        for (int i = 0; i < calls.Count; i++)
         {
-            var (target, method, args) = _persistent[i];
+            var (target, method, args) = calls[i];
             if (components.TryGetValue(target, out var t)) target = t;
             // Arguments that point inside the template point at the copy's own parts, as fields do.
             if (args is not null)
@@ -81,7 +112,7 @@ public sealed class Button : Component
                     Component c when components.TryGetValue(c, out var nc) => nc,
                     _ => a,
                 });
-            _persistent[i] = (target, method, args);
+            calls[i] = (target, method, args);
         }
     }
 }

@@ -10,6 +10,10 @@ namespace CaseDrop.Engine.UI;
 public sealed class EventSystem(Scene scene)
 {
     private const float DragThreshold = 14f;
+    /// <summary>How long a press held still takes to become a long press.</summary>
+    public const double LongPressSeconds = 0.5;
+    private double _pressTime;
+    private bool _longPressed;
     private Element? _pressTarget;
     private Button? _pressedButton;
     private Slider? _slider;
@@ -74,8 +78,12 @@ public sealed class EventSystem(Scene scene)
             var sv = Up<ScrollView>(Pick(p));
             sv?.WheelBy(input.Wheel);
         }
+        if (input.SecondaryPressed && !input.PointerHeld) SecondaryPress(p);
         if (input.PointerPressed) Press(p);
         if (_pressTarget is not null && input.PointerHeld && !input.PointerPressed) Move(p);
+        if (_pressedButton is { HasLongPress: true } && input.PointerHeld && !_longPressed && !_dragging
+            && scene.Time - _pressTime >= LongPressSeconds - 1e-6)
+            HoldLongEnough(p);
         if (input.PointerReleased) Release(p);
         if (Focused is not null) Edit(Focused, input);
         else Buttons.Process(this, scene.Root, input);
@@ -147,10 +155,29 @@ public sealed class EventSystem(Scene scene)
         return _presses;
     }
 
+    // A press held still long enough does the button's long press, and its release then taps nothing.
+    private void HoldLongEnough(Vector2 p)
+    {
+        var button = _pressedButton!;
+        _longPressed = true;
+        button.IsPressed = false;
+        if (!button.Interactable || button.Destroyed || !button.Element.ActiveInHierarchy || Up<Button>(Pick(p)) != button) return;
+        button.LongPress();
+    }
+
+    /// <summary>A right click: the long press of the button under the pointer, at once.</summary>
+    private void SecondaryPress(Vector2 p)
+    {
+        var button = Up<Button>(Pick(p));
+        if (button is { HasLongPress: true, Interactable: true }) button.LongPress();
+    }
+
     private void Press(Vector2 p)
     {
         Buttons.Clear();
         _pressAt = _last = p;
+        _pressTime = scene.Time;
+        _longPressed = false;
         _dragging = false;
         _selecting = null;
         _selectingMoved = false;
@@ -205,7 +232,7 @@ public sealed class EventSystem(Scene scene)
     {
         var button = _pressedButton;
         if (button is not null) button.IsPressed = false;
-        if (button is { Interactable: true } && !_dragging && !button.Destroyed && button.Element.ActiveInHierarchy
+        if (button is { Interactable: true } && !_dragging && !_longPressed && !button.Destroyed && button.Element.ActiveInHierarchy
             && Up<Button>(Pick(p)) == button)
             button.Click();
         _scroll?.EndDrag();
@@ -214,6 +241,7 @@ public sealed class EventSystem(Scene scene)
         _slider = null;
         _scroll = null;
         _dragging = false;
+        _longPressed = false;
         _selecting = null;
         _selectingMoved = false;
     }
