@@ -7,7 +7,7 @@ namespace CaseDrop.Desktop.Tests;
 /// redeemed, a name refused then taken, a skin bought, another player's card opened and closed
 /// with the back key. Both languages; the save is read back afterwards.
 /// </summary>
-[Collection("Organiser window")]
+[Collection("Account window")]
 public sealed class AccountWalkthroughTests(DisplayFixture display)
 {
     [Theory]

@@ -10,7 +10,7 @@ namespace CaseDrop.Desktop.Tests;
 /// as well and compares the two pictures; a player's walk over the screens that move most must find
 /// them equal in every frame, while most frames are indeed drawn only in part.
 /// </summary>
-[Collection("Window")]
+[Collection("Damage window")]
 public sealed partial class DamageWindowTests(DisplayFixture display)
 {
     [GeneratedRegex(@"damage-check (\d+) frames compared \((\d+) drawn in part\), (\d+) differed, (\d+) pixels")]

@@ -87,15 +87,34 @@ public sealed class DisplayFixture : IDisposable
 }
 
 // Each collection has a display of its own and runs beside the others; the tests within one run in turn.
-// The long walkthroughs have collections of their own so that they do not queue behind each other.
+// The long walkthroughs and the slow window tests have collections of their own, so that none queues
+// behind another: the window tests take as long as the longest collection, not the sum of them.
 [CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;
 
+[CollectionDefinition("Damage window")]
+public sealed class DamageWindowCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Kill window")]
+public sealed class KillWindowCollection : ICollectionFixture<DisplayFixture>;
+
 [CollectionDefinition("Walkthrough window")]
 public sealed class WalkthroughCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Service walkthrough window")]
+public sealed class ServiceWalkthroughCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Progression walkthrough window")]
+public sealed class ProgressionWalkthroughCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Money game walkthrough window")]
+public sealed class MoneyGameWalkthroughCollection : ICollectionFixture<DisplayFixture>;
 
 [CollectionDefinition("Casino window")]
 public sealed class CasinoWindowCollection : ICollectionFixture<DisplayFixture>;
 
 [CollectionDefinition("Organiser window")]
 public sealed class OrganiserWindowCollection : ICollectionFixture<DisplayFixture>;
+
+[CollectionDefinition("Account window")]
+public sealed class AccountWindowCollection : ICollectionFixture<DisplayFixture>;

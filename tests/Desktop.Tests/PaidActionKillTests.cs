@@ -9,7 +9,7 @@ namespace CaseDrop.Desktop.Tests;
 /// The real executable killed (SIGKILL, which no program can catch) in the middle of a paid action
 /// that only the next start can finish: what was paid for is had after that start, once.
 /// </summary>
-[Collection("Window")]
+[Collection("Kill window")]
 public sealed class PaidActionKillTests(DisplayFixture display)
 {
     [DllImport("libc", SetLastError = true)]

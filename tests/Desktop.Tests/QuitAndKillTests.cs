@@ -8,7 +8,7 @@ namespace CaseDrop.Desktop.Tests;
 /// The real executable on a real data folder, stopped at the worst moments: a paid opening always
 /// ends with its drop, and play that cannot be written is said, not lost in silence.
 /// </summary>
-[Collection("Window")]
+[Collection("Kill window")]
 public sealed class QuitAndKillTests(DisplayFixture display)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
