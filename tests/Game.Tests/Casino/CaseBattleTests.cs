@@ -17,9 +17,9 @@ internal static class BattlePlay
     public const int LowDraw = 0, GoodDraw = 9000;
     public const string Mask = "Medical Mask;25", Glasses = "Plastic Sunglasses;45", Nokia = "Nokia 105;700";
 
-    public static GameHost OpenBattle(IKeyValueStore store, ScriptedRandom? random = null)
+    public static GameHost OpenBattle(IKeyValueStore store, ScriptedRandom? random = null, bool developer = false)
     {
-        var g = new GameHost(store, random);
+        var g = new GameHost(store, random, new HeadlessPlatform { DeveloperMode = developer });
         g.Click("GamesBtn");
         g.Seconds(0.5f);
         g.Click("CaseBattleButton");
@@ -161,11 +161,12 @@ public sealed class CaseBattleTests
         Assert.False(CaseBattleHelper.Running);
     }
 
-    /// <summary>The moments a battle can be cut short at: its intro, a round's strips running, its result on show.</summary>
+    /// <summary>The moments a battle can be cut short at: its intro, a round's strips running (killed or quit), its result on show.</summary>
     public static TheoryData<string, string> Moments => new()
     {
         { "intro", "win" }, { "intro", "loss" },
         { "mid-round", "win" }, { "mid-round", "loss" },
+        { "quit mid-round", "win" }, { "quit mid-round", "loss" },
         { "result", "win" }, { "result", "loss" },
     };
 
@@ -193,7 +194,7 @@ public sealed class CaseBattleTests
         int rowsBefore = BattlePlay.Rows(store).Count;
         using (var g = Begin(store, [0], sides, -1))
         {
-            if (when == "mid-round")
+            if (when.EndsWith("mid-round", StringComparison.Ordinal))
             {
                 g.Host.StepUntil(() => g.Battle().Round == 1 && g.Battle().State == CaseBattleHelper.Phase.Spinning, 60);
                 g.Seconds(1f);
@@ -202,7 +203,8 @@ public sealed class CaseBattleTests
             else if (when == "result") g.WaitForResult();
             else Assert.Equal(CaseBattleHelper.Phase.Intro, g.Battle().State);
             g.Step();
-            // Killed here: the host goes without its quit.
+            // Quit in order, or killed here: the host goes without its quit.
+            if (when.StartsWith("quit", StringComparison.Ordinal)) g.Scene.Quit();
         }
 
         using var again = new GameHost(store);
@@ -226,6 +228,28 @@ public sealed class CaseBattleTests
         third.Step();
         AssertSameUnits(watchedUnits, Play.Units());
         Assert.Equal(watched.Money, MoneyNums.money);
+    }
+
+    [Fact]
+    public void TheWalletSavedMidBattle_StillPaysForTheBattleOnce()
+    {
+        var store = Save(5000);
+        using (var g = BattlePlay.OpenBattle(store, Script([[BattlePlay.LowDraw, 0], [BattlePlay.GoodDraw, 2]], -1), developer: true))
+        {
+            g.AddCase(0);
+            g.AddCase(0);
+            g.Click("BattleStart");
+            g.Host.StepUntil(() => g.Battle().State == CaseBattleHelper.Phase.Spinning, 10);
+            // The developer's level key reaches level 2 mid-battle, and the level's reward saves the wallet.
+            g.Host.PressKey(Engine.Services.Key.C);
+            g.CollectLevelUp();
+            Assert.Equal(2, LevelHelper.Level);
+            // Killed mid-round.
+        }
+        using var again = new GameHost(store);
+        again.Step();
+        // 5.000, less the two cases, plus level 1's reward: the battle is charged once.
+        Assert.Equal(5000 - 400 + ProgressionContent.Levels[0].RewardMoney, MoneyNums.money);
     }
 
     [Theory]
