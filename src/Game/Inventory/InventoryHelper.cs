@@ -440,6 +440,9 @@ public sealed class InventoryHelper : Component
         w.NameText.Text = Lang.IsRussian ? catalog.ItemNamesRU[slot] : catalog.ItemNames[slot];
         w.Rarity = catalog.ItemNameRarity[slot];
         if (w.Glow is not null) w.Glow.Color = Theme.TierBcg(w.Rarity).WithAlpha(0.5f);
+        // The card wears its tier as the case's contents do: the outline and the name.
+        w.Background.OutlineColor = Theme.TierBcg(w.Rarity).WithAlpha(w.Rarity == 3 ? 1f : 0.75f);
+        w.NameText.Color = Theme.TierName(w.Rarity);
         w.Inventory = this;
         _stacks.TryAdd(entry, w);
         return w;

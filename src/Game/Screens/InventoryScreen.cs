@@ -86,6 +86,8 @@ public static class InventoryScreen
         coin.Img(Theme.Money, Sprites.Coin, 0, ImageShape.Rectangle, aspect: true);
         coin.AddComponent(new CoinMove());
         coin.SetActive(false);
+        // Ahead of the navigation on the systems element: the back key closes the sheet before the panel under it.
+        r.ItemDetail = r.Systems.AddComponent(new ItemDetail { Cases = r.Cases, Looks = r.Looks });
         inv.ItemGameobject = Widget(r, coin, exclusive: false);
         inv.ItemExclusiveGameobject = Widget(r, coin, exclusive: true);
     }
@@ -94,7 +96,9 @@ public static class InventoryScreen
     {
         var w = Ui.Box(r.Templates, exclusive ? "ItemExclusiveGameobject" : "ItemGameobject", 0, 0, WidgetWidth, WidgetHeight);
         var bg = w.Img(Theme.ButtonNormal, radius: 30, raycast: true);
-        if (exclusive) { bg.OutlineColor = Theme.ExclusiveBcg; bg.OutlineWidth = 5; }
+        // The outline takes the tier's colour as each stack is made; the exclusive one is bolder.
+        bg.OutlineColor = exclusive ? Theme.ExclusiveBcg : Theme.LowBcg;
+        bg.OutlineWidth = exclusive ? 5 : 3;
         var glow = Ui.Centered(w, "Glow", WidgetWidth / 2, 130, 260, 260)
             .Img((exclusive ? Theme.ExclusiveBcg : Theme.Accent).WithAlpha(0.45f), Sprites.Glow, 0, ImageShape.Rectangle);
         var image = Ui.Centered(w, "Image", WidgetWidth / 2, 130, 190, 190).Img(Color.White, null, 0, ImageShape.Rectangle, aspect: true);
@@ -120,7 +124,9 @@ public static class InventoryScreen
             Background = bg, NameText = name, ItemImage = image, CountText = count, PriceText = price,
             CoinPoints = points, SelectMark = mark, SelectCountText = markText, MoveCoinObj = coin, Glow = glow,
         });
-        w.AddComponent(new Button()).Bind(sg, nameof(SellGame.SellItem));
+        var button = w.AddComponent(new Button());
+        button.Bind(sg, nameof(SellGame.SellItem));
+        button.BindLongPress(r.ItemDetail, nameof(ItemDetail.Show), sg);
         w.Anim().AddState(Ui.Pop("Appear", 0.25f));
         w.SetActive(false);
         return w;

@@ -30,6 +30,7 @@ public sealed class SceneRefs
     public CaseScript Roulette = null!;
     public MultiplyCases Multiply = null!;
     public InventoryHelper Inventory = null!;
+    public ItemDetail ItemDetail = null!;
     public AccountHelper Account = null!;
     public Services.RewardedAdHelper Rewarded = null!;
     public Services.ReviewManagerScript Review = null!;
@@ -102,6 +103,7 @@ public static class MainScene
         ShellScreens.Build(refs);
         HistoryScreen.Build(refs, refs.Panels.AccountPanel);
         PreviewScreen.BuildOverlays(refs);
+        ItemDetailScreen.Build(refs);
         ServicesScreens.Build(refs, scene.Services);
         ProgressionScreens.MissionNotice(refs, refs.Panels);
         ProgressionScreens.LevelUpPanel(refs);

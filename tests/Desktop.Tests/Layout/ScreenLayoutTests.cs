@@ -80,6 +80,11 @@ public class ScreenLayoutTests
         new("inventory, empty", "InventoryBtn"),
         new("inventory, with items", (Action<ScreenWalk>)KeepDrops, "InventoryBtn"),
         new("inventory, selecting", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", "Select"),
+        new("inventory, an item's sheet", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", (Action<ScreenWalk>)(w =>
+        {
+            w.Host.Hold(w.Find("ItemGameobject"));
+            w.Host.StepSeconds(0.5f);
+        })),
         new("case screen", "Case 0"),
         new("case screen, x3", "Case 0", "X3"),
         new("drop waits", (Action<ScreenWalk>)DropWaits),
