@@ -79,6 +79,9 @@ public sealed class CaseScript : Component
     private float _unstepped;
     private Vector2 _stepMin, _stepMax;
     private bool _drawnAhead;
+    // The draws of the next opening, peeked when the strip was filled, and the case it was filled for.
+    private (IRandom Stream, FairPlay.Receipt Receipt)? _fair;
+    private int _fillCase = -1;
 
     public static void ResetStatics()
     {
@@ -121,8 +124,11 @@ public sealed class CaseScript : Component
     {
         ResetRouletePos();
         (probabilityLow, probabilityNormal, probabilityGood) = TierBounds(MoneyNums.money);
+        // The next opening's draws: the strip now, its deceleration when it is opened.
+        _fair = FairPlay.Peek(Scene);
+        _fillCase = currentCase;
         int cells = Math.Min(CellCount, ScrollPanel.ChildCount);
-        var drawn = DrawCells(ws[currentCase], MoneyNums.money, Scene.Random, cells);
+        var drawn = Fill(_fair.Value.Stream, ws[currentCase], probabilityNormal, cells);
         for (int i = 0; i < cells; i++) PaintCell(ScrollPanel.GetChild(i), drawn[i]);
     }
 
@@ -133,14 +139,18 @@ public sealed class CaseScript : Component
     /// Draws a case strip's cells: per cell a tier draw, then the item within the tier. Every strip of
     /// a case, the preview's and a battle's alike, is drawn here, so they share the odds and the draws.
     /// </summary>
-    public static StripCell[] DrawCells(WSprites contents, double money, IRandom random, int count = CellCount)
+    public static StripCell[] DrawCells(WSprites contents, double money, IRandom random, int count = CellCount) =>
+        Fill(random, contents, TierBounds(money).Normal, count);
+
+    /// <summary>The cells of a strip drawn with the normal tier's bound it was drawn with (a receipt keeps the bound).</summary>
+    public static StripCell[] Fill(IRandom random, WSprites contents, int normalBound, int count)
     {
-        var (low, normal, good) = TierBounds(money);
+        var (low, _, good) = TierBounds(0);
         bool hasExclusive = contents.Exclusive.Length > 0;
         var cells = new StripCell[count];
         for (int i = 0; i < count; i++)
         {
-            int tier = TierOf(random.Range(0, TierDraws), low, normal, good, hasExclusive);
+            int tier = TierOf(random.Range(0, TierDraws), low, normalBound, good, hasExclusive);
             var list = tier switch { 0 => contents.Low, 1 => contents.Normal, 2 => contents.Good, _ => contents.Exclusive };
             cells[i] = new StripCell(tier, list[random.Range(0, list.Length)]);
         }
@@ -162,6 +172,13 @@ public sealed class CaseScript : Component
         info.ItemImage2 = item.GameImage2;
         SetBackgroundImages(tier, cell.GetRequired<Image>(), cell.GetChild(0).GetRequired<Image>(), cell.GetChild(1).GetRequired<Image>());
         cell.GetChild(2).GetRequired<Image>().Sprite = item.GameImage;
+    }
+
+    /// <summary>The deceleration an opening draws after its strip: a fast opening draws a second, stronger one.</summary>
+    public static float DrawDeceleration(IRandom random, bool fast)
+    {
+        float v = DrawDeceleration(random);
+        return fast ? random.Range(6.1f, 7.1f) : v;
     }
 
     /// <summary>A cell's tier is read from one draw in [0, <see cref="TierDraws"/>).</summary>
@@ -199,25 +216,63 @@ public sealed class CaseScript : Component
         if (MoneyNums.money < p) return;
         if (DemonstrationHelper.isRoulleteSimulate) return;
         DemonstrationHelper.isRoulleteSimulate = true;
+        // Noted first: a level reached with this opening must not make its row a reward's.
+        Ledger.Note(Ledger.Kinds.Open, caseInt < ws.Length ? "#" + caseInt.ToString(CultureInfo.InvariantCulture) : "");
 
         CountOpening(caseInt, _missions, levelHelper);
         scrollSpeed = -10f;
         Home.SetActive(false);
         openCase = true;
         Element.SetActive(true);
-        velocity = DrawDeceleration(Scene.Random);
-        if (IsActiveFastOpen)
+        // A strip drawn for another case, or for a nonce that is no longer the next (a rotation, a new
+        // client seed or another opening since), is drawn again from the next one.
+        if (_fair is not { } fair || _fillCase != caseInt || !FairPlay.IsNext(fair.Receipt, Scene))
         {
-            scrollSpeed = -20f;
-            velocity = Scene.Random.Range(6.1f, 7.1f);
+            SimulateCases();
+            fair = _fair!.Value;
         }
+        velocity = DrawDeceleration(fair.Stream, IsActiveFastOpen);
+        if (IsActiveFastOpen) scrollSpeed = -20f;
+        FairPlay.Use(fair.Receipt, Scene);
         _unstepped = 0;
         _drawnAhead = false;
         MoneyNums.money -= p;
-        Ledger.Note(Ledger.Kinds.Open, caseInt < ws.Length ? "#" + caseInt.ToString(CultureInfo.InvariantCulture) : "");
         SaveGame.SaveMoney();
+        var drop = PredictDrop();
+        var entry = AllItemsIDS.EntryText(drop.ItemName, drop.ItemPrice);
+        // The receipt goes with the charge: what decided the drop, and the drop it decided.
+        Ledger.NoteField("fair", fair.Receipt.ToJson());
+        Ledger.NoteField("opening", new OpeningRecord(caseInt, MultiplyCases.MultiplyNum, p, IsActiveFastOpen, probabilityNormal,
+            drop.Probablity, entry, velocity).ToJson());
         // In the same commit as the charge: a kill before the drop is decided cannot lose what was paid.
-        new PendingOpening(caseInt, MultiplyCases.MultiplyNum, false, PredictDrop()).Keep(Scene.Store);
+        new PendingOpening(caseInt, MultiplyCases.MultiplyNum, false, entry).Keep(Scene.Store);
+    }
+
+    /// <summary>
+    /// What a receipt's draws give on this strip: each cell's tier and item, the deceleration, and the
+    /// cell the strip comes to rest on from its start. Null while the strip is spinning. The strip is
+    /// left as it was.
+    /// </summary>
+    public (int Tier, AllItemsInfo Item, float Deceleration)? Recompute(IRandom stream, int caseNum, int normalBound, bool fast)
+    {
+        if (openCase || caseNum < 0 || caseNum >= ws.Length) return null;
+        var drawn = Fill(stream, ws[caseNum], normalBound, Math.Min(CellCount, ScrollPanel.ChildCount));
+        float decel = DrawDeceleration(stream, fast);
+        // The strip's cells are found by the marker's ray only while shown; a hidden strip is shown for the run.
+        bool hidden = !Element.ActiveSelf;
+        if (hidden) Element.SetActive(true);
+        var (min, max, speed, v, played, index) = (sp.OffsetMin, sp.OffsetMax, scrollSpeed, velocity, wasPlayed, Index);
+        ResetRouletePos();
+        scrollSpeed = fast ? -20f : -10f;
+        velocity = decel;
+        var cell = RunOut();
+        int at = 0;
+        while (at < drawn.Length - 1 && !ReferenceEquals(ScrollPanel.GetChild(at), cell)) at++;
+        sp.OffsetMin = min;
+        sp.OffsetMax = max;
+        (scrollSpeed, velocity, wasPlayed, Index) = (speed, v, played, index);
+        if (hidden) Element.SetActive(false);
+        return (drawn[at].Tier, drawn[at].Item, decel);
     }
 
     /// <summary>What every paid opening of a case counts: its level points, its case mission and the opened-case counter.</summary>
@@ -239,15 +294,14 @@ public sealed class CaseScript : Component
     /// The entry of the cell this spin comes to rest on when run out at once from where it is now; the
     /// strip is left as it was. A start after a kill mid-spin settles the opening with this drop.
     /// </summary>
-    private string PredictDrop()
+    private ItemInfo PredictDrop()
     {
         var (min, max, speed, played, index) = (ScrollPanel.OffsetMin, ScrollPanel.OffsetMax, scrollSpeed, wasPlayed, Index);
         var cell = RunOut();
         ScrollPanel.OffsetMin = min;
         ScrollPanel.OffsetMax = max;
         (scrollSpeed, wasPlayed, Index) = (speed, played, index);
-        var h = cell.GetRequired<ItemInfo>();
-        return AllItemsIDS.EntryText(h.ItemName, h.ItemPrice);
+        return cell.GetRequired<ItemInfo>();
     }
 
     /// <summary>Runs the strip silently to rest with the fixed step; the cell under the marker then.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Audio;
+using CaseDrop.Engine.Services;
 using CaseDrop.Engine.UI;
 using CaseDrop.Game.Casino;
 using CaseDrop.Game.State;
@@ -66,6 +67,12 @@ public sealed class GiftPanelHelper : Component
 
     private int _shownSeconds = int.MinValue;
     private int _shownCount = int.MinValue;
+    // The draws of the next opening, peeked when the strip was drawn; the receipt of the spin under way.
+    private (IRandom Stream, FairPlay.Receipt Receipt)? _fair;
+    private FairPlay.Receipt? _spin;
+    private float _unstepped;
+    private Vector2 _stepMin, _stepMax;
+    private bool _drawnAhead;
 
     public static void ResetStatics()
     {
@@ -122,26 +129,19 @@ public sealed class GiftPanelHelper : Component
         probabilityLow = 720;
         probabilityNormal = 910;
         probabilityGood = 1000;
-        var random = Scene.Random;
+        // The next opening's draws, as for a case: the strip now, the deceleration when it is opened.
+        _fair = FairPlay.Peek(Scene);
+        var worths = FillWorths(_fair.Value.Stream, CellCount);
         for (int i = 0; i < CellCount; i++)
         {
-            int c = random.Range(0, 1000);
-            string name, picture;
-            int worth, template;
-            if (c < probabilityLow)
+            var (name, worth, picture, template) = worths[i] switch
             {
-                int f = random.Range(0, 3);
-                (name, worth, picture) = f switch
-                {
-                    0 => ("Almaz 3", 3, Almaz3Img),
-                    1 => ("Almaz 5", 5, Almaz5Img),
-                    _ => ("Almaz 10", 10, Almaz10Img),
-                };
-                template = 0;
-            }
-            else if (c <= probabilityNormal) { (name, worth, picture, template) = ("Almaz 20", 20, Almaz20Img, 1); }
-            else { (name, worth, picture, template) = ("Almaz 30", 30, Almaz30Img, 2); }
-
+                3 => ("Almaz 3", 3, Almaz3Img, 0),
+                5 => ("Almaz 5", 5, Almaz5Img, 0),
+                10 => ("Almaz 10", 10, Almaz10Img, 0),
+                20 => ("Almaz 20", 20, Almaz20Img, 1),
+                _ => ("Almaz 30", 30, Almaz30Img, 2),
+            };
             var t = Templates[template];
             var info = t.GetRequired<ItemInfo>();
             info.ItemName = name;
@@ -163,9 +163,27 @@ public sealed class GiftPanelHelper : Component
         Refresh(force: true);
     }
 
+    /// <summary>The diamonds of each cell of a gift strip, drawn in cell order: a draw in [0, 1000), and for the low ones a draw of three.</summary>
+    public static int[] FillWorths(IRandom random, int cells)
+    {
+        var worths = new int[cells];
+        for (int i = 0; i < cells; i++)
+        {
+            int c = random.Range(0, 1000);
+            worths[i] = c < 720 ? random.Range(0, 3) switch { 0 => 3, 1 => 5, _ => 10 } : c <= 910 ? 20 : 30;
+        }
+        return worths;
+    }
+
     public void OpenCase()
     {
         if (CaseOpenCount <= 0 || openCase) return;
+        // A strip drawn for a nonce that is no longer the next is drawn again from the next one.
+        if (_fair is not { } fair || !FairPlay.IsNext(fair.Receipt, Scene))
+        {
+            SimulateCases();
+            fair = _fair!.Value;
+        }
         DemonstrationHelper.isRoulleteSimulate = true;
         scrollSpeed = -10f;
         CaseOpenCount--;
@@ -178,7 +196,11 @@ public sealed class GiftPanelHelper : Component
         ResultCard?.SetActive(false);
         openCase = true;
         GiftElement.SetActive(true);
-        velocity = Scene.Random.Range(1.2f, 1.7f);
+        velocity = fair.Stream.Range(1.2f, 1.7f);
+        FairPlay.Use(fair.Receipt, Scene);
+        _spin = fair.Receipt;
+        _unstepped = 0;
+        _drawnAhead = false;
         _as.PlayOneShot(StartClip);
         Ledger.Note(Ledger.Kinds.Reward, "Gift case");
         SaveGame.SaveMoney();
@@ -196,16 +218,50 @@ public sealed class GiftPanelHelper : Component
             Refresh(force: false);
             return;
         }
+        BackToStep();
+        _unstepped += dt;
+        while (_unstepped >= CaseScript.RunOutStep)
+        {
+            _unstepped -= CaseScript.RunOutStep;
+            if (StepStrip(CaseScript.RunOutStep, audible: true) is { } cell)
+            {
+                Result(cell);
+                return;
+            }
+        }
+        // Between steps the strip is drawn where its speed carries it, and put back before the next step.
+        if (_unstepped > 0 && scrollSpeed != 0)
+        {
+            (_stepMin, _stepMax) = (ScrollPanel.OffsetMin, ScrollPanel.OffsetMax);
+            ScrollPanel.Translate(new Vector3(scrollSpeed * _unstepped, 0, 0));
+            _drawnAhead = true;
+        }
+    }
+
+    private void BackToStep()
+    {
+        if (!_drawnAhead) return;
+        _drawnAhead = false;
+        ScrollPanel.OffsetMin = _stepMin;
+        ScrollPanel.OffsetMax = _stepMax;
+    }
+
+    /// <summary>
+    /// One fixed step of the strip: slow down, move, tick per passing cell; the cell it rests on, once it does.
+    /// Fixed steps make where it rests a matter of its deceleration alone, so a receipt can be drawn again.
+    /// </summary>
+    private Element? StepStrip(float dt, bool audible)
+    {
         scrollSpeed = CaseScript.MoveTowards(scrollSpeed, 0f, velocity * dt);
         ScrollPanel.Translate(new Vector3(scrollSpeed * dt, 0, 0));
         var hit = Physics2D.Raycast(Scene, new Vector2(0, -1), Vector2.UnitY);
         // Only the gift cells count: the case strip behind this screen has cells of its own.
         if (hit is { } h && h.Element.Parent == sp && !h.Element.IsDestroyed)
         {
-            if (scrollSpeed == 0f) Result(h.Element);
-            else if (!wasPlayed)
+            if (scrollSpeed == 0f) return h.Element;
+            if (!wasPlayed)
             {
-                _as.PlayOneShot(ac[0]);
+                if (audible) _as.PlayOneShot(ac[0]);
                 Index = h.Name;
                 wasPlayed = true;
             }
@@ -215,6 +271,36 @@ public sealed class GiftPanelHelper : Component
         {
             scrollSpeed = CaseScript.MoveTowards(scrollSpeed, -5f, velocity * dt);
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The diamonds a receipt's draws give: the strip drawn again and run to rest from its start. The
+    /// strip shown is drawn afresh (its own draws peeked again) and left at its start. Null while it spins.
+    /// </summary>
+    public (int Worth, float Deceleration)? Recompute(IRandom stream)
+    {
+        if (openCase) return null;
+        var worths = FillWorths(stream, CellCount);
+        float decel = stream.Range(1.2f, 1.7f);
+        var shown = new List<Element>();
+        for (var e = GiftElement; e is not null && !e.ActiveInHierarchy; e = e.Parent)
+            if (!e.ActiveSelf) { e.SetActive(true); shown.Add(e); }
+        if (sp.ChildCount < CellCount || !Element.ActiveInHierarchy) SimulateCases();
+        var (speed, v, played, index) = (scrollSpeed, velocity, wasPlayed, Index);
+        BackToStep();
+        ResetRouletePos();
+        scrollSpeed = -10f;
+        velocity = decel;
+        Element? rest = null;
+        for (int i = 0; i < 60 * 60 && rest is null; i++) rest = StepStrip(CaseScript.RunOutStep, audible: false);
+        int at = -1;
+        var live = sp.Children.Where(c => !c.IsDestroyed).ToList();
+        if (rest is not null) at = live.IndexOf(rest);
+        ResetRouletePos();
+        (scrollSpeed, velocity, wasPlayed, Index) = (speed, v, played, index);
+        foreach (var e in Enumerable.Reverse(shown)) e.SetActive(false);
+        return at >= 0 && at < worths.Length ? (worths[at], decel) : null;
     }
 
     private void Result(Element cell)
@@ -240,7 +326,16 @@ public sealed class GiftPanelHelper : Component
         Header.SetActive(true);
         TotalWon.SetActive(true);
         Ledger.Note(Ledger.Kinds.Reward, "Gift case");
+        // The receipt goes with the diamonds it paid: the opening itself moved nothing to write a row for.
+        if (_spin is { } receipt)
+        {
+            Ledger.NoteField("fair", receipt.ToJson());
+            Ledger.NoteField("gift", "{\"worth\":" + ((int)info.ItemPrice).ToString(CultureInfo.InvariantCulture)
+                + ",\"decel\":" + ((double)velocity).ToString("R", CultureInfo.InvariantCulture) + "}");
+            _spin = null;
+        }
         SaveGame.SaveMoney();
+        BackToStep();
         ResetRouletePos();
         Refresh(force: true);
     }

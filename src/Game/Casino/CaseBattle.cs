@@ -72,6 +72,9 @@ public static class CaseBattle
 {
     public const string Key = "CaseBattle";
 
+    /// <summary>The receipt of the draws of the battle under way: its row carries it once the battle settles.</summary>
+    public const string ReceiptKey = "CaseBattleReceipt";
+
     /// <summary>
     /// Draws a battle. <paramref name="stopCell"/> gives the cell a side's strip comes to rest on when
     /// started with a deceleration; the cells are drawn with the wallet as it stands before the charge.
@@ -204,6 +207,12 @@ public static class CaseBattle
             if (CaseScript.ItemMission(name, price) is int mission) missions?.CompleteItemMission(mission);
         }
         if (plan.PlayerWon) inventory.AddMany(plan.AllDrops);
+        if (Scene.Active?.Store is { } store && store.GetString(ReceiptKey) is { Length: > 0 } receipt)
+        {
+            Ledger.NoteField("fair", receipt);
+            Ledger.NoteField("battle", "{\"rounds\":" + plan.Cases.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
+            store.DeleteKey(ReceiptKey);
+        }
         Scene.Active?.Store.DeleteKey(Key);
         SaveGame.SaveMoney();
     }

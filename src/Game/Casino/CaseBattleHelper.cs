@@ -266,7 +266,10 @@ public sealed class CaseBattleHelper : Component
         Arena.SetActive(true);
         int sides = _bots.Count + 1;
         for (int s = 0; s < SideRows.Length; s++) SideRows[s].SetActive(s < sides);
-        var plan = CaseBattle.Draw(_cases.ToArray(), _bots.ToArray(), _band, ws, MoneyNums.money, Scene.Random, RestingCell, out _rounds);
+        // Every strip of the battle, the bots' too, comes from the next nonce of the player's seeds.
+        var (draws, receipt) = CaseOpening.FairPlay.Draw(Scene);
+        var plan = CaseBattle.Draw(_cases.ToArray(), _bots.ToArray(), _band, ws, MoneyNums.money, draws, RestingCell, out _rounds);
+        Scene.Store.SetString(CaseBattle.ReceiptKey, receipt.ToJson());
         _plan = plan;
         MoneyNums.money -= cost;
         SaveGame.HeldCharge += cost;

@@ -122,6 +122,12 @@ public sealed class Ledger : IJournalSource
     /// <summary>Tells the history what the player is doing; the next commit carries it.</summary>
     public static void Note(string kind, string detail = "") => Engine.Scene.Active?.Store.Note(kind, detail);
 
+    // A note that is no deed but a field of the next row's payload: "name=json".
+    private const string FieldKind = "field";
+
+    /// <summary>Adds a field to the next row's payload: <paramref name="json"/> is a whole JSON value.</summary>
+    public static void NoteField(string name, string json) => Note(FieldKind, name + "=" + json);
+
     private static double Amount(string? text, CultureInfo culture) =>
         double.TryParse(text, NumberStyles.Float, culture, out var v) && double.IsFinite(v) ? v : 0;
 
@@ -266,7 +272,7 @@ public sealed class Ledger : IJournalSource
     private static string FirstKind(IReadOnlyList<JournalNote> notes)
     {
         foreach (var n in notes)
-            if (n.Kind != StartKind) return n.Kind;
+            if (n.Kind is not StartKind and not FieldKind) return n.Kind;
         return Kinds.Other;
     }
 
@@ -286,11 +292,43 @@ public sealed class Ledger : IJournalSource
             var detail = new StringBuilder();
             foreach (var n in notes)
             {
-                if (n.Detail.Length == 0 || detail.Length > 200) continue;
+                if (n.Kind == FieldKind || n.Detail.Length == 0 || detail.Length > 200) continue;
                 if (detail.Length > 0) detail.Append(", ");
                 detail.Append(n.Detail);
             }
             json.WriteString("detail", detail.ToString());
+            // Fields go at the top; a field named again starts a group of its own under "also": frames whose
+            // writes reach the save in one commit (a busy writer) keep each deed's fields together.
+            var groups = new List<List<(string Name, string Json)>>();
+            foreach (var n in notes)
+            {
+                if (n.Kind != FieldKind) continue;
+                int eq = n.Detail.IndexOf('=');
+                if (eq <= 0) continue;
+                string name = n.Detail[..eq];
+                if (groups.Count == 0 || groups[^1].Exists(f => f.Name == name)) groups.Add([]);
+                groups[^1].Add((name, n.Detail[(eq + 1)..]));
+            }
+            static void Fields(Utf8JsonWriter json, List<(string Name, string Json)> group)
+            {
+                foreach (var (name, value) in group)
+                {
+                    json.WritePropertyName(name);
+                    json.WriteRawValue(value);
+                }
+            }
+            if (groups.Count > 0) Fields(json, groups[0]);
+            if (groups.Count > 1)
+            {
+                json.WriteStartArray("also");
+                for (int g = 1; g < groups.Count; g++)
+                {
+                    json.WriteStartObject();
+                    Fields(json, groups[g]);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
