@@ -6,7 +6,7 @@ namespace CaseDrop.Desktop;
 /// Opening the window is the slowest step of a start, so it begins first, hidden, on the main thread
 /// while another thread reads the command line, and the host takes it over once the data folder is
 /// locked. It is shown only then: a refused option or a folder another game holds still ends before
-/// any window appears. Runs that never open a window (help, version, export, import, icons) and machines without a
+/// any window appears. Runs that never open a window (help, version, export, import, icons, verify) and machines without a
 /// display skip it, and the host opens the window itself as before.
 /// </summary>
 internal static class EarlyWindow
@@ -61,7 +61,7 @@ internal static class EarlyWindow
         foreach (var a in args)
             if (a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version"
                 || a.StartsWith("--export", StringComparison.Ordinal) || a.StartsWith("--import", StringComparison.Ordinal)
-                || a.StartsWith("--write-icon", StringComparison.Ordinal))
+                || a.StartsWith("--write-icon", StringComparison.Ordinal) || a == "--verify")
                 return false;
         return true;
     }

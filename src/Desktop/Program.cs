@@ -131,9 +131,13 @@ public static class Program
         // Paints the game's icon into the files the packages carry; for build/package.sh, not players.
         var writeIcon = PathOption("--write-icon", "");
         writeIcon.Hidden = true;
+        var verify = new Option<bool>("--verify")
+        {
+            Description = "Draw every revealed opening of the save again and say whether each matches its receipt, then exit",
+        };
         var root = new RootCommand("CaseDrop: open cases, keep or sell what drops.")
         {
-            dataDir, frames, screenshot, offline, organiser, script, developer, export, import, verbose, writeIcon,
+            dataDir, frames, screenshot, offline, organiser, script, developer, export, import, verbose, verify, writeIcon,
         };
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new BuildInfo.PrintVersion();
         root.SetAction(parse =>
@@ -148,6 +152,7 @@ public static class Program
             }
             if (parse.GetValue(export) is { } exportFile) return SaveTransfer.Export(folder, exportFile);
             if (parse.GetValue(import) is { } importFile) return SaveTransfer.Import(folder, importFile);
+            if (parse.GetValue(verify)) return Verify.Run(folder);
             // A script that cannot run is said before the window opens and the save is locked.
             CaseDrop.Engine.Scripting.InputScript? loaded = null;
             if (parse.GetValue(script) is { } scriptPath)

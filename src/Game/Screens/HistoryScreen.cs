@@ -52,7 +52,8 @@ public static class HistoryScreen
         // No layout: the history places the few cells in view itself, and sets the list's height.
         history.Rows = rows;
         history.Scroll = view.AddComponent(new ScrollView { Content = rows });
-        history.RowTemplate = Row(r.Templates);
+        var receipts = BuildReceipt(r, accountPanel);
+        history.RowTemplate = Row(r.Templates, receipts);
 
         history.Empty = Ui.Caption(panel, "Empty", 80, ListTop + 80, Canvas.Width - 160, 120,
             "Nothing here yet: open a case!", "Здесь пока пусто: откройте кейс!", Theme.FontBody, Theme.TextDim).Element;
@@ -62,8 +63,9 @@ public static class HistoryScreen
         // On the systems element, ahead of the navigation: the back key closes this panel and nothing under it.
         r.Systems.AddComponent(history);
         AddOpenButton(accountPanel, history);
-        // Over everything else the account shows, its own way in included.
+        // Over everything else the account shows, its own way in included; the receipt over the history.
         panel.SetSiblingIndex(accountPanel.ChildCount - 1);
+        receipts.Panel.SetSiblingIndex(accountPanel.ChildCount - 1);
         return history;
     }
 
@@ -103,11 +105,59 @@ public static class HistoryScreen
         }
     }
 
-    private static Element Row(Element templates)
+    /// <summary>The receipt sheet over the history: what decided an opening, and what it gives drawn again.</summary>
+    private static ReceiptSheet BuildReceipt(SceneRefs r, Element accountPanel)
+    {
+        var panel = Ui.Fill(accountPanel, "ReceiptPanel");
+        panel.SetActive(false);
+        var sheet = new ReceiptSheet { Panel = panel, Strip = r.Roulette, Catalog = r.Catalog, Looks = r.Looks };
+        var scrim = Ui.Fill(panel, "Scrim");
+        scrim.Img(Theme.Scrim, radius: 0, shape: ImageShape.Rectangle, raycast: true);
+        scrim.AddComponent(new Button()).Bind(sheet, nameof(ReceiptSheet.CloseReceipt));
+        panel.Anim().AddState(Ui.Pop("ReceiptOpen"));
+
+        const float cw = 940, ch = 1170, pad = 50;
+        var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2 - Layout.TopBarHeight / 2, cw, ch);
+        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
+        bg.GradientBottom = Theme.Panel;
+        bg.OutlineColor = Theme.Divider;
+        bg.OutlineWidth = 3;
+        Ui.Caption(card, "Title", pad, 36, 700, 80, "Receipt", "Чек открытия", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
+        var close = Ui.Box(card, "ReceiptClose", cw - 140, 30, 100, 100);
+        sheet.CloseButton = close.Button(Theme.PanelHigh);
+        sheet.CloseButton.Bind(sheet, nameof(ReceiptSheet.CloseReceipt));
+        Ui.Icon(close, "Icon", Sprites.Close, 50, 50, 52);
+        sheet.CaseText = Ui.Caption(card, "Case", pad, 120, cw - 2 * pad, 50, "", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
+
+        float y = 190;
+        Label Field(string name, string en, string ru, float height, Color color)
+        {
+            Ui.Caption(card, name + "Title", pad, y, cw - 2 * pad, 40, en, ru, Theme.FontTiny, Theme.TextDim, TextAlign.Left, bold: true);
+            var box = Ui.Box(card, name + "Box", pad, y + 42, cw - 2 * pad, height);
+            box.Img(Theme.Backdrop, radius: 20);
+            var label = Ui.Caption(box, name, 20, 0, cw - 2 * pad - 40, height, "", Theme.FontTiny, color, TextAlign.Left);
+            y += 42 + height + 18;
+            return label;
+        }
+        sheet.HashText = Field("ReceiptHash", "Server seed hash", "Хеш сида сервера", 90, Theme.Positive);
+        sheet.SeedText = Field("ReceiptSeed", "Server seed", "Сид сервера", 90, Theme.Text);
+        sheet.ClientText = Field("ReceiptClient", "Client seed", "Сид клиента", 56, Theme.Text);
+        sheet.NonceText = Field("ReceiptNonce", "Nonce", "Nonce", 56, Theme.Text);
+        sheet.KeptText = Field("ReceiptKept", "Drop kept", "Выпавший предмет", 56, Theme.Money);
+        sheet.DrawnText = Field("ReceiptDrawn", "Drawn again from the receipt", "Заново по чеку", 56, Theme.Money);
+        var verdict = Ui.Box(card, "ReceiptVerdict", pad, y + 10, cw - 2 * pad, 120);
+        sheet.VerdictBack = verdict.Img(Theme.PanelHigh, radius: 30);
+        sheet.VerdictText = Ui.Caption(verdict, "Text", 24, 0, cw - 2 * pad - 48, 120, "", Theme.FontSmall, Theme.Text, bold: true);
+
+        r.Systems.AddComponent(sheet);
+        return sheet;
+    }
+
+    private static Element Row(Element templates, ReceiptSheet receipts)
     {
         float w = Canvas.Width - 2 * Layout.Margin;
         var row = Ui.Box(templates, "HistoryRow", Layout.Margin, 0, w, RowHeight);
-        var bg = row.Img(Theme.PanelRaised, radius: 28);
+        var bg = row.Img(Theme.PanelRaised, radius: 28, raycast: true);
         bg.GradientBottom = Theme.Panel;
         var c = row.AddComponent(new HistoryRow());
         Ui.Centered(row, "IconBack", 66, RowHeight / 2, 84, 84).Img(Theme.Backdrop, radius: 42, shape: ImageShape.Circle);
@@ -117,6 +167,13 @@ public static class HistoryScreen
         c.TimeText = Ui.Caption(row, "Time", 128, 68, w - 128 - 300, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Left);
         c.MoneyText = Ui.Caption(row, "MoneyDelta", w - 300, 14, 276, 54, "", Theme.FontSmall, Theme.Positive, TextAlign.Right, bold: true);
         c.ItemsText = Ui.Caption(row, "ItemsDelta", w - 300, 68, 276, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
+        // An opening's row opens its receipt; a small lock beside the time says it has one.
+        c.Receipts = receipts;
+        c.Press = row.AddComponent(new Button());
+        c.Press.Bind(c, nameof(HistoryRow.OpenReceipt));
+        c.Press.Interactable = false;
+        c.ReceiptMark = Ui.Icon(row, "ReceiptMark", Sprites.Lock, 100, RowHeight - 26, 26, Theme.Positive).Element;
+        c.ReceiptMark.SetActive(false);
         return row;
     }
 }

@@ -62,6 +62,7 @@ public static class MainScene
         CaseOpenedNums.CaseOpened = 0;
         PlayerInfo.PlayerName = "Player";
         CaseScript.ResetStatics();
+        FairPlay.ResetStatics();
         DemonstrationHelper.ResetStatics();
         TakeItHelper.ResetStatics();
         MultiplyCases.ResetStatics();
@@ -102,6 +103,7 @@ public static class MainScene
         InventoryScreen.Build(refs);
         ShellScreens.Build(refs);
         HistoryScreen.Build(refs, refs.Panels.AccountPanel);
+        FairnessScreen.Build(refs, refs.Panels.SettingsPanel.Find("Card")!);
         PreviewScreen.BuildOverlays(refs);
         ItemDetailScreen.Build(refs);
         ServicesScreens.Build(refs, scene.Services);

@@ -16,6 +16,8 @@ public static class PreviewScreen
 {
     public const float StripTop = 290f, StripHeight = 330f, CellHeight = 280f;
     public const float ControlsTop = 640f, OpenTop = 780f, ItemsTop = 948f;
+    // The case's contents start under the seed hash's pill; the keep-or-sell card still covers from ItemsTop.
+    public const float ContentsTop = ItemsTop + 52f;
     public const float WidgetWidth = 240f, WidgetHeight = 300f;
 
     public static void Build(SceneRefs r)
@@ -49,7 +51,7 @@ public static class PreviewScreen
         });
         open.AddComponent(new OpenButtonLook { Button = d.ButtonBuy, Background = open.GetRequired<Image>() });
 
-        float itemsY = ItemsTop - Layout.TopBarHeight;
+        float itemsY = ContentsTop - Layout.TopBarHeight;
         Ui.Caption(panel, "ItemsTitle", Layout.Margin, itemsY, 420, 56, "Case contents", "Содержимое кейса", Theme.FontBody, Theme.TextDim, TextAlign.Left, bold: true);
         BuildOdds(r, panel, itemsY);
         var items = Ui.ScrollGrid(panel, "ItemsScroll", "DemonstrationItems", itemsY + 66, new GridLayout

@@ -17,7 +17,7 @@ public static class SettingsScreen
         scrim.Img(Theme.Scrim, radius: 0, shape: ImageShape.Rectangle, raycast: true);
         scrim.AddComponent(new Button()).Bind(nav, nameof(OpenPanels.CloseSettingsPanel));
 
-        const float cw = 940, ch = 1240;
+        const float cw = 940, ch = 1370;
         var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2, cw, ch);
         var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
         bg.GradientBottom = Theme.Panel;
@@ -79,6 +79,17 @@ public static class SettingsScreen
         musicHolder.AddComponent(new AudioSource { Group = AudioGroup.Music });
         musicHolder.AddComponent(new MusicHelper());
         return panel;
+    }
+
+    /// <summary>A way into a sheet of its own (fair play), in the row under the links; slot 0 left, 1 right.</summary>
+    public static Button SheetButton(Element card, string name, int slot, string en, string ru, string icon)
+    {
+        const float bw = (940 - 100 - 30) / 2f;
+        var b = Ui.Box(card, name, 50 + slot * (bw + 30), 1190, bw, 120);
+        var button = b.Button(Theme.PanelHigh, radius: 30);
+        Ui.Icon(b, "Icon", icon, 60, 60, 48);
+        Ui.Caption(b, "Label", 100, 0, bw - 110, 120, en, ru, Theme.FontSmall, Theme.Text, bold: true);
+        return button;
     }
 
     private static (Image Button, Label Label) LangButton(Element card, string name, float x, float y, float w, string text, LanguageHelper lang, int index)

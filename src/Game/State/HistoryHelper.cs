@@ -294,7 +294,10 @@ public sealed class HistoryHelper : Component
         string detail = Lang.IsRussian && DetailsRu.TryGetValue(change.Detail, out var ru) ? ru : change.Detail;
         string CaseName()
         {
-            if (detail.StartsWith('#') && int.TryParse(detail.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            // "#3", or "#3, Level up" when the opening also reached a level.
+            var number = detail.Length > 0 ? detail.AsSpan(1) : [];
+            if (number.IndexOf(',') is int comma and >= 0) number = number[..comma];
+            if (detail.StartsWith('#') && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
                 && n >= 0 && n < looks.Length)
                 return Lang.IsRussian ? looks[n].NameRU : looks[n].Name;
             return "";
@@ -325,7 +328,22 @@ public sealed class HistoryRow : Component
     public Image Icon = null!;
 
     /// <summary>What one row shows: made once per row, then put on whichever cell it passes under.</summary>
-    public sealed record Look(string Title, string Time, string Money, Color MoneyColor, string Items, string Icon);
+    public sealed record Look(string Title, string Time, string Money, Color MoneyColor, string Items, string Icon)
+    {
+        /// <summary>The row itself when it holds an opening's receipt, which a tap shows.</summary>
+        public JournalEntry? Receipt { get; init; }
+    }
+
+    // The receipt sheet a tap on a row with a receipt opens, and the mark that says the row has one.
+    public ReceiptSheet? Receipts;
+    public Button? Press;
+    public Element? ReceiptMark;
+    private JournalEntry? _receipt;
+
+    public void OpenReceipt()
+    {
+        if (_receipt is { } row) Receipts?.OpenReceipt(row);
+    }
 
     public static Look Describe(JournalEntry row, CaseLook[] looks)
     {
@@ -354,7 +372,10 @@ public sealed class HistoryRow : Component
         };
         string time = row.At;
         if (row.Kind == Ledger.Kinds.Battle && Casino.CaseBattle.ReadDetail(change.Detail) is { } battle) time += " · " + HistoryHelper.BattleLine(battle);
-        return new Look(HistoryHelper.Title(row, change, looks), time, money, moneyColor, items, icon);
+        return new Look(HistoryHelper.Title(row, change, looks), time, money, moneyColor, items, icon)
+        {
+            Receipt = CaseOpening.ReceiptCheck.HasCheckable(row) ? row : null,
+        };
     }
 
     public void Show(Look look)
@@ -366,6 +387,9 @@ public sealed class HistoryRow : Component
         ItemsText.Text = look.Items;
         Icon.Sprite = look.Icon;
         Icon.Color = Theme.IconTint(look.Icon);
+        _receipt = look.Receipt;
+        if (Press is not null) Press.Interactable = look.Receipt is not null;
+        if (ReceiptMark is not null && ReceiptMark.ActiveSelf != (look.Receipt is not null)) ReceiptMark.SetActive(look.Receipt is not null);
     }
 
     private static string Signed(double v) => (v > 0 ? "+" : "-") + MoneyFormat.Money(Math.Abs(v));
