@@ -156,6 +156,8 @@ public class ScreenLayoutTests
         new("case battles, under way", "GamesBtn", "CaseBattleButton", "BattleAddCase", "BattleStart"),
         new("case battles, the result", "GamesBtn", "CaseBattleButton", "BattleAddCase", "BattleStart",
             (Action<ScreenWalk>)(w => w.Host.StepUntil(() => w.Shown("BattleResultCard"), 90))),
+        new("shop, the gift taken, counting down", (Action<ScreenWalk>)(w => Game.Progression.LevelHelper.Level = 2), "ShopBtn", "DailyGiftButton",
+            (Action<ScreenWalk>)(w => Assert.True(w.Scene.Root.GetComponentInChildren<Game.Progression.ShopPanelHelper>()!._isGiftTaken, "the gift was not taken"))),
         new("organiser", "SettingsButton", "OrganiserButton"),
         new("organiser players", "SettingsButton", "OrganiserButton", "PlayersTile"),
         new("organiser maps", "SettingsButton", "OrganiserButton", "MapsTile"),
