@@ -42,6 +42,9 @@ public interface IJournal
     /// </summary>
     IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null);
 
-    /// <summary>About <paramref name="points"/> amounts spread evenly over the whole journal, oldest first, ending with the newest.</summary>
-    IReadOnlyList<(long Id, double Amount)> SampleJournal(int points);
+    /// <summary>
+    /// About <paramref name="points"/> rows spread evenly over the journal's rows of the given kinds (all
+    /// when null), oldest first, from the first of them to the newest: their ids, times and amounts.
+    /// </summary>
+    IReadOnlyList<(long Id, string At, double Amount)> SampleJournal(int points, IReadOnlyCollection<string>? kinds = null);
 }

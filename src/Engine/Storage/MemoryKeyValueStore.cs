@@ -85,8 +85,13 @@ public class MemoryKeyValueStore : IKeyValueStore
     private readonly List<JournalEntry> _rows = [];
     private long _lastRowId;
 
-    /// <summary>The local time a journal row is stamped with.</summary>
-    protected static string JournalTime() => SystemClock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The clock the journal's rows are stamped by: the machine's, unless a test sets its own.</summary>
+    public Func<DateTime> JournalClock { get; set; } = static () => SystemClock.Now;
+
+    protected string JournalTime() => JournalClock().ToString(JournalTimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>How a row's time is written: local time, to the second.</summary>
+    public const string JournalTimeFormat = "yyyy-MM-dd HH:mm:ss";
 
     public void AttachJournal(IJournalSource source) => Journal = source;
 
@@ -109,13 +114,14 @@ public class MemoryKeyValueStore : IKeyValueStore
         return page;
     }
 
-    public virtual IReadOnlyList<(long Id, double Amount)> SampleJournal(int points)
+    public virtual IReadOnlyList<(long Id, string At, double Amount)> SampleJournal(int points, IReadOnlyCollection<string>? kinds = null)
     {
-        var sample = new List<(long, double)>();
-        if (_rows.Count == 0 || points <= 0) return sample;
-        double step = Math.Max(1.0, (_rows.Count - 1) / (double)Math.Max(1, points - 1));
-        for (double i = 0; i < _rows.Count - 1; i += step) sample.Add((_rows[(int)i].Id, _rows[(int)i].Amount));
-        sample.Add((_rows[^1].Id, _rows[^1].Amount));
+        var sample = new List<(long, string, double)>();
+        var rows = kinds is null ? _rows : _rows.FindAll(r => kinds.Contains(r.Kind));
+        if (rows.Count == 0 || points <= 0) return sample;
+        double step = Math.Max(1.0, (rows.Count - 1) / (double)Math.Max(1, points - 1));
+        for (double i = 0; i < rows.Count - 1; i += step) sample.Add((rows[(int)i].Id, rows[(int)i].At, rows[(int)i].Amount));
+        sample.Add((rows[^1].Id, rows[^1].At, rows[^1].Amount));
         return sample;
     }
 

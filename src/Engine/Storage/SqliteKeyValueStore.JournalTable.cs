@@ -71,7 +71,7 @@ public sealed partial class SqliteKeyValueStore
 
         /// <summary>
         /// Opens the reading connection on a pool thread and reads through it once as the history does
-        /// (a sample, a page, a page of some kinds), so the history's first open finds the connection
+        /// (a sample and a page, each of all kinds and of some), so the history's first open finds the connection
         /// open and its code compiled instead of doing both inside its frame.
         /// </summary>
         public void OpenReaderSoon() => ThreadPool.UnsafeQueueUserWorkItem(_ =>
@@ -81,7 +81,8 @@ public sealed partial class SqliteKeyValueStore
                 lock (_readerGate)
                 {
                     if (_disposed) return;
-                    SampleLocked(2);
+                    SampleLocked(2, null);
+                    SampleLocked(2, ["start"]);
                     ReadLocked(long.MaxValue, 1, null);
                     ReadLocked(long.MaxValue, 1, ["start"]);
                 }
@@ -134,40 +135,66 @@ public sealed partial class SqliteKeyValueStore
             return page;
         }
 
-        public List<(long Id, double Amount)> Sample(int points)
+        public List<(long Id, string At, double Amount)> Sample(int points, IReadOnlyCollection<string>? kinds)
         {
-            lock (_readerGate) return SampleLocked(points);
+            lock (_readerGate) return SampleLocked(points, kinds);
         }
 
-        private static (long First, long Last)? Bounds(SqliteConnection reader)
+        private static (long First, long Last)? Bounds(SqliteConnection reader, string[]? kinds)
         {
             using var bounds = reader.CreateCommand();
-            // Two subqueries: SQLite answers a lone min() or max() from the key, but both at once by a full scan.
-            bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
+            // Lone min()s and max()s: SQLite answers each from the key (or the index by kind and id), but
+            // both at once, or over several kinds at once, by a full scan.
+            if (kinds is null)
+                bounds.CommandText = "SELECT (SELECT min(id) FROM journal), (SELECT max(id) FROM journal)";
+            else
+            {
+                var parts = new List<string>();
+                for (int k = 0; k < kinds.Length; k++)
+                {
+                    parts.Add($"SELECT (SELECT min(id) FROM journal WHERE kind = $k{k}) AS lo, (SELECT max(id) FROM journal WHERE kind = $k{k}) AS hi");
+                    bounds.Parameters.AddWithValue("$k" + k, kinds[k]);
+                }
+                bounds.CommandText = "SELECT min(lo), max(hi) FROM (" + string.Join(" UNION ALL ", parts) + ")";
+            }
             using var r = bounds.ExecuteReader();
             if (!r.Read() || r.IsDBNull(0)) return null;
             return (r.GetInt64(0), r.GetInt64(1));
         }
 
-        private List<(long Id, double Amount)> SampleLocked(int points)
+        private List<(long Id, string At, double Amount)> SampleLocked(int points, IReadOnlyCollection<string>? kinds)
         {
-            var sample = new List<(long, double)>();
-            if (points <= 0) return sample;
+            var sample = new List<(long, string, double)>();
+            if (points <= 0 || kinds is { Count: 0 }) return sample;
+            var kindList = kinds?.ToArray();
             try
             {
                 var reader = Reader();
-                if (Bounds(reader) is not var (first, last)) return sample;
+                if (Bounds(reader, kindList) is not var (first, last)) return sample;
                 // A handful of lookups by id, whatever the length of the history.
                 var ids = new List<long>(points + 1);
                 double step = Math.Max(1.0, (last - first) / (double)Math.Max(1, points - 1));
                 for (double id = first; id < last; id += step) ids.Add((long)id);
                 ids.Add(last);
                 using var command = reader.CreateCommand();
-                // The ids drive the join, so each is one lookup by key rather than a pass over the journal.
-                command.CommandText = "SELECT j.id, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = e.value ORDER BY j.id";
+                // The ids drive the join, so each is one lookup by key rather than a pass over the journal; under
+                // a filter, each id stands for the first row of those kinds from it on, one index seek per kind.
+                if (kindList is null)
+                    command.CommandText = "SELECT j.id, j.at, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = e.value ORDER BY j.id";
+                else
+                {
+                    var seeks = new List<string>();
+                    for (int k = 0; k < kindList.Length; k++)
+                    {
+                        seeks.Add($"SELECT (SELECT min(id) FROM journal WHERE kind = $k{k} AND id >= e.value) AS v");
+                        command.Parameters.AddWithValue("$k" + k, kindList[k]);
+                    }
+                    command.CommandText = "SELECT DISTINCT j.id, j.at, j.amount FROM json_each($ids) AS e CROSS JOIN journal AS j ON j.id = "
+                        + "(SELECT min(v) FROM (" + string.Join(" UNION ALL ", seeks) + ")) ORDER BY j.id";
+                }
                 command.Parameters.AddWithValue("$ids", JsonArray(ids));
                 using var rows = command.ExecuteReader();
-                while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetDouble(1)));
+                while (rows.Read()) sample.Add((rows.GetInt64(0), rows.GetString(1), rows.GetDouble(2)));
             }
             catch (SqliteException e)
             {

@@ -227,7 +227,8 @@ public sealed partial class SqliteKeyValueStore : MemoryKeyValueStore
     public override IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null) =>
         _journal.Read(beforeId, count, kinds);
 
-    public override IReadOnlyList<(long Id, double Amount)> SampleJournal(int points) => _journal.Sample(points);
+    public override IReadOnlyList<(long Id, string At, double Amount)> SampleJournal(int points, IReadOnlyCollection<string>? kinds = null) =>
+        _journal.Sample(points, kinds);
 
     // ---- the writes ----
     // Each frame's changes go to the store's writer thread (Writer), which writes them here in one

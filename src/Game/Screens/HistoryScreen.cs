@@ -9,7 +9,7 @@ namespace CaseDrop.Game.Screens;
 /// <summary>The history panel over the account: filter chips, the balance chart and the list of changes.</summary>
 public static class HistoryScreen
 {
-    private const float ChipsTop = 120, ChartTop = 210, ChartHeight = 330, ListTop = 580, RowHeight = HistoryHelper.RowHeight;
+    private const float ChipsTop = 120, ChartTop = 210, ChartHeight = 372, ListTop = 622, RowHeight = HistoryHelper.RowHeight;
 
     /// <summary>Builds the panel inside the account panel (so it goes wherever the account goes) and its way in.</summary>
     public static HistoryHelper Build(SceneRefs r, Element accountPanel)
@@ -91,8 +91,16 @@ public static class HistoryScreen
         Ui.Caption(card, "Caption", 28, 14, 500, 44, "Balance", "Баланс", Theme.FontSmall, Theme.TextDim, TextAlign.Left, bold: true);
         float w = Canvas.Width - 2 * Layout.Margin;
         history.ChartTop = Ui.Caption(card, "Top", w - 420, 14, 392, 44, "", Theme.FontSmall, Theme.Money, TextAlign.Right, bold: true);
-        history.ChartBottom = Ui.Caption(card, "Bottom", w - 420, ChartHeight - 52, 392, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
-        var area = Ui.Box(card, "Area", 28, 70, w - 56, ChartHeight - 130);
+        var area = Ui.Box(card, "Area", 28, 70, w - 56, 200);
+        history.ChartBottom = Ui.Caption(card, "Bottom", w - 420, 274, 392, 36, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right);
+        // The time axis: the first point's time at the left edge, the middle of the span, the last at the right.
+        const float tickW = 260;
+        history.ChartTicks =
+        [
+            Ui.Caption(card, "Tick 0", 28, 318, tickW, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Left),
+            Ui.Caption(card, "Tick 1", w / 2 - tickW / 2, 318, tickW, 40, "", Theme.FontTiny, Theme.TextDim),
+            Ui.Caption(card, "Tick 2", w - 28 - tickW, 318, tickW, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right),
+        ];
         history.ChartArea = area;
         history.ChartSegments = new Image[HistoryHelper.ChartPoints];
         for (int i = 0; i < HistoryHelper.ChartPoints; i++)

@@ -43,6 +43,8 @@ public sealed class HistoryHelper : Component
     public Image[] ChartSegments = [];
     public Element ChartArea = null!;
     public Label ChartTop = null!, ChartBottom = null!;
+    /// <summary>The time axis under the chart: the first point's time, the middle of the span, the last point's.</summary>
+    public Label[] ChartTicks = [];
     public CaseLook[] Looks = [];
 
     private int _filter;
@@ -90,6 +92,7 @@ public sealed class HistoryHelper : Component
         Audio.PlayOneShot(Sounds.Select);
         _filter = index;
         Reload();
+        DrawChart();
     }
 
     private void Clear()
@@ -217,29 +220,57 @@ public sealed class HistoryHelper : Component
             DrawChart();
             return;
         }
+        // The time axis speaks the language chosen meanwhile (the settings open over this panel).
+        if (_chartRussian != Lang.IsRussian) DrawChart();
         // The next page is read while the rows read so far still hold more than a screen below the view.
         if (_more && Scroll.MaxScroll - Scroll.Scroll < Scroll.Element.Size.Y + 300) LoadPage();
         ShowRowsInView();
     }
 
-    /// <summary>The balance after each sampled row, as a polyline scaled into the chart's box.</summary>
+    /// <summary>How many points the chart drew last, for the chosen filter.</summary>
+    public int ChartPointCount { get; private set; }
+    private bool _chartRussian;
+
+    /// <summary>
+    /// The balance after each sampled row of the chosen filter's kinds, as a polyline scaled into the
+    /// chart's box, placed along a time axis.
+    /// </summary>
     private void DrawChart()
     {
-        var points = Scene.Store.SampleJournal(ChartPoints);
+        _chartRussian = Lang.IsRussian;
+        var points = Scene.Store.SampleJournal(ChartPoints, Filters[_filter]);
+        ChartPointCount = points.Count;
         var size = ChartArea.Size;
         foreach (var s in ChartSegments) s.Element.SetActive(false);
-        if (points.Count < 2)
+        foreach (var t in ChartTicks) t.Text = "";
+        if (points.Count == 0)
         {
             ChartTop.Text = ChartBottom.Text = "";
             return;
         }
+        var times = new DateTime[points.Count];
+        for (int i = 0; i < points.Count; i++) times[i] = ParseTime(points[i].At);
+        var ticks = TimeTicks(times[0], times[^1]);
+        for (int i = 0; i < ChartTicks.Length && i < ticks.Length; i++) ChartTicks[i].Text = ticks[i];
+        if (points.Count < 2)
+        {
+            ChartTop.Text = MoneyFormat.Money(points[0].Amount);
+            ChartBottom.Text = "";
+            return;
+        }
         double min = double.MaxValue, max = double.MinValue;
-        foreach (var (_, amount) in points) { min = Math.Min(min, amount); max = Math.Max(max, amount); }
-        if (max - min < 1) { max += 1; min -= 1; }
+        foreach (var (_, _, amount) in points) { min = Math.Min(min, amount); max = Math.Max(max, amount); }
+        // A flat line says its one amount, drawn across the middle.
+        bool flat = max - min < 1;
         ChartTop.Text = MoneyFormat.Money(max);
-        ChartBottom.Text = MoneyFormat.Money(Math.Max(0, min));
+        ChartBottom.Text = flat ? "" : MoneyFormat.Money(Math.Max(0, min));
+        if (flat) { max += 1; min -= 1; }
         int n = Math.Min(points.Count - 1, ChartSegments.Length);
-        float X(int i) => size.X * i / (points.Count - 1);
+        double span = (times[^1] - times[0]).TotalSeconds;
+        // Along the time between the first point and the last; a history made within one second is spread evenly.
+        float X(int i) => span > 0
+            ? (float)(size.X * Math.Clamp((times[i] - times[0]).TotalSeconds / span, 0, 1))
+            : size.X * i / (points.Count - 1);
         float Y(int i) => (float)((points[i].Amount - min) / (max - min)) * size.Y;
         for (int i = 0; i < n; i++)
         {
@@ -254,6 +285,34 @@ public sealed class HistoryHelper : Component
             e.Rotation = MathF.Atan2(dy, dx) * 180f / MathF.PI;
             seg.Color = points[i + 1].Amount >= points[i].Amount ? Theme.Positive : Theme.Negative;
         }
+    }
+
+    private static DateTime ParseTime(string at) =>
+        DateTime.TryParseExact(at, Engine.Storage.MemoryKeyValueStore.JournalTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+            ? t : DateTime.MinValue;
+
+    private static readonly string[] MonthsEn = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
+    private static readonly string[] MonthsRu = ["янв", "фев", "мар", "апр", "мая", "июн", "июл", "авг", "сен", "окт", "ноя", "дек"];
+    private static readonly string[] MonthNamesRu = ["янв", "фев", "март", "апр", "май", "июнь", "июль", "авг", "сен", "окт", "ноя", "дек"];
+
+    /// <summary>
+    /// The time axis's three labels, from the first point to the last: clock times within a day, days and
+    /// months within a year, months and years beyond; the middle one is left out when it repeats an end.
+    /// </summary>
+    public static string[] TimeTicks(DateTime first, DateTime last)
+    {
+        if (last < first) (first, last) = (last, first);
+        var span = last - first;
+        string Clock(DateTime t) => t.ToString("HH:mm", CultureInfo.InvariantCulture);
+        string Day(DateTime t) => t.Day.ToString(CultureInfo.InvariantCulture) + " " + (Lang.IsRussian ? MonthsRu : MonthsEn)[t.Month - 1];
+        string Month(DateTime t) => (Lang.IsRussian ? MonthNamesRu : MonthsEn)[t.Month - 1] + " " + t.Year.ToString(CultureInfo.InvariantCulture);
+        Func<DateTime, string> format = span.TotalDays < 1 && first.Date == last.Date ? Clock
+            : span.TotalDays < 2 ? t => Day(t) + ", " + Clock(t)
+            : span.TotalDays < 300 ? Day
+            : Month;
+        string a = format(first), b = format(first + span / 2), c = format(last);
+        if (c == a) c = "";
+        return [a, b == a || b == c ? "" : b, c];
     }
 
     // The fixed details the game notes, in Russian.

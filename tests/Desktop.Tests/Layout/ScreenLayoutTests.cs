@@ -77,6 +77,7 @@ public class ScreenLayoutTests
         new("settings", "SettingsButton"),
         new("account", "AccountButton"),
         new("history", "AccountButton", "HistoryButton"),
+        new("history, cases only", (Action<ScreenWalk>)KeepDrops, "AccountButton", "HistoryButton", "Filter 1"),
         new("inventory, empty", "InventoryBtn"),
         new("inventory, with items", (Action<ScreenWalk>)KeepDrops, "InventoryBtn"),
         new("inventory, selecting", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", "Select"),

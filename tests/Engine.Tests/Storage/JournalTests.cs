@@ -55,6 +55,47 @@ public sealed class JournalTests
         Assert.Equal([99.0], store.ReadJournal(long.MaxValue, 100).Select(r => r.Amount));
     }
 
+    public static TheoryData<string, string[]?> Samples()
+    {
+        var data = new TheoryData<string, string[]?>();
+        foreach (var store in new[] { "memory", "sqlite" })
+            foreach (var kinds in new[] { null, ["five"], ["five", "seven"], new[] { "none" } }) data.Add(store, kinds);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void ASample_SpansTheRowsOfTheKindsAskedFor_FirstToNewest_WithTheirTimes(string kind, string[]? kinds)
+    {
+        using var tmp = new TempFolder();
+        using var store = kind == "memory" ? new MemoryKeyValueStore() : SqliteKeyValueStore.Open(tmp.Path);
+        var start = new DateTime(2026, 12, 1, 9, 30, 0);
+        int day = 0;
+        store.JournalClock = () => start.AddDays(day);
+        store.AttachJournal(new Counter());
+        // Rows n = 1..40, a day apart: "five" every fifth, "seven" every seventh, the rest "plain".
+        static string KindOf(int n) => n % 5 == 0 ? "five" : n % 7 == 0 ? "seven" : "plain";
+        for (int i = 1; i <= 40; i++)
+        {
+            day = i;
+            store.SetInt("n", i);
+            store.Note(KindOf(i), "");
+            store.Commit();
+        }
+        var rows = Enumerable.Range(1, 40).Where(n => kinds is null || kinds.Contains(KindOf(n))).Select(n => (double)n).ToList();
+
+        var sample = store.SampleJournal(6, kinds);
+
+        if (rows.Count == 0) { Assert.Empty(sample); return; }
+        Assert.Equal(rows[0], sample[0].Amount);
+        Assert.Equal(rows[^1], sample[^1].Amount);
+        Assert.InRange(sample.Count, Math.Min(rows.Count, 4), 7);
+        Assert.All(sample, p => Assert.Contains(p.Amount, rows));
+        Assert.Equal(sample.Select(p => p.Id).Distinct().Order(), sample.Select(p => p.Id));
+        Assert.All(sample, p => Assert.Equal(
+            start.AddDays(p.Amount).ToString(MemoryKeyValueStore.JournalTimeFormat, System.Globalization.CultureInfo.InvariantCulture), p.At));
+    }
+
     [Fact]
     public void TheJournalSurvivesARestart()
     {

@@ -56,6 +56,7 @@ public sealed class ListTextStore(bool plain = false, int framesPerWrite = 1) : 
     public long JournalCount => _inner.JournalCount;
     public IReadOnlyList<JournalEntry> ReadJournal(long beforeId, int count, IReadOnlyCollection<string>? kinds = null) =>
         _inner.ReadJournal(beforeId, count, kinds);
-    public IReadOnlyList<(long Id, double Amount)> SampleJournal(int points) => _inner.SampleJournal(points);
+    public IReadOnlyList<(long Id, string At, double Amount)> SampleJournal(int points, IReadOnlyCollection<string>? kinds = null) =>
+        _inner.SampleJournal(points, kinds);
     public void Dispose() => _inner.Dispose();
 }
