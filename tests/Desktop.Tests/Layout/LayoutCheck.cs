@@ -17,6 +17,8 @@ public sealed class LayoutCheck(IGlyphMetrics metrics)
     public sealed record Cover(string Over, string Under, string Why);
 
     private const float Slack = 1.5f;
+    /// <summary>Past this many letters without a space a token is a code (a seed's hash, an address), which may break anywhere.</summary>
+    public const int LongestWord = 24;
     /// <summary>What a control on a whole screen keeps clear of the window's sides (bars may go closer).</summary>
     public const float SideMargin = 24f;
 
@@ -94,7 +96,7 @@ public sealed class LayoutCheck(IGlyphMetrics metrics)
             faults.Add($"{what} shrinks to {layout.FontSize:0.#} px, under its smallest {label.MinFontSize:0.#} px, in {size.X:0}x{size.Y:0}");
         else if (layout.Width > size.X + Slack || layout.Height > size.Y + Slack)
             faults.Add($"{what} spills out of its {size.X:0}x{size.Y:0} box ({layout.Width:0}x{layout.Height:0})");
-        if (box.Wrap && WidestWord(label, layout.FontSize) is var (word, width) && width > size.X + Slack)
+        if (box.Wrap && WidestWord(label, layout.FontSize) is var (word, width) && width > size.X + Slack && word.Length <= LongestWord)
             faults.Add($"{what} breaks inside the word \"{word}\" ({width:0} px in {size.X:0})");
     }
 

@@ -54,6 +54,7 @@ public class LayoutCheckTests
     [InlineData("spills out", "Diamond tower", 200, 50, false, "spills out")]
     [InlineData("wraps a long word", "Джекпот", 120, 140, false, "breaks inside the word \"Джекпот\"")]
     [InlineData("wraps between words", "Red or black", 200, 140, false, null)]
+    [InlineData("breaks a hash, which is no word", "Seed: 9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08", 400, 300, false, null)]
     public void Labels(string _, string text, float w, float h, bool shrink, string? fault)
     {
         var (root, panel) = Scene();
