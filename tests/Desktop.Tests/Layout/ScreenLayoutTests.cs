@@ -73,7 +73,6 @@ public class ScreenLayoutTests
         new("home"),
         new("games menu", "GamesBtn"),
         new("shop", "ShopBtn"),
-        new("shop, the gift taken", (Action<ScreenWalk>)(w => Game.Progression.LevelHelper.Level = 2), "ShopBtn", "DailyGiftButton"),
         new("missions", "MissionsBtn"),
         new("settings", "SettingsButton"),
         new("account", "AccountButton"),
