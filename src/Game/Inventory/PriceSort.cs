@@ -122,9 +122,13 @@ internal sealed class PriceSort
         Units = 0;
     }
 
+    private InventoryList.Run[] _dealt = [];
+    private readonly List<InventoryList.Run> _ordered = [];
+
     /// <summary>
     /// The units taken as runs ordered by price, ties in list order (as a stable sort of the units
     /// gives them), neighbouring runs of one entry joined: an entry alone at its price is one run.
+    /// The list is this sort's own, good until its next call.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<InventoryList.Run> PriceOrder(bool descending)
@@ -141,11 +145,15 @@ internal sealed class PriceSort
         var start = new int[order.Length + 1];
         foreach (var r in _runs) start[entryBucket[r.Entry] + 1]++;
         for (int b = 0; b < order.Length; b++) start[b + 1] += start[b];
-        var tiedRuns = new InventoryList.Run[_runs.Count];
+        // Both run buffers stay for the next sort: a long list's runs would be garbage every time.
+        if (_dealt.Length < _runs.Count) _dealt = new InventoryList.Run[_runs.Count];
+        var tiedRuns = _dealt;
         var at = (int[])start.Clone();
         foreach (var r in _runs) tiedRuns[at[entryBucket[r.Entry]]++] = r;
 
-        var joined = new List<InventoryList.Run>(_entries.Count + tiedRuns.Length);
+        var joined = _ordered;
+        joined.Clear();
+        joined.EnsureCapacity(_entries.Count + _runs.Count);
         for (int b = 0; b < order.Length; b++)
         {
             int first = _atPrice[order[b]];
