@@ -7,7 +7,7 @@ using CaseDrop.Game.Screens;
 namespace CaseDrop.Desktop;
 
 /// <summary>
-/// The --verify option: every revealed receipt of the save drawn again on the game's own strip, built
+/// The --verify option: every revealed receipt of the save drawn again on the game's own strips, built
 /// without a window in a scene of its own, one line per opening and a last line "verified N of M".
 /// </summary>
 internal static class Verify
@@ -39,7 +39,8 @@ internal static class Verify
             MainScene.ResetStatics();
             var refs = MainScene.Build(scene);
             scene.Step(0);
-            bool allMatch = new ReceiptCheck(refs.Roulette, refs.Systems.GetComponent<GiftPanelHelper>(), save).CheckAll(Console.Out);
+            bool allMatch = new ReceiptCheck(refs.Roulette, refs.Systems.GetComponent<GiftPanelHelper>(), save,
+                refs.Root.Find("CaseBattlePanel")?.GetComponent<Game.Casino.CaseBattleHelper>()).CheckAll(Console.Out);
             return allMatch ? 0 : 1;
         }
         finally

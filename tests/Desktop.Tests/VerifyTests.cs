@@ -57,6 +57,37 @@ public sealed class VerifyTests
         MainScene.ResetStatics();
     }
 
+    /// <summary>A battle of two rounds against two bots through the battle panel's buttons, then a rotation that reveals its seed.</summary>
+    private static void PlayBattleSave(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var store = SqliteKeyValueStore.Open(dir);
+        MainScene.ResetStatics();
+        SceneRefs? refs = null;
+        using (var host = new HeadlessHost(s => refs = MainScene.Build(s), store, new ScriptedRandom(3) { KeyedStreams = true }))
+        {
+            host.Step();
+            MoneyNums.money = 100_000;
+            host.Click(refs!.Root.Find("GamesBtn")!);
+            host.StepSeconds(0.5f);
+            host.Click(refs.Root.Find("CaseBattleButton")!);
+            host.StepSeconds(0.5f);
+            host.Click(refs.Root.Find("BattleNextCase")!);
+            host.Click(refs.Root.Find("BattleAddCase")!);
+            host.Click(refs.Root.Find("BattleAddCase")!);
+            host.Click(refs.Root.Find("BattleBot 2")!);
+            host.StepSeconds(0.3f);
+            host.Click(refs.Root.Find("BattleStart")!);
+            host.StepUntil(() => refs.Root.Find("BattleResult")!.ActiveSelf, 120);
+            host.Click(refs.Root.Find("BattleClose")!);
+            host.StepSeconds(0.5f);
+            FairPlay.Rotate(host.Scene);
+            host.Step();
+            store.Commit();
+        }
+        MainScene.ResetStatics();
+    }
+
     private static (int Code, string[] Lines) VerifyRun(string dir)
     {
         var (code, stdout, stderr) = GameProcess.Run(["--data-dir", dir, "--verify"], NoDisplay);
@@ -120,6 +151,25 @@ public sealed class VerifyTests
         Assert.Contains(lines, l => l.Contains("MISMATCH", StringComparison.Ordinal) && l.Contains(said, StringComparison.Ordinal));
         Assert.StartsWith("verified ", lines[^1]);
         Assert.DoesNotContain("verified 4 of 4", lines[^1]);
+    }
+
+    [Fact]
+    public void ABattleIsDrawnAgainAndFailsOnceOneOfItsDropsIsChanged()
+    {
+        using var tmp = new TempDir();
+        PlayBattleSave(tmp["data"]);
+
+        var (code, lines) = VerifyRun(tmp["data"]);
+        Assert.True(code == 0, string.Join("\n", lines));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("battle of 2 rounds nonce 0: ok", lines[0]);
+        Assert.Equal("verified 1 of 1 (0 unrevealed)", lines[1]);
+
+        Tamper(tmp["data"], "battle", "json_set(payload, '$.battle.drops[1][2]', 'Medical Mask;25')");
+        (code, lines) = VerifyRun(tmp["data"]);
+        Assert.True(code == 1, string.Join("\n", lines));
+        Assert.Contains("MISMATCH round 2 side 2: kept 'Medical Mask;25'", lines[0]);
+        Assert.Equal("verified 0 of 1 (0 unrevealed)", lines[1]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using CaseDrop.Engine.Services;
 using CaseDrop.Engine.Storage;
+using CaseDrop.Game.Casino;
 using CaseDrop.Game.Catalog;
 
 namespace CaseDrop.Game.CaseOpening;
@@ -9,29 +10,32 @@ namespace CaseDrop.Game.CaseOpening;
 /// <summary>
 /// Checks the receipts the history holds: each revealed one is drawn again from its seed, client seed
 /// and nonce on the real strip, and must give the drop, tier and deceleration its row says; its hash
-/// must be its seed's, and no nonce of a seed may be used twice. A receipt whose seed is still secret
-/// cannot be checked yet and is counted apart.
+/// must be its seed's, and no nonce of a seed may be used twice. A battle's receipt is drawn again on
+/// the battle's strips, every side of every round and the tie draw. A receipt whose seed is still secret
+/// cannot be checked yet and is counted apart, as is a battle whose row predates its strips' record.
 /// </summary>
-public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyValueStore store)
+public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyValueStore store, CaseBattleHelper? battles = null)
 {
     /// <summary>The case a gift opening's record names: the gift strip has no case number.</summary>
     public const int GiftCase = -1;
 
-    public enum Verdict { Ok, Mismatch, Unrevealed }
+    public enum Verdict { Ok, Mismatch, Unrevealed, Unrecorded }
 
-    /// <summary>One opening's check: what its row kept, what drawing it again gave, and what differs.</summary>
+    /// <summary>One opening's check (or one battle's): what its row kept, what drawing it again gave, and what differs.</summary>
     public sealed record Result(long Id, string At, Verdict Verdict, FairPlay.Receipt Receipt, OpeningRecord Opening, string? Drawn,
-        IReadOnlyList<string> Differences)
+        IReadOnlyList<string> Differences, BattleRecord? Battle = null)
     {
         public string Line()
         {
-            string what = Opening.Case == GiftCase ? "gift case" : "case " + Opening.Case.ToString(CultureInfo.InvariantCulture);
+            string what = Battle is { } b ? b.Rounds > 0 ? "battle of " + b.Rounds.ToString(CultureInfo.InvariantCulture) + " rounds" : "battle"
+                : Opening.Case == GiftCase ? "gift case" : "case " + Opening.Case.ToString(CultureInfo.InvariantCulture);
             string head = "#" + Id.ToString(CultureInfo.InvariantCulture) + " " + At + " " + what
                 + " nonce " + Receipt.Nonce.ToString(CultureInfo.InvariantCulture) + ": ";
             return Verdict switch
             {
                 Verdict.Ok => head + "ok",
                 Verdict.Unrevealed => head + "unrevealed (the seed is still secret)",
+                Verdict.Unrecorded => head + "not checkable (its row was written before battles recorded their strips)",
                 _ => head + "MISMATCH " + string.Join("; ", Differences),
             };
         }
@@ -51,19 +55,28 @@ public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyVa
     /// (openings whose writes reached the save in one commit). A receipt or record that cannot be read
     /// comes back as false.
     /// </summary>
-    public static List<(bool Readable, FairPlay.Receipt Receipt, OpeningRecord Opening)> Records(JsonElement root)
+    public static List<(bool Readable, FairPlay.Receipt Receipt, OpeningRecord Opening)> Records(JsonElement root) =>
+        AllRecords(root).Where(r => r.Battle is null).Select(r => (r.Readable, r.Receipt, r.Opening)).ToList();
+
+    // Every receipt of a row with its record: an opening's, the gift's, or a battle's (Battle set, and null
+    // in it when the battle's record cannot be read).
+    private static List<(bool Readable, FairPlay.Receipt Receipt, OpeningRecord Opening, BattleRecord? Battle, bool IsBattle)> AllRecords(JsonElement root)
     {
-        var found = new List<(bool, FairPlay.Receipt, OpeningRecord)>();
+        var found = new List<(bool, FairPlay.Receipt, OpeningRecord, BattleRecord?, bool)>();
         void Read(JsonElement e)
         {
             if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("fair", out var fair)) return;
             OpeningRecord opening = default;
             bool readable = FairPlay.Receipt.TryRead(fair, out var receipt);
-            // A battle's receipt stands in its row with the battle's own record: its rounds are not drawn again here.
-            if (e.TryGetProperty("battle", out _)) return;
+            if (e.TryGetProperty("battle", out var b))
+            {
+                bool battleRead = BattleRecord.TryRead(b, out var battle);
+                found.Add((readable && battleRead, receipt, opening, battle, true));
+                return;
+            }
             bool recorded = e.TryGetProperty("opening", out var o) ? OpeningRecord.TryRead(o, out opening)
                 : e.TryGetProperty("gift", out var g) && TryReadGift(g, out opening);
-            found.Add((readable && recorded, receipt, opening));
+            found.Add((readable && recorded, receipt, opening, null, false));
         }
         if (root.ValueKind != JsonValueKind.Object) return found;
         Read(root);
@@ -77,24 +90,25 @@ public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyVa
     {
         var results = new List<Result>();
         if (!HasReceipt(row)) return results;
-        List<(bool Readable, FairPlay.Receipt Receipt, OpeningRecord Opening)> records;
+        List<(bool Readable, FairPlay.Receipt Receipt, OpeningRecord Opening, BattleRecord? Battle, bool IsBattle)> records;
         try
         {
             using var doc = JsonDocument.Parse(row.Payload);
-            records = Records(doc.RootElement);
+            records = AllRecords(doc.RootElement);
         }
         catch (JsonException)
         {
             results.Add(new Result(row.Id, row.At, Verdict.Mismatch, default, default, null, ["the row cannot be read"]));
             return results;
         }
-        foreach (var (readable, receipt, opening) in records)
-            results.Add(readable ? Check(row, receipt, opening)
-                : new Result(row.Id, row.At, Verdict.Mismatch, receipt, opening, null, ["the receipt cannot be read"]));
+        foreach (var (readable, receipt, opening, battle, isBattle) in records)
+            results.Add(readable ? Check(row, receipt, opening, battle)
+                : new Result(row.Id, row.At, Verdict.Mismatch, receipt, opening, null,
+                    [isBattle && battle is null ? "the battle's record cannot be read" : "the receipt cannot be read"], battle ?? (isBattle ? new BattleRecord(0, null, 0, -1, null, null, 0, false) : null)));
         return results;
     }
 
-    private Result Check(JournalEntry row, FairPlay.Receipt receipt, OpeningRecord opening)
+    private Result Check(JournalEntry row, FairPlay.Receipt receipt, OpeningRecord opening, BattleRecord? battle = null)
     {
         var differences = new List<string>();
         var revealed = FairPlay.Revealed(store);
@@ -110,7 +124,8 @@ public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyVa
         if (seed is not null && revealed.TryGetValue(receipt.Hash, out var kept) && kept != seed) differences.Add("the seed is not the one revealed");
         var resolved = receipt with { Seed = seed };
         if (seed is null)
-            return new Result(row.Id, row.At, differences.Count > 0 ? Verdict.Mismatch : Verdict.Unrevealed, resolved, opening, null, differences);
+            return new Result(row.Id, row.At, differences.Count > 0 ? Verdict.Mismatch : Verdict.Unrevealed, resolved, opening, null, differences, battle);
+        if (battle is not null) return CheckBattle(row, resolved, battle, new KeyedDraws(seed, receipt.Message), differences);
 
         string? drawn = null;
         if (opening.Case == GiftCase)
@@ -139,6 +154,36 @@ public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyVa
         return new Result(row.Id, row.At, differences.Count == 0 ? Verdict.Ok : Verdict.Mismatch, resolved, opening, drawn, differences);
     }
 
+    private Result CheckBattle(JournalEntry row, FairPlay.Receipt receipt, BattleRecord kept, KeyedDraws stream, List<string> differences)
+    {
+        Result Done(Verdict ok, string? drawn = null) =>
+            new(row.Id, row.At, differences.Count == 0 ? ok : Verdict.Mismatch, receipt, default, drawn, differences, kept);
+        if (!kept.Complete) return Done(Verdict.Unrecorded);
+        // The wallet picks one of two bounds; any other was never a strip's.
+        if (kept.NormalBound != CaseScript.TierBounds(0).Normal && kept.NormalBound != CaseScript.TierBounds(double.MaxValue).Normal)
+            differences.Add("normal bound " + kept.NormalBound.ToString(CultureInfo.InvariantCulture) + " is none a strip is filled with");
+        var plan = battles?.Redraw(stream, kept.Cases!, kept.Sides, kept.NormalBound);
+        if (plan is null)
+        {
+            differences.Add("the battle cannot be drawn again");
+            return Done(Verdict.Ok);
+        }
+        static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        for (int r = 0; r < kept.Rounds; r++)
+            for (int s = 0; s < kept.Sides; s++)
+            {
+                string where = "round " + N(r + 1) + " side " + N(s) + ": ";
+                if (plan.Drops[r][s] != kept.Drops![r][s]) differences.Add(where + "kept '" + kept.Drops[r][s] + "', drawn '" + plan.Drops[r][s] + "'");
+                float decel = plan.Decelerations![r][s];
+                if (decel != kept.Decelerations![r][s])
+                    differences.Add(where + "deceleration " + kept.Decelerations[r][s].ToString("R", CultureInfo.InvariantCulture) + ", drawn "
+                        + decel.ToString("R", CultureInfo.InvariantCulture));
+            }
+        if (plan.Winner != kept.Winner || plan.TieDraw != kept.Tie)
+            differences.Add("winner side " + N(kept.Winner) + (kept.Tie ? " on a tie" : "") + ", drawn side " + N(plan.Winner) + (plan.TieDraw ? " on a tie" : ""));
+        return Done(Verdict.Ok, "side " + N(plan.Winner));
+    }
+
     /// <summary>
     /// Checks every receipt of the history, oldest first, writing one line each and then
     /// "verified N of M"; true when every revealed receipt matches.
@@ -156,7 +201,7 @@ public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyVa
             before = page[^1].Id;
         }
         rows.Reverse();
-        int ok = 0, mismatched = 0, unrevealed = 0;
+        int ok = 0, mismatched = 0, unrevealed = 0, unrecorded = 0;
         foreach (var result in rows.SelectMany(Check))
         {
             output.WriteLine(result.Line());
@@ -164,11 +209,13 @@ public sealed class ReceiptCheck(CaseScript strip, GiftPanelHelper? gift, IKeyVa
             {
                 case Verdict.Ok: ok++; break;
                 case Verdict.Mismatch: mismatched++; break;
+                case Verdict.Unrecorded: unrecorded++; break;
                 default: unrevealed++; break;
             }
         }
         output.WriteLine("verified " + ok.ToString(CultureInfo.InvariantCulture) + " of " + (ok + mismatched).ToString(CultureInfo.InvariantCulture)
-            + " (" + unrevealed.ToString(CultureInfo.InvariantCulture) + " unrevealed)");
+            + " (" + unrevealed.ToString(CultureInfo.InvariantCulture) + " unrevealed"
+            + (unrecorded > 0 ? ", " + unrecorded.ToString(CultureInfo.InvariantCulture) + " battles not checkable" : "") + ")");
         return mismatched == 0;
     }
 

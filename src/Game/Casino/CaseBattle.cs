@@ -31,6 +31,10 @@ public sealed class BattlePlan
     public int Winner;
     /// <summary>True when the top totals were level and the winner was drawn among them.</summary>
     public bool TieDraw;
+    /// <summary>The normal tier's bound the strips were filled with (it follows the wallet); -1 when not kept.</summary>
+    public int NormalBound = -1;
+    /// <summary>Per round, per side: the deceleration the strip started with; null in a battle kept before they were.</summary>
+    public float[][]? Decelerations;
 
     public int Sides => Bots.Length + 1;
     public bool PlayerWon => Winner == 0;
@@ -80,11 +84,17 @@ public static class CaseBattle
     /// started with a deceleration; the cells are drawn with the wallet as it stands before the charge.
     /// </summary>
     public static BattlePlan Draw(int[] cases, int[] bots, int band, WSprites[] ws, double money, IRandom random,
+        Func<int, float, int> stopCell, out BattleRound[] rounds) =>
+        DrawWithBound(cases, bots, band, ws, CaseScript.TierBounds(money).Normal, random, stopCell, out rounds);
+
+    /// <summary>Draws a battle with the normal tier's bound given: a receipt's battle is drawn again so.</summary>
+    public static BattlePlan DrawWithBound(int[] cases, int[] bots, int band, WSprites[] ws, int normalBound, IRandom random,
         Func<int, float, int> stopCell, out BattleRound[] rounds)
     {
         int sides = bots.Length + 1;
         rounds = new BattleRound[cases.Length];
         var drops = new string[cases.Length][];
+        var decels = new float[cases.Length][];
         for (int r = 0; r < cases.Length; r++)
         {
             var cells = new CaseScript.StripCell[sides][];
@@ -92,14 +102,15 @@ public static class CaseBattle
             drops[r] = new string[sides];
             for (int s = 0; s < sides; s++)
             {
-                cells[s] = CaseScript.DrawCells(ws[cases[r]], money, random);
+                cells[s] = CaseScript.Fill(random, ws[cases[r]], normalBound, CaseScript.CellCount);
                 decel[s] = CaseScript.DrawDeceleration(random);
                 var item = cells[s][stopCell(s, decel[s])].Item;
                 drops[r][s] = AllItemsIDS.EntryText(item.ItemName, item.ItemPrice);
             }
             rounds[r] = new BattleRound(cells, decel);
+            decels[r] = decel;
         }
-        var plan = new BattlePlan { Cases = cases, Bots = bots, Band = band, Drops = drops };
+        var plan = new BattlePlan { Cases = cases, Bots = bots, Band = band, Drops = drops, NormalBound = normalBound, Decelerations = decels };
         var leaders = plan.Leaders();
         plan.TieDraw = leaders.Count > 1;
         plan.Winner = plan.TieDraw ? leaders[random.Range(0, leaders.Count)] : leaders[0];
@@ -125,6 +136,18 @@ public static class CaseBattle
             json.WriteEndArray();
             json.WriteNumber("winner", plan.Winner);
             json.WriteBoolean("tie", plan.TieDraw);
+            if (plan.Decelerations is { } decels)
+            {
+                json.WriteNumber("normal", plan.NormalBound);
+                json.WriteStartArray("decel");
+                foreach (var round in decels)
+                {
+                    json.WriteStartArray();
+                    foreach (var d in round) json.WriteNumberValue((double)d);
+                    json.WriteEndArray();
+                }
+                json.WriteEndArray();
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
@@ -157,6 +180,12 @@ public static class CaseBattle
                 Cases = cases, Bots = bots, Band = root.GetProperty("band").GetInt32(), Drops = drops,
                 Winner = root.GetProperty("winner").GetInt32(), TieDraw = root.GetProperty("tie").GetBoolean(),
             };
+            // A battle kept before the decelerations were still settles; only its row cannot be drawn again.
+            if (root.TryGetProperty("decel", out var decel))
+            {
+                plan.NormalBound = root.GetProperty("normal").GetInt32();
+                plan.Decelerations = decel.EnumerateArray().Select(r => r.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray()).ToArray();
+            }
             problem = Check(plan, ws, botCount, bandCount);
             return problem is null ? plan : null;
         }
@@ -175,6 +204,8 @@ public static class CaseBattle
             return "its opponents are not one to three different bots";
         if (p.Band < 0 || p.Band >= bandCount) return "its difficulty is not a known band";
         if (p.Drops.Length != p.Cases.Length || p.Drops.Any(r => r.Length != p.Sides)) return "it does not hold a drop per side and round";
+        if (p.Decelerations is { } d && (d.Length != p.Cases.Length || d.Any(r => r.Length != p.Sides)))
+            return "it does not hold a deceleration per side and round";
         for (int r = 0; r < p.Drops.Length; r++)
         {
             var c = ws[p.Cases[r]];
@@ -210,7 +241,7 @@ public static class CaseBattle
         if (Scene.Active?.Store is { } store && store.GetString(ReceiptKey) is { Length: > 0 } receipt)
         {
             Ledger.NoteField("fair", receipt);
-            Ledger.NoteField("battle", "{\"rounds\":" + plan.Cases.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
+            Ledger.NoteField("battle", BattleRecord.Of(plan).ToJson());
             store.DeleteKey(ReceiptKey);
         }
         Scene.Active?.Store.DeleteKey(Key);

@@ -302,6 +302,31 @@ public sealed class CaseBattleHelper : Component
         return cell;
     }
 
+    /// <summary>
+    /// Draws a receipt's battle again on these strips, by the same draws and run-outs as its start; null
+    /// while a battle runs or when the strips cannot hold it. The marker's ray finds only shown cells, so
+    /// hidden parts are shown for the run and hidden again.
+    /// </summary>
+    public BattlePlan? Redraw(CaseDrop.Engine.Services.IRandom stream, int[] cases, int sides, int normalBound)
+    {
+        if (Running || sides < 2 || sides > Strips.Length || cases.Any(c => c < 0 || c >= ws.Length)) return null;
+        var shown = new List<Element>();
+        void Show(Element e)
+        {
+            for (var at = e; at is not null; at = at.Parent)
+                if (!at.ActiveSelf) { at.SetActive(true); shown.Add(at); }
+        }
+        try
+        {
+            for (int s = 0; s < sides; s++) { Show(Strips[s].ScrollPanel); Show(Strips[s].LineTr); }
+            return CaseBattle.DrawWithBound(cases, new int[sides - 1], 0, ws, normalBound, stream, RestingCell, out _);
+        }
+        finally
+        {
+            foreach (var e in shown) e.SetActive(false);
+        }
+    }
+
     /// <summary>The avatar the player wears now, or the content's picture when there is no account.</summary>
     private string PlayerPicture()
     {

@@ -217,8 +217,8 @@ public sealed class FairOpeningTests
             Assert.Equal(0, receipt.Nonce);
             Assert.Equal(FairPlay.CurrentHash(g.Scene), receipt.Hash);
         }
-        // Not an opening the case strip draws again: --verify leaves it out.
-        Assert.Empty(new ReceiptCheck(g.Refs.Roulette, null, store).Check(row));
+        // Its seed is still secret: the battle is counted apart until a rotation.
+        Assert.Equal(ReceiptCheck.Verdict.Unrevealed, new ReceiptCheck(g.Refs.Roulette, null, store, g.Battle()).Check(row).Single().Verdict);
         Assert.Equal(1, FairPlay.NextNonce(g.Scene));
         Assert.False(store.HasKey(CaseDrop.Game.Casino.CaseBattle.ReceiptKey));
     }
