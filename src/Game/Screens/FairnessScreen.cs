@@ -48,10 +48,7 @@ public static class FairnessScreen
 
         const float cw = CardWidth, pad = 50;
         var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2, cw, CardHeight);
-        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
-        bg.GradientBottom = Theme.Panel;
-        bg.OutlineColor = Theme.Divider;
-        bg.OutlineWidth = 3;
+        card.SheetLook();
         Ui.Caption(card, "Title", pad, 36, 700, 80, "Fair play", "Честная игра", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
         var close = Ui.Box(card, "FairnessClose", cw - 140, 30, 100, 100);
         fair.CloseButton = close.Button(Theme.PanelHigh);

@@ -126,10 +126,7 @@ public static class HistoryScreen
 
         const float cw = 940, ch = 1170, pad = 50;
         var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2 - Layout.TopBarHeight / 2, cw, ch);
-        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
-        bg.GradientBottom = Theme.Panel;
-        bg.OutlineColor = Theme.Divider;
-        bg.OutlineWidth = 3;
+        var bg = card.SheetLook();
         Ui.Caption(card, "Title", pad, 36, 700, 80, "Receipt", "Чек открытия", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
         var close = Ui.Box(card, "ReceiptClose", cw - 140, 30, 100, 100);
         sheet.CloseButton = close.Button(Theme.PanelHigh);

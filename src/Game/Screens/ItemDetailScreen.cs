@@ -22,10 +22,7 @@ public static class ItemDetailScreen
         var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2, CardWidth, CardHeight);
         d.Card = card;
         (d.CardBase, d.RowPitch, d.CardFoot) = (RowsTop, RowHeight + RowGap, 40);
-        var img = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
-        img.GradientBottom = Theme.Panel;
-        img.OutlineColor = Theme.Divider;
-        img.OutlineWidth = 3;
+        card.SheetLook();
 
         var close = Ui.Box(card, "Close", CardWidth - 130, 30, 100, 100);
         d.CloseButton = close.Button(Theme.PanelHigh);

@@ -97,14 +97,7 @@ public static class PreviewScreen
         roulette.AddComponent(new AudioSource());
         Ui.Fill(roulette, "Frame", 0, 0, 0, 0).Img(Theme.Panel, radius: 0, shape: ImageShape.Rectangle).GradientBottom = Theme.Backdrop;
 
-        var viewport = Ui.Fill(roulette, "Viewport", 0, (StripHeight - CellHeight) / 2, 0, (StripHeight - CellHeight) / 2);
-        viewport.ClipChildren = true;
-        var strip = viewport.AddNew("ScrollPanel");
-        strip.AnchorMin = new Vector2(0, 0);
-        strip.AnchorMax = new Vector2(0, 1);
-        strip.Pivot = new Vector2(0, 0.5f);
-        strip.OffsetMin = new Vector2(0, 0);
-        strip.OffsetMax = new Vector2(CaseScript.CellCount * Canvas.PixelsPerUnit, 0);
+        var strip = Ui.StripPanel(roulette, StripHeight, CellHeight, CaseScript.CellCount);
         for (int i = 0; i < CaseScript.CellCount; i++) Cell(strip, i);
 
         // The marker: a bar over the strip's middle. The hit test starts at its lower end and looks up.

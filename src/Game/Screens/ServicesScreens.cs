@@ -201,10 +201,7 @@ public static class ServicesScreens
         var o = Overlay(r, "RatingSheet", "RatingSheetOpen");
         const float cw = Canvas.Width - 2 * Layout.Margin, ch = 720;
         var card = Ui.Box(o, "Card", Layout.Margin, Canvas.Height - ch - 60, cw, ch);
-        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
-        bg.GradientBottom = Theme.Panel;
-        bg.OutlineColor = Theme.Divider;
-        bg.OutlineWidth = 3;
+        card.SheetLook();
         card.Anim().AddState(Ui.SlideIn("RatingSheetOpen", 0, -ch));
         Ui.Box(card, "Handle", cw / 2 - 70, 18, 140, 10).Img(Theme.Divider, radius: 5);
 

@@ -19,10 +19,7 @@ public static class SettingsScreen
 
         const float cw = 940, ch = 1370;
         var card = Ui.Centered(panel, "Card", Canvas.Width / 2, Canvas.Height / 2, cw, ch);
-        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
-        bg.GradientBottom = Theme.Panel;
-        bg.OutlineColor = Theme.Divider;
-        bg.OutlineWidth = 3;
+        card.SheetLook();
         Ui.Caption(card, "Title", 50, 36, 700, 80, "Settings", "Настройки", Theme.FontTitle, Theme.Text, TextAlign.Left, bold: true);
         var close = Ui.Box(card, "Close", cw - 140, 30, 100, 100);
         close.Button(Theme.PanelHigh).Bind(nav, nameof(OpenPanels.CloseSettingsPanel));

@@ -31,6 +31,23 @@ public static class Ui
         return e;
     }
 
+    /// <summary>
+    /// A strip's clipped viewport, as tall as a cell and centred in <paramref name="roulette"/>, and in
+    /// it the scroll panel that the cells go into, <paramref name="cells"/> world units long.
+    /// </summary>
+    public static Element StripPanel(Element roulette, float stripHeight, float cellHeight, int cells)
+    {
+        var viewport = Fill(roulette, "Viewport", 0, (stripHeight - cellHeight) / 2, 0, (stripHeight - cellHeight) / 2);
+        viewport.ClipChildren = true;
+        var strip = viewport.AddNew("ScrollPanel");
+        strip.AnchorMin = new Vector2(0, 0);
+        strip.AnchorMax = new Vector2(0, 1);
+        strip.Pivot = new Vector2(0, 0.5f);
+        strip.OffsetMin = Vector2.Zero;
+        strip.OffsetMax = new Vector2(cells * Canvas.PixelsPerUnit, 0);
+        return strip;
+    }
+
     public static Image Img(this Element e, Color color, string? sprite = null, float radius = Theme.Radius,
         ImageShape shape = ImageShape.Rounded, bool raycast = false, bool aspect = false)
     {
@@ -39,6 +56,16 @@ public static class Ui
             Color = color, Sprite = sprite, CornerRadius = radius, Shape = shape, RaycastTarget = raycast, PreserveAspect = aspect,
         });
         return img;
+    }
+
+    /// <summary>The raised card look every sheet and dialog shares: rounded, shaded down, a thin outline.</summary>
+    public static Image SheetLook(this Element card)
+    {
+        var bg = card.Img(Theme.PanelRaised, radius: 48, raycast: true);
+        bg.GradientBottom = Theme.Panel;
+        bg.OutlineColor = Theme.Divider;
+        bg.OutlineWidth = 3;
+        return bg;
     }
 
     public static Label Text(this Element e, string text, float size = Theme.FontBody, Color? color = null,

@@ -180,14 +180,7 @@ internal static class CaseBattleScreen
     {
         var roulette = Ui.Box(parent, name, M / 2 + 6, y, W - M - 12, RowStripH);
         Ui.Fill(roulette, "Frame").Img(Theme.Panel, radius: 22).GradientBottom = Theme.Backdrop;
-        var viewport = Ui.Fill(roulette, "Viewport", 0, (RowStripH - BattleCellH) / 2, 0, (RowStripH - BattleCellH) / 2);
-        viewport.ClipChildren = true;
-        var strip = viewport.AddNew("ScrollPanel");
-        strip.AnchorMin = new Vector2(0, 0);
-        strip.AnchorMax = new Vector2(0, 1);
-        strip.Pivot = new Vector2(0, 0.5f);
-        strip.OffsetMin = Vector2.Zero;
-        strip.OffsetMax = new Vector2(CaseOpening.CaseScript.CellCount * Canvas.PixelsPerUnit, 0);
+        var strip = Ui.StripPanel(roulette, RowStripH, BattleCellH, CaseOpening.CaseScript.CellCount);
         for (int i = 0; i < CaseOpening.CaseScript.CellCount; i++) PreviewScreen.Cell(strip, i, BattleCellH);
         // The marker sits in the middle of the canvas like the case strip's: the hit test starts at its lower end.
         float mid = W / 2 - (M / 2 + 6);

@@ -55,14 +55,7 @@ internal static class CasinoParts
     {
         var roulette = Ui.Box(parent, name, 0, y, W, StripH);
         Ui.Fill(roulette, "Frame").Img(Theme.Panel, radius: 0, shape: ImageShape.Rectangle).GradientBottom = Theme.Backdrop;
-        var viewport = Ui.Fill(roulette, "Viewport", 0, (StripH - CellH) / 2, 0, (StripH - CellH) / 2);
-        viewport.ClipChildren = true;
-        var strip = viewport.AddNew("ScrollPanel");
-        strip.AnchorMin = new Vector2(0, 0);
-        strip.AnchorMax = new Vector2(0, 1);
-        strip.Pivot = new Vector2(0, 0.5f);
-        strip.OffsetMin = Vector2.Zero;
-        strip.OffsetMax = new Vector2(StakeStrip.CellCount * Canvas.PixelsPerUnit, 0);
+        var strip = Ui.StripPanel(roulette, StripH, CellH, StakeStrip.CellCount);
         for (int i = 0; i < StakeStrip.CellCount; i++)
         {
             var c = strip.AddNew("Cell " + i);

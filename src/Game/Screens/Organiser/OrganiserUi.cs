@@ -82,10 +82,7 @@ public static class OrganiserUi
     {
         var sheet = Ui.Box(section, name, 0, SectionHeight - SheetHeight, Canvas.Width, SheetHeight);
         sheet.SetActive(false);
-        var bg = sheet.Img(Theme.PanelRaised, radius: 48, raycast: true);
-        bg.GradientBottom = Theme.Panel;
-        bg.OutlineColor = Theme.Divider;
-        bg.OutlineWidth = 3;
+        sheet.SheetLook();
         sheet.AddComponent(new AnimationsEndHelper());
         sheet.Anim().AddState(Ui.SlideIn(openState, 0, -SheetHeight)).AddState(Ui.SlideOut(closeState, 0, -SheetHeight));
         Ui.Box(sheet, "Grip", Canvas.Width / 2 - 60, 16, 120, 10).Img(Theme.Divider, radius: 5);
