@@ -30,6 +30,8 @@ internal sealed class FrameStats
         if (frameTicks > 0) _frame.Add(Ms(frameTicks));
         if (_step.Count > 30) _allocatedAfterWarmUp += allocated;
         if (!drawn) return;
+        _pixels += r.PixelsDrawn;
+        _batchSum += r.Queue.LastBatches;
         _elements = r.ElementsDrawn;
         _batches = r.Queue.LastBatches;
         _culled = r.SubtreesCulled;
@@ -42,6 +44,29 @@ internal sealed class FrameStats
         var sorted = ms.ToArray();
         Array.Sort(sorted);
         return $"{name} median {sorted[sorted.Length / 2]:F3} p95 {sorted[(int)(sorted.Length * 0.95)]:F3} max {sorted[^1]:F3}";
+    }
+
+    private long _pixels, _batchSum;
+    private int _sectionFrom, _sectionDrawnFrom;
+    private TimeSpan _sectionCpu = Process.GetCurrentProcess().TotalProcessorTime;
+
+    /// <summary>
+    /// The frames since the last mark (a script's "say"): the process's CPU per frame, as bench/EmptyWindow
+    /// prints it, beside the drawing's, so one run can measure each screen it walks through.
+    /// </summary>
+    public void Section()
+    {
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        int frames = _step.Count - _sectionFrom;
+        if (frames > 0)
+        {
+            var draw = _draw.GetRange(_sectionDrawnFrom, _draw.Count - _sectionDrawnFrom);
+            var frame = _frame.GetRange(Math.Min(_sectionFrom, _frame.Count), _frame.Count - Math.Min(_sectionFrom, _frame.Count));
+            Console.WriteLine($"section cpu-ms-per-frame {(cpu - _sectionCpu).TotalMilliseconds / frames:F3} over {frames} frames ({draw.Count} drawn); " +
+                $"{Summary("draw-ms", draw)}; {Summary("frame-ms", frame)}; " +
+                $"{(draw.Count > 0 ? _pixels / draw.Count : 0)} pixels and {(draw.Count > 0 ? _batchSum / draw.Count : 0)} draw calls a drawn frame");
+        }
+        (_sectionFrom, _sectionDrawnFrom, _sectionCpu, _pixels, _batchSum) = (_step.Count, _draw.Count, cpu, 0, 0);
     }
 
     public void Print()

@@ -52,6 +52,7 @@ internal sealed class FrameLoop
         var stats = Environment.GetEnvironmentVariable(FrameStats.Variable) == "1" ? new FrameStats() : null;
         var (options, platform, scene, renderer, atlas, window) = (_options, _platform, _scene, _renderer, _atlas, _window);
         var script = options.Script;
+        int said = 0;
         try
         {
             while (!_quit.Raised && !platform.QuitRequested && !Raylib.WindowShouldClose())
@@ -105,6 +106,11 @@ internal sealed class FrameLoop
                         GC.GetAllocatedBytesForCurrentThread() - a0, renderer, drawn: !same);
                 }
                 lastFrameStart = frameStart;
+                if (stats is not null && script is not null && script.Said != said)
+                {
+                    said = script.Said;
+                    stats.Section();
+                }
                 if (shot is not null && shot == options.Screenshot) finalShotSaved = true;
 
                 if (_marks.Enabled && frame == 1) _marks.Mark($"first frame ({atlas.DetailPainted} large pictures at full size)");

@@ -145,6 +145,7 @@ public sealed class DamageTests
         { "apart, kept apart", [[0, 0, 10, 10], [50, 50, 60, 60]], 200 },
         { "overlapping, joined", [[0, 0, 10, 10], [5, 5, 15, 15]], 225 },
         { "one joining two others into one", [[0, 0, 10, 10], [20, 0, 30, 10], [8, 0, 22, 10]], 300 },
+        { "a thin edge touching a wide strip at its end: kept apart, not their box", [[0, 100, 200, 130], [0, 0, 2, 200]], 200 * 30 + 2 * 200 },
         { "more than can be kept apart: the cheapest pair merged", [[0, 0, 4, 4], [10, 0, 14, 4], [100, 0, 104, 4], [0, 100, 4, 104], [100, 100, 104, 104]], 3 * 16 + 14 * 4 },
         { "most of the window: all of it", [[0, 0, 200, 150]], 200 * 200 },
         { "outside the window: cut to it", [[-50, -50, 10, 10]], 100 },

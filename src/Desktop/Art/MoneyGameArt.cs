@@ -27,6 +27,12 @@ internal static class MoneyGameArt
     /// <summary>Large pictures: the wheel is shown big, so it gets the large cell.</summary>
     public static bool IsLarge(string id) => id is MoneyGameSprites.WheelFace or MoneyGameSprites.Demon || id.StartsWith("gift.", StringComparison.Ordinal);
 
+    /// <summary>
+    /// Pictures whose every texel lies inside the circle their square touches: turned, they reach no
+    /// further than unturned, so a spinning wheel damages its own square and not the larger box of its corners.
+    /// </summary>
+    public static bool IsRound(string id) => id is MoneyGameSprites.WheelFace or MoneyGameSprites.WheelHub;
+
     private static Vector2 V(float x, float y) => new(x, y);
 
     private static void Demon(Painter p)

@@ -27,6 +27,12 @@ internal sealed class DamageRegion
     /// <summary>Past this share of the window the frame is drawn whole.</summary>
     public const float FullShare = 0.7f;
 
+    /// <summary>
+    /// Pixels two touching rectangles may waste and still be joined: a rectangle more repeats every draw
+    /// call the frame makes, which costs about as much as filling this many pixels under software GL.
+    /// </summary>
+    public const int JoinSlack = 4096;
+
     private readonly PixelRect[] _rects = new PixelRect[MaxRects + 1];
     private PixelRect _window;
 
@@ -56,10 +62,12 @@ internal sealed class DamageRegion
         if (IsFull) return;
         r = r.Intersect(_window);
         if (r.IsEmpty) return;
-        // Whatever touches the new rectangle joins it, and what the union then touches, until nothing does.
+        // Whatever touches the new rectangle joins it, and what the union then touches, until nothing does;
+        // but only where their box costs little more than the two: a thin edge touching a wide strip at its
+        // end stays apart, or the two would become the box of both (most of the window).
         for (int i = 0; i < Count;)
         {
-            if (Touches(_rects[i], r))
+            if (Touches(_rects[i], r) && Area(Union(_rects[i], r)) <= Area(_rects[i]) + Area(r) + JoinSlack)
             {
                 r = Union(_rects[i], r);
                 _rects[i] = _rects[--Count];

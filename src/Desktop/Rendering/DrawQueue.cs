@@ -98,6 +98,12 @@ internal sealed class DrawQueue
 
     public void Opaque(bool opaque) => _state = _state with { Opaque = opaque };
 
+    /// <summary>
+    /// Later quads hold a picture drawn only inside the circle (or ellipse) their edges touch: a turned one
+    /// then damages no more than the circle's box.
+    /// </summary>
+    public bool RoundContent { get; set; }
+
     /// <summary>Queues a quad: corners top-left, bottom-left, bottom-right, top-right, as raylib takes them.</summary>
     public void Quad(uint texture,
         float xa, float ya, float ua, float va, RColor ca,
@@ -116,6 +122,14 @@ internal sealed class DrawQueue
         float y0 = MathF.Min(MathF.Min(ya, yb), MathF.Min(yc, yd)), y1 = MathF.Max(MathF.Max(ya, yb), MathF.Max(yc, yd));
         if (_transformed)
         {
+            if (RoundContent)
+            {
+                // The circle around the quad's centre, its radius half the longer edge, bounds every texel drawn.
+                float cx = (xa + xc) / 2f, cy = (ya + yc) / 2f;
+                float r = MathF.Max(MathF.Sqrt((xb - xa) * (xb - xa) + (yb - ya) * (yb - ya)), MathF.Sqrt((xd - xa) * (xd - xa) + (yd - ya) * (yd - ya))) / 2f;
+                x0 = MathF.Max(x0, cx - r); y0 = MathF.Max(y0, cy - r);
+                x1 = MathF.Min(x1, cx + r); y1 = MathF.Min(y1, cy + r);
+            }
             // A turned edge can touch a pixel a straight one would not; keep a pixel's margin.
             x0 -= 1; y0 -= 1; x1 += 1; y1 += 1;
         }

@@ -568,7 +568,10 @@ internal sealed class SceneRenderer : IDisposable
                 float u0 = reg.U0, u1 = reg.U1, v0 = reg.V0, v1 = reg.V1;
                 if (frame.Scale.X < 0) (u0, u1) = (u1, u0);
                 if (frame.Scale.Y < 0) (v0, v1) = (v1, v0);
+                bool round = _hasXf && MoneyGameArt.IsRound(id);
+                if (round) _queue.RoundContent = true;
                 DrawPicture(reg.Texture, x0, y0, x1, y1, u0, v0, u1, v1, top, bottom, fill, order);
+                if (round) _queue.RoundContent = false;
             }
             else
             {

@@ -24,6 +24,9 @@ public sealed class InputScript
     private float _holdLeft;
     private System.Numerics.Vector2 _pressAt;
 
+    /// <summary>How many "say" steps have run, so a host can cut its own figures at the same marks.</summary>
+    public int Said { get; private set; }
+
     /// <summary>Reads the steps; a line that is no step throws <see cref="FormatException"/> naming the line.</summary>
     public InputScript(IEnumerable<string> lines)
     {
@@ -155,6 +158,7 @@ public sealed class InputScript
             case "say":
                 Console.Out.WriteLine(arg);
                 Console.Out.Flush();
+                Said++;
                 break;
             case "click":
             case "clickat":
