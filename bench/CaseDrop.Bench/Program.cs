@@ -40,9 +40,10 @@ using static CaseDrop.Bench.BenchGame;
 //   organiser  the organiser's lists
 //   account    the promo codes and the account
 //   history    the history panel over 100,000 rows with 100,000 units: opening it, flinging the list, the filters
+//   statistics the statistics panel over 100,000 history rows: its first open (the whole history counted) and later ones
 //   undo       each sale at 10,000 units (or as many as the next argument says) and the undo of it, and
 //              a frame while its toast counts down
-// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|opening|firsttaps|history|undo|jit [units]|segments [units]]
+// Run: dotnet run -c Release --project bench/CaseDrop.Bench [-- frame|casino|money|organiser|account|inventory|opening|firsttaps|history|statistics|undo|jit [units]|segments [units]]
 var mode = args.Length > 0 ? args[0] : "all";
 if (mode == "child") return Child(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (mode == "opening-child") return OpeningChild();
@@ -67,6 +68,7 @@ if (mode is "all" or "inventory") InventoryTable();
 if (mode is "all" or "opening") OpeningTable();
 if (mode is "all" or "firsttaps") CaseDrop.Bench.FirstTapBench.Run(args.Length > 1 && mode == "firsttaps" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
 if (mode is "all" or "history") CaseDrop.Bench.HistoryBench.Run();
+if (mode is "all" or "statistics") CaseDrop.Bench.StatisticsBench.Run();
 if (mode is "all" or "undo") CaseDrop.Bench.UndoBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000);
 return 0;
 

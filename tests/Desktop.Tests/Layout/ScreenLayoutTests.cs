@@ -78,6 +78,8 @@ public class ScreenLayoutTests
         new("account", "AccountButton"),
         new("history", "AccountButton", "HistoryButton"),
         new("history, cases only", (Action<ScreenWalk>)KeepDrops, "AccountButton", "HistoryButton", "Filter 1"),
+        new("statistics, empty", "AccountButton", "StatisticsButton", (Action<ScreenWalk>)(w => w.Host.StepSeconds(1))),
+        new("statistics", (Action<ScreenWalk>)KeepDrops, "AccountButton", "StatisticsButton", (Action<ScreenWalk>)(w => w.Host.StepSeconds(1))),
         new("inventory, empty", "InventoryBtn"),
         new("inventory, with items", (Action<ScreenWalk>)KeepDrops, "InventoryBtn"),
         new("inventory, selecting", (Action<ScreenWalk>)KeepDrops, "InventoryBtn", "Select"),
