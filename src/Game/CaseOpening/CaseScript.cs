@@ -215,6 +215,7 @@ public sealed class CaseScript : Component
         TakeItHelper.s_IsItemTaken = false;
         if (MoneyNums.money < p) return;
         if (DemonstrationHelper.isRoulleteSimulate) return;
+        if (Shell.PlayLimits.Refuses(Scene, p)) return;
         DemonstrationHelper.isRoulleteSimulate = true;
         // Noted first: a level reached with this opening must not make its row a reward's.
         Ledger.Note(Ledger.Kinds.Open, caseInt < ws.Length ? "#" + caseInt.ToString(CultureInfo.InvariantCulture) : "");
@@ -237,6 +238,7 @@ public sealed class CaseScript : Component
         _unstepped = 0;
         _drawnAhead = false;
         MoneyNums.money -= p;
+        Shell.PlayLimits.Spend(Scene, p);
         SaveGame.SaveMoney();
         var drop = PredictDrop();
         var entry = AllItemsIDS.EntryText(drop.ItemName, drop.ItemPrice);

@@ -257,6 +257,11 @@ public sealed class CaseBattleHelper : Component
             return;
         }
         if (CasinoHelper.Busy || DemonstrationHelper.isRoulleteSimulate) return;
+        if (Shell.PlayLimits.Refuses(Scene, cost))
+        {
+            Refuse(Lang.Pick("Today's limit on openings is reached", "Дневной лимит на открытия исчерпан"));
+            return;
+        }
         Running = true;
         JackpotHelper.roulleteStarted = true;
         Play(Sounds.UpgradeStart);
@@ -273,8 +278,10 @@ public sealed class CaseBattleHelper : Component
         _plan = plan;
         MoneyNums.money -= cost;
         SaveGame.HeldCharge += cost;
-        // The whole battle in one record: a start that finds it ends the battle as drawn here.
+        // The whole battle in one record: a start that finds it ends the battle as drawn here. The day's
+        // spending goes in the same commit, so a battle that is settled after a kill was counted too.
         CaseBattle.Keep(Scene.Store, plan);
+        Shell.PlayLimits.Spend(Scene, cost);
 
         for (int s = 0; s < sides; s++)
         {

@@ -104,6 +104,7 @@ public static class MainScene
         ShellScreens.Build(refs);
         HistoryScreen.Build(refs, refs.Panels.AccountPanel);
         FairnessScreen.Build(refs, refs.Panels.SettingsPanel.Find("Card")!);
+        PlayLimitsScreen.Build(refs, refs.Panels.SettingsPanel.Find("Card")!);
         StatisticsScreen.Build(refs, refs.Panels.AccountPanel);
         PreviewScreen.BuildOverlays(refs);
         ItemDetailScreen.Build(refs);

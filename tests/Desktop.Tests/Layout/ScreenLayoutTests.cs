@@ -75,6 +75,13 @@ public class ScreenLayoutTests
         new("shop", "ShopBtn"),
         new("missions", "MissionsBtn"),
         new("settings", "SettingsButton"),
+        new("play limits", "SettingsButton", "PlayLimitsButton"),
+        new("play limits, both on", "SettingsButton", "PlayLimitsButton", "ReminderToggle", "DailyLimitToggle"),
+        new("case screen, daily limit reached", (Action<ScreenWalk>)(w =>
+        {
+            w.Scene.Store.SetInt(Game.Shell.PlayLimits.LimitOnKey, 1);
+            w.Scene.Store.SetString(Game.Shell.PlayLimits.LimitKey, "100");
+        }), "Case 0", (Action<ScreenWalk>)(w => w.Host.Click(w.Find("OpenButton")))),
         new("account", "AccountButton"),
         new("history", "AccountButton", "HistoryButton"),
         new("history, cases only", (Action<ScreenWalk>)KeepDrops, "AccountButton", "HistoryButton", "Filter 1"),
