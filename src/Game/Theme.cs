@@ -41,6 +41,10 @@ public static class Theme
     public static readonly Color ExclusiveName = Color.Hex("#FFE08A");
 
     public static Color TierBcg(int tier) => tier switch { 0 => LowBcg, 1 => NormalBcg, 2 => GoodBcg, _ => ExclusiveBcg };
+
+    /// <summary>The four tiers' names, lowest first, as every screen that names a tier writes them.</summary>
+    public static readonly (string En, string Ru)[] TierNames =
+        [("Common", "Обычный"), ("Uncommon", "Необычный"), ("Rare", "Редкий"), ("Exclusive", "Эксклюзив")];
     public static Color TierName(int tier) => tier switch { 0 => LowName, 1 => NormalName, 2 => GoodName, _ => ExclusiveName };
     /// <summary>The colour an icon is drawn in unless a screen says otherwise: money gold, diamonds blue.</summary>
     public static Color IconTint(string sprite) => sprite switch

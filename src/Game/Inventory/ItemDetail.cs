@@ -37,13 +37,11 @@ public sealed class ItemDetail : Component
     /// <summary>What the sheet shows now, for the item last opened; empty while it is closed.</summary>
     public string ShownName { get; private set; } = "";
 
-    public static string TierName(int tier) => tier switch
+    public static string TierName(int tier)
     {
-        0 => Lang.Pick("Common", "Обычный"),
-        1 => Lang.Pick("Uncommon", "Необычный"),
-        2 => Lang.Pick("Rare", "Редкий"),
-        _ => Lang.Pick("Exclusive", "Эксклюзив"),
-    };
+        var (en, ru) = Theme.TierNames[Math.Clamp(tier, 0, Theme.TierNames.Length - 1)];
+        return Lang.Pick(en, ru);
+    }
 
     /// <summary>
     /// Every case whose contents hold the item, with the chance one opening drops it: its tier's chance

@@ -79,10 +79,6 @@ public static class StatisticsScreen
         Ui.Box(legend, "Expected", 210, 12, 20, 20).Img(Theme.TextDim.WithAlpha(0.5f), radius: 4);
         Ui.Caption(legend, "ExpectedLabel", 238, 0, 222, 44, "expected", "ожидалось", Theme.FontTiny, Theme.TextDim, TextAlign.Left);
 
-        (string En, string Ru, Color Color)[] tiers =
-        [
-            ("Low", "Обычный", Theme.LowBcg), ("Normal", "Редкий", Theme.NormalBcg), ("Good", "Ценный", Theme.GoodBcg), ("Exclusive", "Эксклюзив", Theme.ExclusiveBcg),
-        ];
         const float nameW = 210, textW = 280, rowH = 64;
         float barLeft = 28 + nameW, barW = W - 56 - nameW - textW - 10;
         stats.BarWidth = barW;
@@ -92,8 +88,8 @@ public static class StatisticsScreen
         for (int t = 0; t < 4; t++)
         {
             float y = 72 + t * (rowH + 6);
-            Ui.Caption(card, "Tier " + t, 28, y, nameW - 10, rowH, tiers[t].En, tiers[t].Ru, Theme.FontTiny, tiers[t].Color, TextAlign.Left, bold: true);
-            stats.GotBars[t] = Bar(card, "Got " + t, barLeft, y + 8, 24, tiers[t].Color);
+            Ui.Caption(card, "Tier " + t, 28, y, nameW - 10, rowH, Theme.TierNames[t].En, Theme.TierNames[t].Ru, Theme.FontTiny, Theme.TierBcg(t), TextAlign.Left, bold: true);
+            stats.GotBars[t] = Bar(card, "Got " + t, barLeft, y + 8, 24, Theme.TierBcg(t));
             stats.ExpectedBars[t] = Bar(card, "Expected " + t, barLeft, y + 36, 18, Theme.TextDim.WithAlpha(0.5f));
             stats.TierTexts[t] = Ui.Caption(card, "Count " + t, W - 28 - textW, y, textW, rowH, "", Theme.FontTiny, Theme.Text, TextAlign.Right);
             stats.TierTexts[t].Wrap = false;
