@@ -102,15 +102,7 @@ public static class HistoryScreen
             Ui.Caption(card, "Tick 2", w - 28 - tickW, 318, tickW, 40, "", Theme.FontTiny, Theme.TextDim, TextAlign.Right),
         ];
         history.ChartArea = area;
-        history.ChartSegments = new Image[HistoryHelper.ChartPoints];
-        for (int i = 0; i < HistoryHelper.ChartPoints; i++)
-        {
-            var seg = area.AddNew("Segment " + i);
-            seg.AnchorMin = seg.AnchorMax = Vector2.Zero;
-            seg.Pivot = new Vector2(0.5f, 0.5f);
-            history.ChartSegments[i] = seg.Img(Theme.Positive, radius: 3);
-            seg.SetActive(false);
-        }
+        history.ChartSegments = Ui.ChartSegments(area, HistoryHelper.ChartPoints);
     }
 
     /// <summary>The receipt sheet over the history: what decided an opening, and what it gives drawn again.</summary>

@@ -117,15 +117,7 @@ public static class StatisticsScreen
         even.Img(Theme.Divider, radius: 1);
         even.SetActive(false);
         stats.ChartEven = even;
-        stats.ChartSegments = new Image[StatisticsHelper.ChartPoints];
-        for (int i = 0; i < StatisticsHelper.ChartPoints; i++)
-        {
-            var seg = area.AddNew("Segment " + i);
-            seg.AnchorMin = seg.AnchorMax = Vector2.Zero;
-            seg.Pivot = new Vector2(0.5f, 0.5f);
-            stats.ChartSegments[i] = seg.Img(Theme.Positive, radius: 3);
-            seg.SetActive(false);
-        }
+        stats.ChartSegments = Ui.ChartSegments(area, StatisticsHelper.ChartPoints);
     }
 
     private static void List(Element panel, StatisticsHelper stats)

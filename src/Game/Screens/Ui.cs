@@ -58,6 +58,24 @@ public static class Ui
         return img;
     }
 
+    /// <summary>
+    /// A line chart's segments, hidden until drawn: each a thin bar placed from the area's lower-left
+    /// corner and turned about its middle to join two points.
+    /// </summary>
+    public static Image[] ChartSegments(Element area, int count)
+    {
+        var segments = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var seg = area.AddNew("Segment " + i);
+            seg.AnchorMin = seg.AnchorMax = Vector2.Zero;
+            seg.Pivot = new Vector2(0.5f, 0.5f);
+            segments[i] = seg.Img(Theme.Positive, radius: 3);
+            seg.SetActive(false);
+        }
+        return segments;
+    }
+
     /// <summary>The raised card look every sheet and dialog shares: rounded, shaded down, a thin outline.</summary>
     public static Image SheetLook(this Element card)
     {
