@@ -128,16 +128,7 @@ internal static class HistoryBench
             store.SetString("MoneyS", "1000000000");
             store.Commit();
         }
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dir, SqliteKeyValueStore.FileName), Pooling = false }.ToString());
-        connection.Open();
-        using var transaction = connection.BeginTransaction();
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO journal (at, kind, amount, payload) VALUES ($at, $kind, $amount, $payload)";
-        var at = insert.Parameters.Add("$at", SqliteType.Text);
-        var kind = insert.Parameters.Add("$kind", SqliteType.Text);
-        var amount = insert.Parameters.Add("$amount", SqliteType.Real);
-        var payload = insert.Parameters.Add("$payload", SqliteType.Text);
+        using var journal = new JournalSeed(dir);
         // Openings, keeps and sales most of all; games, rewards and purchases now and then.
         (string Kind, int Weight)[] mix = [("open", 30), ("keep", 20), ("sale", 25), ("sellall", 1), ("casino", 8), ("upgrade", 4), ("reward", 9), ("purchase", 2), ("undo", 1)];
         var pick = new Random(3);
@@ -150,16 +141,12 @@ internal static class HistoryBench
             string what = mix[k].Kind, entry = entries[pick.Next(entries.Length)];
             double dm = what switch { "open" or "purchase" => -pick.Next(100, 5000), "sale" or "reward" or "sellall" => pick.Next(100, 5000), _ => 0 };
             money += dm;
-            string Number(double v) => v.ToString("R", CultureInfo.InvariantCulture);
             string add = what is "keep" or "undo" or "casino" ? $"{{\"{entry}\":1}}" : "{}";
             string del = what is "sale" or "upgrade" ? $"{{\"{entry}\":1}}" : "{}";
             time = time.AddSeconds(pick.Next(5, 90));
-            at.Value = time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-            kind.Value = i == 0 ? Ledger.StartKind : what;
-            amount.Value = money;
-            payload.Value = $"{{\"money\":{Number(money)},\"dm\":{Number(dm)},\"diamonds\":0,\"dd\":0,\"add\":{add},\"del\":{del},\"detail\":\"{(what == "sale" ? entry.Split(';')[0] : what == "open" ? "#" + pick.Next(8) : "")}\"}}";
-            insert.ExecuteNonQuery();
+            string detail = what == "sale" ? entry.Split(';')[0] : what == "open" ? "#" + pick.Next(8) : "";
+            journal.Add(time, i == 0 ? Ledger.StartKind : what, money, dm, add, del, detail);
         }
-        transaction.Commit();
+        journal.Commit();
     }
 }

@@ -78,29 +78,15 @@ internal static class StatisticsBench
             store.SetString("MoneyS", "1000000000");
             store.Commit();
         }
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dir, SqliteKeyValueStore.FileName), Pooling = false }.ToString());
-        connection.Open();
-        using var transaction = connection.BeginTransaction();
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO journal (at, kind, amount, payload) VALUES ($at, $kind, $amount, $payload)";
-        var at = insert.Parameters.Add("$at", SqliteType.Text);
-        var kind = insert.Parameters.Add("$kind", SqliteType.Text);
-        var amount = insert.Parameters.Add("$amount", SqliteType.Real);
-        var payload = insert.Parameters.Add("$payload", SqliteType.Text);
+        using var journal = new JournalSeed(dir);
         var pick = new Random(5);
         double money = 1_000_000_000;
         var time = new DateTime(2025, 1, 1, 12, 0, 0);
-        string Number(double v) => v.ToString("R", CultureInfo.InvariantCulture);
         void Row(string k, double dm, string add, string detail)
         {
             money += dm;
             time = time.AddSeconds(pick.Next(5, 90));
-            at.Value = time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-            kind.Value = k;
-            amount.Value = money;
-            payload.Value = $"{{\"money\":{Number(money)},\"dm\":{Number(dm)},\"diamonds\":0,\"dd\":0,\"add\":{add},\"del\":{{}},\"detail\":\"{detail}\"}}";
-            insert.ExecuteNonQuery();
+            journal.Add(time, k, money, dm, add, "{}", detail);
         }
         Row(Ledger.StartKind, 0, "{}", "");
         for (int i = 1; i < Rows;)
@@ -119,6 +105,6 @@ internal static class StatisticsBench
             else Row(Ledger.Kinds.Sale, item.ItemPrice * mult, "{}", item.ItemName);
             i += 2;
         }
-        transaction.Commit();
+        journal.Commit();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 using CaseDrop.Engine;
 using CaseDrop.Engine.Scripting;
@@ -79,7 +80,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses and releases the pointer at the centre of a button, as a player taps it.</summary>
-    public void Click(Element target)
+    public void Click(Element target) => Release(Press(target));
+
+    /// <summary>Puts the pointer down on the centre of a pressable element for one frame; returns where.</summary>
+    private Vector2 Press(Element target)
     {
         var why = WhyNotPressable(target);
         if (why is not null) throw new InvalidOperationException("cannot press: " + why);
@@ -89,7 +93,13 @@ public sealed class HeadlessHost : IDisposable
         input.PointerPressed = true;
         input.PointerHeld = true;
         Step();
-        input.PointerPosition = center;
+        return center;
+    }
+
+    private void Release(Vector2 at)
+    {
+        var input = Scene.Input;
+        input.PointerPosition = at;
         input.PointerHeld = false;
         input.PointerReleased = true;
         Step();
@@ -98,24 +108,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Holds the pointer still on a button's centre for a while, then lets go: a long press.</summary>
     public void Hold(Element target, float seconds = (float)EventSystem.LongPressSeconds + 0.1f)
     {
-        var why = WhyNotPressable(target);
-        if (why is not null) throw new InvalidOperationException("cannot press: " + why);
-        var center = target.CanvasRect.Center;
+        var center = Press(target);
         var input = Scene.Input;
-        input.PointerPosition = center;
-        input.PointerPressed = true;
-        input.PointerHeld = true;
-        Step();
         for (float held = Dt; held < seconds; held += Dt)
         {
             input.PointerPosition = center;
             input.PointerHeld = true;
             Step();
         }
-        input.PointerPosition = center;
-        input.PointerHeld = false;
-        input.PointerReleased = true;
-        Step();
+        Release(center);
     }
 
     /// <summary>A right click on an element's centre: the desktop's long press.</summary>
